@@ -1,0 +1,194 @@
+using System.Collections;
+
+namespace Quellmark.Engine;
+
+/// <summary>Yield this from a routine to wait that many seconds of game time (stands still at time scale 0). Immutable: cache and reuse it.</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Yield this from a routine to wait that many real seconds, frozen game or not. Immutable: cache and reuse it.</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Yield this to resume on the first frame the condition holds (checked once a frame).</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+    public Func<bool> Condition { get; }
+}
+
+/// <summary>A running resumable routine; yield it from another routine to wait for it to finish.</summary>
+public sealed class Coroutine
+{
+    internal readonly Stack<IEnumerator> Stack = new(2);
+    internal Behaviour Owner;
+    internal WaitKind Kind;
+    internal double Until;
+    internal int YieldFrame;
+    internal Coroutine? WaitingFor;
+    internal Func<bool>? Condition;
+
+    internal Coroutine(Behaviour owner) => Owner = owner;
+
+    public bool IsDone { get; internal set; }
+
+    internal enum WaitKind { NextFrame, GameTime, RealTime, Routine, Condition }
+}
+
+/// <summary>Runs every resumable routine of a runtime once a frame, in the order they were started.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly Runtime _runtime;
+    private readonly List<Coroutine> _running = new(128);
+
+    internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
+
+    public int Count => _running.Count;
+
+    internal Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var c = new Coroutine(owner);
+        if (owner.IsDestroyed || !owner.GameObject.IsLive || !owner.GameObject.ActiveInHierarchy)
+        {
+            _runtime.Log.Error($"Routine on '{owner.GameObject.Name}' ({owner.GetType().Name}) not started: its object is hidden or destroyed.");
+            c.IsDone = true;
+            return c;
+        }
+        c.Stack.Push(routine);
+        owner._routineCount++;
+        _running.Add(c);
+        Advance(c);
+        return c;
+    }
+
+    internal void Stop(Coroutine c)
+    {
+        if (c.IsDone) return;
+        Finish(c);
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        if (owner._routineCount == 0) return;
+        foreach (var c in _running)
+            if (!c.IsDone && ReferenceEquals(c.Owner, owner)) Finish(c);
+    }
+
+    /// <summary>Stops every routine of every behaviour on this object (it was hidden or destroyed).</summary>
+    internal void StopAllOn(GameObject go)
+    {
+        foreach (var c in _running)
+            if (!c.IsDone && ReferenceEquals(c.Owner.GameObject, go)) Finish(c);
+    }
+
+    internal void Clear()
+    {
+        foreach (var c in _running)
+            if (!c.IsDone) Finish(c);
+        _running.Clear();
+    }
+
+    private void Finish(Coroutine c)
+    {
+        c.IsDone = true;
+        c.Stack.Clear();
+        c.WaitingFor = null;
+        c.Condition = null;
+        c.Owner._routineCount--;
+    }
+
+    internal void Step()
+    {
+        var clock = _runtime.Time;
+        var frame = clock.FrameCount;
+        var n = _running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _running[i];
+            if (c.IsDone) continue;
+            var owner = c.Owner;
+            if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy) { Finish(c); continue; }
+            if (c.YieldFrame >= frame) continue;
+            var ready = c.Kind switch
+            {
+                Coroutine.WaitKind.NextFrame => true,
+                Coroutine.WaitKind.GameTime => clock.TimeAsDouble >= c.Until,
+                Coroutine.WaitKind.RealTime => clock.UnscaledTimeAsDouble >= c.Until,
+                Coroutine.WaitKind.Routine => c.WaitingFor!.IsDone,
+                Coroutine.WaitKind.Condition => _runtime.Guard(c.Condition!, true),
+                _ => true,
+            };
+            if (ready) Advance(c);
+        }
+        // Drop finished routines in place (no garbage).
+        var w = 0;
+        for (var r = 0; r < _running.Count; r++)
+            if (!_running[r].IsDone) _running[w++] = _running[r];
+        if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
+    }
+
+    private void Advance(Coroutine c)
+    {
+        var clock = _runtime.Time;
+        while (!c.IsDone)
+        {
+            var top = c.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _runtime.ReportException(e, $"routine on '{c.Owner.GameObject.Name}'");
+                Finish(c);
+                return;
+            }
+            if (c.IsDone) return; // stopped from inside its own step
+            if (!moved)
+            {
+                c.Stack.Pop();
+                if (c.Stack.Count == 0) { Finish(c); return; }
+                continue; // the parent resumes at once
+            }
+            c.YieldFrame = clock.FrameCount;
+            c.WaitingFor = null;
+            c.Condition = null;
+            switch (top.Current)
+            {
+                case null:
+                    c.Kind = Coroutine.WaitKind.NextFrame;
+                    return;
+                case WaitForSeconds w:
+                    c.Kind = Coroutine.WaitKind.GameTime;
+                    c.Until = clock.TimeAsDouble + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    c.Kind = Coroutine.WaitKind.RealTime;
+                    c.Until = clock.UnscaledTimeAsDouble + w.Seconds;
+                    return;
+                case Coroutine other:
+                    c.Kind = Coroutine.WaitKind.Routine;
+                    c.WaitingFor = other;
+                    return;
+                case WaitUntil u:
+                    c.Kind = Coroutine.WaitKind.Condition;
+                    c.Condition = u.Condition;
+                    return;
+                case IEnumerator nested:
+                    c.Stack.Push(nested);
+                    continue; // a nested routine's first step runs at once too
+                default:
+                    c.Kind = Coroutine.WaitKind.NextFrame;
+                    return;
+            }
+        }
+    }
+}

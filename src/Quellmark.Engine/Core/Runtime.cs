@@ -1,0 +1,464 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Quellmark.Engine;
+
+/// <summary>
+/// The services of one running game: clock, scenes, progress store, random generator, input,
+/// physics, UI, audio requests, platform, log and the main-thread queue. Nothing here is a
+/// process-wide static: every test makes its own runtime and steps it with a fixed frame time.
+/// The frame order is written down on <see cref="Behaviour"/>.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private readonly List<GameObject> _objects = new(1024);
+    private readonly List<GameObject> _destroyQueue = new(64);
+    private readonly List<Component> _componentDestroyQueue = new(16);
+    private readonly List<(GameObject target, double due)> _delayedDestroys = new(64);
+    private bool _objectsDirty;
+    private bool _disposed;
+
+    public Runtime(IPrefs? prefs = null, IPlatform? platform = null, int? seed = null)
+    {
+        Time = new Clock();
+        Log = new DebugLog();
+        Prefs = prefs ?? new MemoryPrefs();
+        Platform = platform ?? new FakePlatform(() => Time.UnscaledTimeAsDouble);
+        Random = new GameRandom(seed);
+        Input = new InputState();
+        MainThread = new MainThreadQueue();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Invoker = new Invoker(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem();
+    }
+
+    public Clock Time { get; }
+    public DebugLog Log { get; }
+    public IPrefs Prefs { get; set; }
+    public IPlatform Platform { get; set; }
+    public GameRandom Random { get; }
+    public InputState Input { get; }
+    public MainThreadQueue MainThread { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public Invoker Invoker { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    /// <summary>Sky, sun and fog of the current scene (back to defaults on every scene load).</summary>
+    public RenderSettings RenderSettings { get; } = new();
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Window (or virtual screen) size in pixels; the host keeps it current.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>When true an exception thrown by game code is rethrown (tests); otherwise it is logged and the frame goes on.</summary>
+    public bool ThrowOnException { get; set; }
+
+    public int ExceptionCount { get; private set; }
+    public Exception? LastException { get; private set; }
+
+    /// <summary>Every live object, in creation order (templates excluded).</summary>
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            CompactObjects();
+            return _objects;
+        }
+    }
+
+    // ---------------------------------------------------------------- frame
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time (see <see cref="Behaviour"/> for the order).</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Scenes.ApplyPending();
+        Time.Advance(realDeltaSeconds);
+        Log.Frame = Time.FrameCount;
+        Lifecycle.RunStarts();
+
+        var steps = 0;
+        var fixedDt = Time.FixedDeltaTime;
+        while (Time.FixedAccumulator >= fixedDt && steps < Time.MaxFixedStepsPerFrame)
+        {
+            Physics.Step(fixedDt);
+            Time.FixedAccumulator -= fixedDt;
+            steps++;
+        }
+        if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > fixedDt) Time.FixedAccumulator = 0;
+
+        Lifecycle.RunStarts();
+        Ui.ProcessPointer();
+        Lifecycle.RunUpdates();
+        Routines.Step();
+        Invoker.Step();
+        MainThread.Drain(this);
+        Lifecycle.RunLateUpdates();
+        ProcessDestroys();
+        Lifecycle.Compact();
+        Input.EndFrame();
+        Prefs.Flush();
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> each (tests, headless runs).</summary>
+    public void StepFrames(int frames, float dt = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++) Step(dt);
+    }
+
+    /// <summary>Steps fixed frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds, float dt = 1f / 60f)
+    {
+        var frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        StepFrames(frames, dt);
+    }
+
+    // ---------------------------------------------------------------- objects
+
+    internal void Register(GameObject go)
+    {
+        if (go.IsTemplate) return;
+        go.SceneGeneration = _sceneGeneration;
+        _objects.Add(go);
+    }
+
+    private int _sceneGeneration;
+
+    /// <summary>An object outside the scene, to be copied with <see cref="Instantiate(GameObject)"/>.</summary>
+    public GameObject CreateTemplate(string name) => new(this, name, null, template: true);
+
+    /// <summary>Creates a live object at the root of the scene.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
+
+    /// <summary>Groups object creation so that every Awake runs after all fields are set.</summary>
+    public BuildScope BeginBuild()
+    {
+        Lifecycle.BeginBuild();
+        return new BuildScope(this);
+    }
+
+    public readonly struct BuildScope : IDisposable
+    {
+        private readonly Runtime _runtime;
+        internal BuildScope(Runtime runtime) => _runtime = runtime;
+        public void Dispose() => _runtime.Lifecycle.EndBuild();
+    }
+
+    public GameObject Instantiate(GameObject template) => Instantiate(template, null);
+
+    public GameObject Instantiate(GameObject template, Transform? parent)
+    {
+        using (BeginBuild())
+        {
+            var copy = CloneTree(template, parent);
+            return copy;
+        }
+    }
+
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        using (BeginBuild())
+        {
+            var copy = CloneTree(template, parent);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+            return copy;
+        }
+    }
+
+    /// <summary>
+    /// Deep copy of an object tree. Every component is copied field by field; a field (or an element
+    /// of an array or list field) that refers to an object or component inside the source tree is
+    /// pointed at its counterpart in the copy, anything outside keeps pointing where it did. Arrays
+    /// and lists are never shared between the copy and the template.
+    /// </summary>
+    private GameObject CloneTree(GameObject source, Transform? parent)
+    {
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var root = CloneObject(source, parent, map);
+        root.Transform.LocalPosition = source.Transform.LocalPosition;
+        foreach (var (from, to) in map)
+            if (to is Component c && c is not Transform) RemapFields(c, map);
+        foreach (var (from, to) in map)
+            if (to is Component c && c is not Transform) c.OnCloned((Component)from);
+        return root;
+    }
+
+    private GameObject CloneObject(GameObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map)
+    {
+        var go = new GameObject(this, source.Name, null, template: false) { Tag = source.Tag };
+        if (!source.ActiveSelf) go.SetActive(false);
+        map[source] = go;
+        map[source.Transform] = go.Transform;
+        var t = go.Transform;
+        t.LocalPosition = source.Transform.LocalPosition;
+        t.LocalRotation = source.Transform.LocalRotation;
+        t.LocalScale = source.Transform.LocalScale;
+        if (parent is not null) t.SetParent(parent, worldPositionStays: false);
+        foreach (var c in source.ComponentList)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            var copy = c.CloneInto(go);
+            map[c] = copy;
+            go.AddComponent(copy);
+        }
+        foreach (var child in source.Transform.ChildrenList)
+            CloneObject(child.GameObject, t, map);
+        return go;
+    }
+
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(type, out var f)) return f;
+            var list = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
+                foreach (var fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!fi.FieldType.IsValueType && fi.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(fi.FieldType))
+                        list.Add(fi);
+            f = list.ToArray();
+            FieldCache[type] = f;
+            return f;
+        }
+    }
+
+    private static void RemapFields(Component c, Dictionary<EngineObject, EngineObject> map)
+    {
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            var value = f.GetValue(c);
+            switch (value)
+            {
+                case null:
+                    break;
+                case EngineObject eo:
+                    if (map.TryGetValue(eo, out var mapped)) f.SetValue(c, mapped);
+                    break;
+                case Array arr:
+                    var copy = (Array)arr.Clone();
+                    if (!arr.GetType().GetElementType()!.IsValueType)
+                        for (var i = 0; i < copy.Length; i++)
+                            if (copy.GetValue(i) is EngineObject el && map.TryGetValue(el, out var m)) copy.SetValue(m, i);
+                    f.SetValue(c, copy);
+                    break;
+                case System.Collections.IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                    var newList = (System.Collections.IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list)
+                        newList.Add(item is EngineObject e && map.TryGetValue(e, out var me) ? me : item);
+                    f.SetValue(c, newList);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Removes an object and its children at the end of this frame, or after <paramref name="delay"/> game seconds.</summary>
+    public void Destroy(GameObject? target, float delay = 0f)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (delay > 0f) _delayedDestroys.Add((target, Time.TimeAsDouble + delay));
+        else if (!_destroyQueue.Contains(target)) _destroyQueue.Add(target);
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component? target)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (target is Transform) { Destroy(target.GameObject); return; }
+        _componentDestroyQueue.Add(target);
+    }
+
+    /// <summary>Removes an object and its children now.</summary>
+    public void DestroyImmediate(GameObject target)
+    {
+        if (target.IsDestroyed) return;
+        DestroyTree(target);
+        target.Transform.DetachForDestroy();
+        _objectsDirty = true;
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.Transform.ChildrenList.ToArray())
+            DestroyTree(child.GameObject);
+        foreach (var c in go.ComponentList)
+        {
+            if (c is Behaviour b) Lifecycle.Destroy(b);
+            else c.MarkDestroyed();
+        }
+        go.MarkDestroyed();
+        Routines.StopAllOn(go);
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            var now = Time.TimeAsDouble;
+            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (target, due) = _delayedDestroys[i];
+                if (target.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+                if (now >= due)
+                {
+                    _delayedDestroys.RemoveAt(i);
+                    if (!_destroyQueue.Contains(target)) _destroyQueue.Add(target);
+                }
+            }
+        }
+        if (_componentDestroyQueue.Count > 0)
+        {
+            foreach (var c in _componentDestroyQueue)
+            {
+                if (c.IsDestroyed) continue;
+                if (c is Behaviour b) Lifecycle.Destroy(b);
+                else c.MarkDestroyed();
+                c.GameObject.RemoveComponentEntry(c);
+            }
+            _componentDestroyQueue.Clear();
+        }
+        if (_destroyQueue.Count > 0)
+        {
+            for (var i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
+            _destroyQueue.Clear();
+            Invoker.CancelDestroyed();
+        }
+    }
+
+    private void CompactObjects()
+    {
+        if (!_objectsDirty) return;
+        _objectsDirty = false;
+        var w = 0;
+        for (var r = 0; r < _objects.Count; r++)
+            if (!_objects[r].IsDestroyed) _objects[w++] = _objects[r];
+        if (w < _objects.Count) _objects.RemoveRange(w, _objects.Count - w);
+    }
+
+    /// <summary>Keeps an object's whole hierarchy across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject target) => target.Transform.Root.GameObject.Persistent = true;
+
+    /// <summary>First shown object with the tag, in creation order.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.ActiveInHierarchy && go.CompareTag(tag)) return go;
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.ActiveInHierarchy && go.CompareTag(tag)) list.Add(go);
+        return list;
+    }
+
+    /// <summary>First shown object with the name (slow; for tests and set-up code).</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.ActiveInHierarchy && go.Name == name) return go;
+        return null;
+    }
+
+    /// <summary>First live behaviour of the type on a shown object.</summary>
+    public T? FindObjectOfType<T>() where T : Component
+    {
+        foreach (var go in _objects)
+        {
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys every object that is not marked to survive loads; called by the scene loader.</summary>
+    internal void DestroyScene()
+    {
+        _sceneGeneration++;
+        RenderSettings.Reset();
+        foreach (var go in _objects.ToArray())
+        {
+            if (go.IsDestroyed || go.Transform.Parent is not null) continue;
+            if (go.Persistent) continue;
+            DestroyImmediate(go);
+        }
+        _destroyQueue.Clear();
+        _delayedDestroys.RemoveAll(d => d.target.IsDestroyed);
+        Invoker.CancelDestroyed();
+        CompactObjects();
+        Lifecycle.Compact();
+    }
+
+    // ---------------------------------------------------------------- application events
+
+    /// <summary>The window lost (true) or regained (false) focus: every live behaviour hears of it.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        foreach (var go in _objects.ToArray())
+        {
+            if (go.IsDestroyed) continue;
+            foreach (var c in go.ComponentList.ToArray())
+                if (c is Behaviour { IsDestroyed: false, _awoken: true } b) Guard(() => b.OnApplicationPause(paused), b, "OnApplicationPause");
+        }
+    }
+
+    // ---------------------------------------------------------------- error handling
+
+    internal void Guard(Action a, Behaviour b, string what)
+    {
+        if (ThrowOnException) { a(); return; }
+        try { a(); }
+        catch (Exception e) { ReportException(e, $"{what} of {b}"); }
+    }
+
+    internal void Guard(Action a, string what)
+    {
+        if (ThrowOnException) { a(); return; }
+        try { a(); }
+        catch (Exception e) { ReportException(e, what); }
+    }
+
+    internal bool Guard(Func<bool> f, bool fallback)
+    {
+        if (ThrowOnException) return f();
+        try { return f(); }
+        catch (Exception e) { ReportException(e, "wait condition"); return fallback; }
+    }
+
+    internal void ReportException(Exception e, string where)
+    {
+        ExceptionCount++;
+        LastException = e;
+        Log.Error($"{where}: {e.GetType().Name}: {e.Message}");
+        if (ThrowOnException) throw new InvalidOperationException($"{where} failed", e);
+    }
+
+    /// <summary>Tells every behaviour the game is closing and saves progress.</summary>
+    public void Quit()
+    {
+        foreach (var go in _objects.ToArray())
+            foreach (var c in go.ComponentList.ToArray())
+                if (c is Behaviour { IsDestroyed: false, _awoken: true } b) Guard(b.OnApplicationQuit, b, "OnApplicationQuit");
+        Prefs.Flush();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Prefs.Flush();
+        Physics.Dispose();
+        if (Prefs is IDisposable d) d.Dispose();
+    }
+}

@@ -1,0 +1,56 @@
+namespace Quellmark.Engine;
+
+/// <summary>
+/// Shared behaviour of the platform services: URL checking, quit flag, toasts and share. The desktop
+/// and the test fake differ only in how a URL is opened and where the clipboard lives.
+/// </summary>
+public abstract class PlatformBase : IPlatform
+{
+    private readonly List<Toast> _toasts = new();
+    private readonly Func<double> _now;
+
+    protected PlatformBase(Func<double> realTimeNow) => _now = realTimeNow;
+
+    public bool QuitRequested { get; private set; }
+    public bool IsNetworkReachable { get; set; } = true;
+    public bool KeepScreenAwake { get; set; }
+    public virtual string Clipboard { get; set; } = "";
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>Toasts still on screen, oldest first.</summary>
+    public IReadOnlyList<Toast> Toasts
+    {
+        get
+        {
+            var now = _now();
+            _toasts.RemoveAll(t => now - t.ShownAt > t.Seconds);
+            return _toasts;
+        }
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    public void ShowToast(string message, float seconds = 3.5f)
+    {
+        _toasts.Add(new Toast(message, _now(), seconds));
+        if (_toasts.Count > 4) _toasts.RemoveAt(0);
+    }
+
+    public void Share(string title, string url)
+    {
+        Clipboard = string.IsNullOrEmpty(title) ? url : $"{title} {url}";
+        ShowToast("Link copied to the clipboard");
+    }
+
+    public bool OpenUrl(string url)
+    {
+        if (!IsWebAddress(url)) return false;
+        return Launch(url);
+    }
+
+    /// <summary>Only absolute http and https addresses are ever opened.</summary>
+    public static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
+    protected abstract bool Launch(string url);
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Quellmark.Engine;
+
+/// <summary>
+/// A viewpoint. The main camera draws to the window; a camera with a <see cref="Target"/> draws into
+/// that texture, which a UI image can show (the minimap). Looks along its transform's +Z.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 65f;
+    public float NearClip = 0.1f;
+    public float FarClip = 600f;
+    public bool Orthographic;
+    /// <summary>Half the view height in world units, for orthographic cameras.</summary>
+    public float OrthographicSize = 30f;
+    /// <summary>Draw order among cameras: lower first.</summary>
+    public int Depth;
+    public bool IsMain;
+    public RenderTarget? Target;
+    /// <summary>Background colour for a camera with a target (the main camera draws the sky).</summary>
+    public Color Background = new(0.15f, 0.18f, 0.2f);
+
+    /// <summary>Width / height of what this camera draws into.</summary>
+    public float Aspect => Target is { } t ? t.Width / (float)t.Height : Runtime.ScreenSize.X / Math.Max(1f, Runtime.ScreenSize.Y);
+
+    /// <summary>The first enabled main camera of the scene.</summary>
+    public static Camera? MainOf(Runtime runtime)
+    {
+        foreach (var go in runtime.Objects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<Camera>();
+            if (c is { Enabled: true, IsMain: true }) return c;
+        }
+        return null;
+    }
+
+    /// <summary>A ray from the camera through a viewport point ((0,0) bottom left, (1,1) top right).</summary>
+    public Ray ViewportPointToRay(Vector2 viewport)
+    {
+        var t = Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        var nx = viewport.X * 2f - 1f;
+        var ny = viewport.Y * 2f - 1f;
+        if (Orthographic)
+        {
+            var origin = pos + Vector3.Transform(new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, 0), rot);
+            return new Ray(origin, Vector3.Transform(Vector3.UnitZ, rot));
+        }
+        var tan = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var local = new Vector3(nx * tan * Aspect, ny * tan, 1f);
+        return new Ray(pos, Vector3.Normalize(Vector3.Transform(local, rot)));
+    }
+
+    /// <summary>A ray through a window pixel (origin top left).</summary>
+    public Ray ScreenPointToRay(Vector2 pixel)
+    {
+        var size = Target is { } t ? new Vector2(t.Width, t.Height) : Runtime.ScreenSize;
+        return ViewportPointToRay(new Vector2(pixel.X / size.X, 1f - pixel.Y / size.Y));
+    }
+}
+
+/// <summary>An off-screen picture a camera draws into and a UI image shows. The host owns the GPU side.</summary>
+public sealed class RenderTarget
+{
+    public RenderTarget(string name, int width, int height)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Host-side texture, created lazily by the renderer.</summary>
+    public object? HostData;
+}

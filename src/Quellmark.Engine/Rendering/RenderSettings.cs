@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Quellmark.Engine;
+
+/// <summary>Lighting, sky and fog of the current scene; scene builders set it, the host reads it.</summary>
+public sealed class RenderSettings
+{
+    /// <summary>Direction the sunlight travels (from the sun towards the ground).</summary>
+    public Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+    public Color SunColor = new(1f, 0.96f, 0.88f);
+    public Color Ambient = new(0.38f, 0.42f, 0.5f);
+    public Color SkyTop = new(0.28f, 0.5f, 0.85f);
+    public Color SkyHorizon = new(0.78f, 0.86f, 0.95f);
+    public Color FogColor = new(0.74f, 0.82f, 0.9f);
+    public float FogStart = 60f;
+    public float FogEnd = 320f;
+
+    public void Reset()
+    {
+        var d = new RenderSettings();
+        SunDirection = d.SunDirection; SunColor = d.SunColor; Ambient = d.Ambient;
+        SkyTop = d.SkyTop; SkyHorizon = d.SkyHorizon; FogColor = d.FogColor;
+        FogStart = d.FogStart; FogEnd = d.FogEnd;
+    }
+}

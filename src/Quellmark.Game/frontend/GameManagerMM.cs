@@ -1,0 +1,18 @@
+using Quellmark.Engine;
+
+namespace Quellmark.Game;
+
+/// <summary>The main-menu controller.</summary>
+public class GameManagerMM : Behaviour
+{
+    /// <summary>The 1-based level to play; 0 until the menu (or the level run) chooses one. Never saved.</summary>
+    public static int lvlnumber;
+    /// <summary>Weapon 0..5 on show in the weapon showcase; the level run's first weapon.</summary>
+    public static int OnDisplayGun;
+    /// <summary>Showcase weapon remembered when the showcase is left.</summary>
+    public static int LastselectedGun;
+    /// <summary>The main-menu controller of the current main-menu scene.</summary>
+    public static GameManagerMM? instance;
+    /// <summary>Rewarded ad pending for free coins.</summary>
+    public static bool iswvforcoins;
+}

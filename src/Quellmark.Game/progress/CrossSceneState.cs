@@ -1,0 +1,23 @@
+namespace Quellmark.Game;
+
+/// <summary>
+/// Resets the values that live only while the process runs (the chosen level, the weapon on show,
+/// the controllers' single instances and the reward flags), as a fresh start of the game has them.
+/// Each test runtime and each start of the executable begins with this.
+/// </summary>
+public static class CrossSceneState
+{
+    public static void Reset()
+    {
+        GameManagerMM.lvlnumber = 0;
+        GameManagerMM.OnDisplayGun = 0;
+        GameManagerMM.LastselectedGun = 0;
+        GameManagerMM.instance = null;
+        GameManagerMM.iswvforcoins = false;
+        GameManagerGP.instance = null;
+        GameManagerGP.ishealth = false;
+        GameManagerGP.istime = false;
+        GameManagerGP.isskip = false;
+        GoogleAdMobController.Instance = null;
+    }
+}
