@@ -36,6 +36,9 @@ public sealed class InputState
     /// <summary>True while the player is in play and the host has the mouse captured.</summary>
     public bool PointerCaptured;
 
+    /// <summary>Set by game code while the player is in play with no panel up: the host then captures the mouse.</summary>
+    public bool WantsPointerCapture;
+
     public bool GetDown(InputAction a) => _down[(int)a];
     public bool GetHeld(InputAction a) => _held[(int)a];
     public bool GetUp(InputAction a) => _up[(int)a];
