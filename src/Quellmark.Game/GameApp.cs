@@ -1,0 +1,48 @@
+using Quellmark.Engine;
+
+namespace Quellmark.Game;
+
+/// <summary>
+/// Puts a running game together: the runtime, the progress store, the scenes, and the first scene.
+/// The executable, the headless runs and the game tests all start the game through here.
+/// </summary>
+public static class GameApp
+{
+    /// <summary>
+    /// Creates the runtime with the progress store open and every scene registered.
+    /// Throws <see cref="PrefStoreLockedException"/> when another game holds the data directory.
+    /// </summary>
+    public static Runtime Create(GameOptions options, IPlatform? platform = null)
+    {
+        CrossSceneState.Reset();
+        var runtime = new Runtime(seed: options.Seed);
+        runtime.Log.EchoToConsole = options.Verbose;
+        if (platform is not null) runtime.Platform = platform;
+        if (options.Offline && runtime.Platform is PlatformBase pb) pb.IsNetworkReachable = false;
+        if (options.DataDirectory != "")
+        {
+            var dir = options.DataDirectory ?? PrefStore.DefaultDirectory();
+            runtime.Prefs = PrefStore.Open(dir, runtime.Log);
+        }
+        GameScenes.RegisterAll(runtime);
+        return runtime;
+    }
+
+    /// <summary>Loads the first scene: the chosen level in "GP1", the named scene, or the boot scene.</summary>
+    public static void Start(Runtime runtime, GameOptions options)
+    {
+        if (options.Level is { } level)
+        {
+            GameManagerMM.lvlnumber = level;
+            runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
+            return;
+        }
+        var scene = options.StartScene ?? SceneNames.Boot;
+        if (runtime.Scenes.Find(scene) is null)
+        {
+            runtime.Log.Error($"No scene '{scene}' is known; starting in the boot scene.");
+            scene = SceneNames.Boot;
+        }
+        runtime.Scenes.LoadImmediately(scene);
+    }
+}

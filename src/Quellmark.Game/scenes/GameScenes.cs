@@ -1,0 +1,17 @@
+using Quellmark.Engine;
+
+namespace Quellmark.Game;
+
+/// <summary>Registers every scene of the game with its name and build index.</summary>
+public static class GameScenes
+{
+    public static void RegisterAll(Runtime runtime)
+    {
+        var s = runtime.Scenes;
+        s.Register(SceneNames.Boot, SceneNames.BootIndex, BootScene.Build);
+        s.Register(SceneNames.MainMenu, SceneNames.MainMenuIndex, MainMenuScene.Build);
+        s.Register(SceneNames.Gameplay, GameplayScene.Build);
+        s.Register(SceneNames.Cutscene, CutsceneScene.Build);
+        s.Register(RangeScene.Name, RangeScene.Build);
+    }
+}
