@@ -75,11 +75,14 @@ public sealed class GameObject : EngineObject
         var now = _activeSelf && (parent is null || parent.GameObject._activeInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        // By index: an Awake woken here may add components (they wake on their own as they are
+        // added) or children, and a walk with an enumerator would throw.
         if (IsLive)
-            foreach (var c in _components)
-                if (c is Behaviour b) Runtime.Lifecycle.RefreshEnabled(b);
-        foreach (var child in Transform.ChildrenList.ToArray())
-            child.GameObject.RefreshHierarchyActive();
+            for (var i = 0; i < _components.Count; i++)
+                if (_components[i] is Behaviour b) Runtime.Lifecycle.RefreshEnabled(b);
+        var children = Transform.ChildrenList;
+        for (var i = 0; i < children.Count; i++)
+            children[i].GameObject.RefreshHierarchyActive();
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());

@@ -14,6 +14,7 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _startQueue = new(256);
     private readonly List<Behaviour> _startBatch = new(256);
     private readonly List<Behaviour> _wakeQueue = new(256);
+    private readonly Stack<int> _wakeMarks = new(4);
     private int _buildDepth;
     private bool _dirtyLists;
 
@@ -22,18 +23,24 @@ internal sealed class Lifecycle
     public bool Building => _buildDepth > 0;
     public int UpdaterCount => _updaters.Count;
 
-    public void BeginBuild() => _buildDepth++;
+    public void BeginBuild()
+    {
+        // A build can open while an outer one is being woken (an Awake that spawns a copy): it
+        // wakes only what it queued itself, not the outer build's rest, whose Awake may be running.
+        if (_buildDepth++ == 0) _wakeMarks.Push(_wakeQueue.Count);
+    }
 
     public void EndBuild()
     {
         if (--_buildDepth > 0) return;
+        var from = _wakeMarks.Pop();
         // Wake in creation order; waking may add more (those go through OnAdded directly).
-        for (var i = 0; i < _wakeQueue.Count; i++)
+        for (var i = from; i < _wakeQueue.Count; i++)
         {
             var b = _wakeQueue[i];
             if (!b.IsDestroyed && b.GameObject.IsLive) RefreshEnabled(b);
         }
-        _wakeQueue.Clear();
+        _wakeQueue.RemoveRange(from, _wakeQueue.Count - from);
     }
 
     public void OnAdded(Behaviour b)
