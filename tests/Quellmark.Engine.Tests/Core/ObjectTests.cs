@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Quellmark.Engine.Tests.Core;
+
+/// <summary>Names, tags, the shown test, children, finding and destroying.</summary>
+public sealed class ObjectTests : IDisposable
+{
+    private readonly Runtime _rt = Scene.NewRuntime();
+
+    public void Dispose() => _rt.Dispose();
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, false)]
+    public void An_object_is_shown_only_when_it_and_every_parent_are_active(bool rootActive, bool midActive, bool shown)
+    {
+        var root = _rt.CreateObject("root");
+        var mid = root.CreateChild("mid");
+        var leaf = mid.CreateChild("leaf");
+        root.SetActive(rootActive);
+        mid.SetActive(midActive);
+        Assert.True(leaf.ActiveSelf);
+        Assert.Equal(shown, leaf.ActiveInHierarchy);
+        Assert.Equal(rootActive, root.ActiveInHierarchy);
+
+        // Moving the leaf out to the root shows it whatever its old parents were.
+        leaf.Transform.SetParent(null);
+        Assert.True(leaf.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Children_are_read_by_index_and_their_count_follows_adds_moves_and_destroys()
+    {
+        var panel = _rt.CreateObject("panel");
+        var a = panel.CreateChild("a");
+        var b = panel.CreateChild("b");
+        Assert.Equal(2, panel.Transform.ChildCount);
+        Assert.Same(b.Transform, panel.Transform.GetChild(1));
+        Assert.Same(a.Transform, panel.Transform.Find("a"));
+
+        b.Transform.SetParent(a.Transform);
+        Assert.Equal(1, panel.Transform.ChildCount);
+        Assert.Same(a.Transform, b.Transform.Parent);
+        Assert.Same(panel.Transform, b.Transform.Root);
+
+        _rt.Destroy(a);
+        Assert.Equal(1, panel.Transform.ChildCount);
+        _rt.Step(1f / 60f);
+        Assert.Equal(0, panel.Transform.ChildCount);
+        Assert.True(b == null, "children go with their parent");
+        Assert.Throws<InvalidOperationException>(() => panel.Transform.SetParent(panel.CreateChild("c").Transform));
+    }
+
+    [Fact]
+    public void Finding_by_tag_returns_the_first_shown_live_object()
+    {
+        var hidden = _rt.CreateObject("hidden");
+        hidden.Tag = "Player";
+        hidden.SetActive(false);
+        var first = _rt.CreateObject("first");
+        first.Tag = "Player";
+        var second = _rt.CreateObject("second");
+        second.Tag = "Player";
+        _rt.CreateObject("other").Tag = "HitBox";
+
+        Assert.Same(first, _rt.FindWithTag("Player"));
+        Assert.Null(_rt.FindWithTag("player"));
+        Assert.Null(_rt.FindWithTag("boun"));
+
+        _rt.DestroyImmediate(first);
+        Assert.Same(second, _rt.FindWithTag("Player"));
+        Assert.Equal(new[] { second }, _rt.FindAllWithTag("Player"));
+        Assert.True(second.CompareTag("Player"));
+    }
+
+    [Fact]
+    public void A_destroyed_object_compares_equal_to_null_while_the_reference_is_kept()
+    {
+        var go = _rt.CreateObject("enemy");
+        var t = go.Transform;
+        GameObject? kept = go;
+        _rt.DestroyImmediate(go);
+        Assert.True(kept == null);
+        Assert.False(kept != null);
+        Assert.False((bool)kept);
+        Assert.True(t == null);
+        Assert.NotNull((object?)kept);
+        Assert.DoesNotContain(go, _rt.Objects);
+        Assert.Null(go.GetComponent<Transform>());
+    }
+
+    [Fact]
+    public void A_delayed_destroy_counts_game_time_and_waits_while_the_game_is_frozen()
+    {
+        var go = _rt.CreateObject("debris");
+        _rt.Destroy(go, 1f);
+        _rt.StepSeconds(0.9f);
+        Assert.True(go != null);
+
+        _rt.Time.TimeScale = 0f;
+        _rt.StepSeconds(5f);
+        Assert.True(go != null);
+
+        _rt.Time.TimeScale = 1f;
+        _rt.StepSeconds(0.2f);
+        Assert.True(go == null);
+    }
+
+    [Fact]
+    public void Destroying_twice_or_an_already_removed_object_is_harmless()
+    {
+        var go = _rt.CreateObject("x");
+        _rt.Destroy(go);
+        _rt.Destroy(go);
+        _rt.Destroy(go, 0.5f);
+        _rt.StepSeconds(1f);
+        _rt.Destroy(go);
+        _rt.Destroy((GameObject?)null);
+        _rt.Step(1f / 60f);
+        Assert.True(go == null);
+    }
+}
