@@ -147,8 +147,10 @@ public sealed class RoutineScheduler
             }
             catch (Exception e)
             {
-                _runtime.ReportException(e, $"routine on '{c.Owner.GameObject.Name}'");
+                // Stopped before reporting: under ThrowOnException the report rethrows, and a
+                // routine left running would throw again every frame.
                 Finish(c);
+                _runtime.ReportException(e, $"routine on '{c.Owner.GameObject.Name}'");
                 return;
             }
             if (c.IsDone) return; // stopped from inside its own step
