@@ -84,6 +84,8 @@ public sealed class SceneManager
             return new SceneLoadOperation(name, 0) { IsDone = true, Failed = true };
         }
         var op = new SceneLoadOperation(entry.Name, Math.Max(1, BackgroundLoadFrames));
+        // Only one background load runs: the one it replaces ends as failed, so nobody polls it forever.
+        if (_pendingAsync is { } replaced) { replaced.IsDone = true; replaced.Failed = true; }
         _pendingAsync = op;
         _pendingAsyncEntry = entry;
         return op;
