@@ -10,6 +10,9 @@ public sealed class GameRandom
 
     public GameRandom(int? seed = null) => _rng = seed is { } s ? new Random(s) : new Random();
 
+    /// <summary>Draws from a given source (tests use one that returns chosen values).</summary>
+    internal GameRandom(Random source) => _rng = source;
+
     public void Seed(int seed) => _rng = new Random(seed);
 
     /// <summary>An int in [min, max); returns <paramref name="min"/> when the range is empty.</summary>
@@ -20,8 +23,12 @@ public sealed class GameRandom
     {
         // Next(0, N + 1) / N reaches 0 and 1 exactly.
         const int n = 1 << 24;
-        var t = _rng.Next(0, n + 1) / (float)n;
-        return min + (max - min) * t;
+        var i = _rng.Next(0, n + 1);
+        // The ends are returned as given: min + (max - min) * 1 can round to a neighbour of max.
+        if (i == 0) return min;
+        if (i == n) return max;
+        var v = min + (max - min) * (i / (float)n);
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
     }
 
     /// <summary>A float in [0, 1].</summary>
