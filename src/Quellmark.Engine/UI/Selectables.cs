@@ -62,11 +62,31 @@ public sealed class Button : Selectable
 public sealed class Slider : Selectable
 {
     private float _value;
+    private float _min;
+    private float _max = 1f;
+    private bool _wholeNumbers;
     private readonly List<Action<float>> _onValueChanged = new();
 
-    public float MinValue;
-    public float MaxValue = 1f;
-    public bool WholeNumbers;
+    // Changing the range or the rounding pulls the value back inside, so a slider never shows a
+    // value it could not be dragged to.
+    public float MinValue
+    {
+        get => _min;
+        set { _min = value; Set(_value, notify: true); }
+    }
+
+    public float MaxValue
+    {
+        get => _max;
+        set { _max = value; Set(_value, notify: true); }
+    }
+
+    public bool WholeNumbers
+    {
+        get => _wholeNumbers;
+        set { _wholeNumbers = value; Set(_value, notify: true); }
+    }
+
     public Color TrackColor = new(0.1f, 0.12f, 0.16f, 0.85f);
     public Color FillColor = new(0.98f, 0.72f, 0.2f);
     public Color HandleColor = Color.White;
