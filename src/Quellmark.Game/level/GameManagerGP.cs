@@ -1,10 +1,82 @@
+using System.Globalization;
+using System.Numerics;
 using Quellmark.Engine;
 
 namespace Quellmark.Game;
 
-/// <summary>The level-run controller of "GP1".</summary>
+/// <summary>
+/// The level-run controller of "GP1": turns on the chosen level, spawns its enemies, places the
+/// player and then watches the run every frame (aim ray, health cap, kills, timer, back key,
+/// failure and completion). The scene builder fills the public fields; every per-level table is
+/// indexed with the level number minus one.
+/// </summary>
 public class GameManagerGP : Behaviour
 {
+    /// <summary>The player's weapon objects by weapon number 0..5.</summary>
+    public GameObject[] playerModels = [];
+    /// <summary>Enemy templates; the first four are used.</summary>
+    public GameObject[] enemyprefabs = [];
+    /// <summary>Per level: hit points at start, also this run's cap.</summary>
+    public float[] levelHealth = [];
+    public Slider? healthSlider;
+    private float storemaxhealth;
+    /// <summary>The player's root object.</summary>
+    public GameObject? Player;
+    /// <summary>Shows "Level : " and the level number.</summary>
+    public Label? levelinfo;
+    /// <summary>Seconds left in this run.</summary>
+    public float MyTimer;
+    public Label? TimerText;
+    /// <summary>Per level: time limit in seconds.</summary>
+    public float[] levelTimes = [];
+    /// <summary>Per level: the level's root; its child 0 is the spawn-point group.</summary>
+    public GameObject[] Levels = [];
+    /// <summary>Per level: the player's start position and rotation.</summary>
+    public Transform[] StartingPositions = [];
+    public Label? totalkillsreward;
+    public Label? cashreward;
+    public Label? timereward;
+    public Label? totalreward;
+    public float totalkills;
+    public float cash;
+    public float time;
+    public float total;
+    public GameObject? GameCompletePanel;
+    public GameObject? GamePausedPanel;
+    public GameObject? GameFailPanel;
+    public GameObject? healthpanel;
+    public GameObject? timepanel;
+    public GameObject? LoadingPanel;
+    public GameObject? CompleteSplash;
+    /// <summary>Kills so far in this run.</summary>
+    public float Enemycount;
+    /// <summary>Per level: kills needed.</summary>
+    public float[] Enemytokillinlevels = [];
+    /// <summary>This run's kills needed.</summary>
+    public float Enemytokillsimple;
+    public Label? Enemytext;
+    private Ray mycamray;
+    /// <summary>The auto-fire toggle button; its <see cref="UiImage"/> shows one of the two pictures.</summary>
+    public GameObject? autoshoot;
+    /// <summary>Icon names of the toggle while auto-fire is on / off.</summary>
+    public string autoshootOn = "";
+    public string autoshootOff = "";
+    /// <summary>True while auto-fire is switched off.</summary>
+    public bool autoshootbool;
+    /// <summary>The level's objective is done (or the level has none).</summary>
+    public bool finalcheck;
+    /// <summary>Per level: the starting value of <see cref="finalcheck"/>.</summary>
+    public bool[] finalcheckarray = [];
+    public bool showcompleteonce;
+    /// <summary>The objective line: a label and an animator that pulses it.</summary>
+    public GameObject? status_text;
+    /// <summary>The wave banner.</summary>
+    public GameObject? wave_text;
+    /// <summary>Per level: the objective line's text.</summary>
+    public string[] status_text_strings = [];
+    /// <summary>When false, the next failure after a used second chance opens the fail panel.</summary>
+    public bool CheckToDisplayFailPanelOnce;
+
     /// <summary>The level-run controller of the current gameplay scene (taken when the level starts).</summary>
     public static GameManagerGP? instance;
 
@@ -14,4 +86,530 @@ public class GameManagerGP : Behaviour
     public static bool istime;
     /// <summary>Rewarded ad pending for skipping the level.</summary>
     public static bool isskip;
+
+    private bool timecheck;
+    private bool healthcheck;
+
+    private const float AimDistance = 200f;
+    private const float FreezeDelay = 1.5f;
+    private const float LoadDelay = 4f;
+    private const float ExtraSeconds = 60f;
+    private const int EnemyKinds = 4;
+
+    // Routine waits are shared: they hold only their length.
+    private static readonly WaitForSeconds BannerWait = new(5f);
+    private static readonly WaitForSeconds WaveGapWait = new(25f);
+    private static readonly WaitForSeconds SplashWait = new(5f);
+
+    // "m:ss" texts by whole seconds, built once and shared by every run, so the ticking timer
+    // never builds a string during play.
+    private static string[] s_timerTexts = [];
+
+    private Camera? _aimCamera;
+    private int _cameraSearchCooldown;
+    private int _shownSeconds = int.MinValue;
+    private float _shownKills = float.NaN;
+    private float _shownTarget = float.NaN;
+    private string _killsText = "";
+    private bool _reportedTable;
+
+    /// <summary>The level number this run plays (1..20).</summary>
+    private static int L => GameManagerMM.lvlnumber;
+
+    // ---- start of a run ----
+
+    protected override void OnEnable()
+    {
+        EquipPlayer();
+    }
+
+    protected override void Start()
+    {
+        ChooseLevel();
+        instance = this;
+        ishealth = false;
+        istime = false;
+        isskip = false;
+
+        Platform.KeepScreenAwake = true;
+
+        showcompleteonce = false;
+        Enemycount = 0f;
+        totalkills = 0f;
+        cash = 0f;
+        time = 0f;
+        total = 0f;
+        CheckToDisplayFailPanelOnce = true;
+        timecheck = true;
+        healthcheck = true;
+
+        var auto = Prefs.GetInt(ProgressKeys.Auto);
+        if (auto == 0) SetAutoFire(off: false);
+        else if (auto == 1) SetAutoFire(off: true);
+
+        Time.TimeScale = 1f;
+
+        var i = L - 1;
+        MyTimer = Entry(levelTimes, i, nameof(levelTimes), 0f);
+        WarmTimerTexts(MyTimer + ExtraSeconds);
+
+        var root = Entry(Levels, i, nameof(Levels), null);
+        root?.SetActive(true);
+
+        SpawnWave();
+
+        var health = Entry(levelHealth, i, nameof(levelHealth), 0f);
+        SetPlayerHitPoints(health);
+        storemaxhealth = health;
+        if (healthSlider is not null) healthSlider.MaxValue = health;
+
+        if (levelinfo is not null) levelinfo.Text = "Level : " + L.ToString(CultureInfo.InvariantCulture);
+
+        Enemytokillsimple = Entry(Enemytokillinlevels, i, nameof(Enemytokillinlevels), 0f);
+        finalcheck = Entry(finalcheckarray, i, nameof(finalcheckarray), true);
+
+        var start = Entry(StartingPositions, i, nameof(StartingPositions), null);
+        if (Player is not null && start is not null) PlacePlayer(start);
+
+        var status = status_text?.GetComponentInChildren<Label>(true);
+        if (status is not null) status.Text = Entry(status_text_strings, i, nameof(status_text_strings), "");
+
+        if (L is 6 or 13 or 20) StartCoroutine(levelWaveroutine());
+
+        GoogleAdMobController.Instance?.ShowBannerAd();
+    }
+
+    /// <summary>
+    /// The garage and the cut scenes load "GP1" without choosing a level; they get the level after
+    /// the highest one completed, so the player always lands somewhere playable.
+    /// </summary>
+    private void ChooseLevel()
+    {
+        if (L is >= 1 and <= 20) return;
+        GameManagerMM.lvlnumber = Math.Clamp(Prefs.GetInt(ProgressKeys.Levels) + 1, 1, 20);
+    }
+
+    /// <summary>One enemy of a random kind on every spawn point of the level (child 0 of its root).</summary>
+    private void SpawnWave()
+    {
+        var root = Entry(Levels, L - 1, nameof(Levels), null);
+        if (root is null || root.Transform.ChildCount == 0) return;
+        var kinds = Math.Min(EnemyKinds, enemyprefabs.Length);
+        if (kinds == 0)
+        {
+            ReportTable(nameof(enemyprefabs));
+            return;
+        }
+        var points = root.Transform.GetChild(0);
+        // The count is read on every step: a spawned enemy could in principle join the group.
+        for (var c = 0; c < points.ChildCount; c++)
+        {
+            var point = points.GetChild(c);
+            var template = enemyprefabs[Random.Range(0, kinds)];
+            if (template is null) continue;
+            Instantiate(template, point.Position, point.Rotation);
+        }
+    }
+
+    // ---- every frame ----
+
+    protected override void Update()
+    {
+        Aim();
+
+        var hp = PlayerHitPoints();
+        if (hp >= storemaxhealth)
+        {
+            hp = storemaxhealth;
+            SetPlayerHitPoints(hp);
+        }
+
+        ShowKills();
+
+        MyTimer -= Time.DeltaTime;
+        ShowTimer();
+
+        if (BackKeyWentDown())
+        {
+            if (IsShown(GamePausedPanel))
+            {
+                GamePausedPanel!.SetActive(false);
+                Time.TimeScale = 1f;
+            }
+            else if (GamePausedPanel is not null)
+            {
+                GamePausedPanel.SetActive(true);
+                Invoke(nameof(maketimezero), FreezeDelay);
+            }
+        }
+
+        healthSlider?.SetValueWithoutNotify(hp);
+
+        if (PlayerHitPoints() <= 0f) OutOf(ref healthcheck, healthpanel);
+        if (MyTimer <= 0f) OutOf(ref timecheck, timepanel);
+
+        if (Enemycount >= Enemytokillsimple && finalcheck && !showcompleteonce)
+        {
+            StartCoroutine(GameCompleteRoutine());
+            showcompleteonce = true;
+        }
+
+        HoldPlayerUnderPanels();
+    }
+
+    /// <summary>Hit points or time ran out: first the second chance, after a used one the fail panel.</summary>
+    private void OutOf(ref bool chanceLeft, GameObject? chancePanel)
+    {
+        if (chanceLeft)
+        {
+            if (!IsShown(GameCompletePanel) && !IsShown(GameFailPanel) && !IsShown(GamePausedPanel))
+            {
+                Time.TimeScale = 0f;
+                chancePanel?.SetActive(true);
+            }
+            chanceLeft = false;
+        }
+        else if (!CheckToDisplayFailPanelOnce)
+        {
+            GameFailPanel?.SetActive(true);
+            Invoke(nameof(maketimezero), FreezeDelay);
+            CheckToDisplayFailPanelOnce = true;
+            GoogleAdMobController.Instance?.ShowInterstitialAd();
+        }
+    }
+
+    private void Aim()
+    {
+        var cam = AimCamera();
+        if (cam is null) return;
+        mycamray = cam.ViewportPointToRay(new Vector2(0.5f, 0.5f));
+        if (!Runtime.Physics.Raycast(mycamray, out var hit, AimDistance)) return;
+        if (autoshootbool) return;
+        var struck = hit.Collider.AttachedRigidbody is { } body ? body.GameObject : hit.Collider.GameObject;
+        if (struck.CompareTag("HitBox")) FireCurrentWeapon();
+    }
+
+    /// <summary>The main camera, kept between frames; looked up again only when it went away.</summary>
+    private Camera? AimCamera()
+    {
+        if (_aimCamera is not null && _aimCamera.IsActiveAndEnabled && _aimCamera.IsMain) return _aimCamera;
+        _aimCamera = null;
+        if (_cameraSearchCooldown-- > 0) return null;
+        _aimCamera = Camera.MainOf(Runtime);
+        if (_aimCamera is null) _cameraSearchCooldown = 30;
+        return _aimCamera;
+    }
+
+    private void ShowKills()
+    {
+        if (Enemytext is null) return;
+        if (Enemycount != _shownKills || Enemytokillsimple != _shownTarget)
+        {
+            _shownKills = Enemycount;
+            _shownTarget = Enemytokillsimple;
+            _killsText = KillsText(Enemycount, Enemytokillsimple);
+        }
+        Enemytext.Text = _killsText;
+    }
+
+    private void ShowTimer()
+    {
+        if (TimerText is null) return;
+        var s = (int)MyTimer;
+        if (s != _shownSeconds)
+        {
+            _shownSeconds = s;
+            TimerText.Text = TimerLabel(s);
+        }
+    }
+
+    /// <summary>Kills and target in general format: three of ten read "3 / 10".</summary>
+    internal static string KillsText(float kills, float target) =>
+        kills.ToString("G7", CultureInfo.InvariantCulture) + " / " + target.ToString("G7", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Minutes and seconds of a whole number of seconds ("2:05"). Time that ran past zero while a
+    /// panel was coming up shows as 0:00, not as a negative second count.
+    /// </summary>
+    internal static string TimerLabel(int seconds)
+    {
+        if (seconds < 0) seconds = 0;
+        if (seconds < s_timerTexts.Length) return s_timerTexts[seconds] ??= FormatTimer(seconds);
+        return FormatTimer(seconds);
+    }
+
+    private static string FormatTimer(int s) => string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", s / 60, s % 60);
+
+    /// <summary>Builds the timer texts up to <paramref name="seconds"/> ahead of play.</summary>
+    private static void WarmTimerTexts(float seconds)
+    {
+        var n = (int)Math.Clamp(seconds, 0f, 24f * 3600f) + 2;
+        if (n > s_timerTexts.Length) Array.Resize(ref s_timerTexts, n);
+        for (var i = 0; i < n; i++) s_timerTexts[i] ??= FormatTimer(i);
+    }
+
+    // ---- auto-fire toggle ----
+
+    /// <summary>The auto-fire button: flips "auto" between 0 (on) and 1 (off); other values leave it alone.</summary>
+    public void autoshootOnOff()
+    {
+        if (Prefs.GetInt(ProgressKeys.Auto) == 0)
+        {
+            Prefs.SetInt(ProgressKeys.Auto, 1);
+            SetAutoFire(off: true);
+        }
+        else if (Prefs.GetInt(ProgressKeys.Auto) == 1)
+        {
+            Prefs.SetInt(ProgressKeys.Auto, 0);
+            SetAutoFire(off: false);
+        }
+    }
+
+    private void SetAutoFire(bool off)
+    {
+        autoshootbool = off;
+        var image = autoshoot?.GetComponent<UiImage>();
+        if (image is not null) image.Icon = off ? autoshootOff : autoshootOn;
+    }
+
+    // ---- waves and completion ----
+
+    /// <summary>Banners at 0, 30 and 60 s of game time; a fresh set of enemies with the second and third.</summary>
+    public System.Collections.IEnumerator levelWaveroutine()
+    {
+        ShowWave("Wave 1.");
+        yield return BannerWait;
+        wave_text?.SetActive(false);
+        yield return WaveGapWait;
+        ShowWave("Wave 2.");
+        SpawnWave();
+        yield return BannerWait;
+        wave_text?.SetActive(false);
+        yield return WaveGapWait;
+        ShowWave("Wave 3.");
+        SpawnWave();
+        yield return BannerWait;
+        wave_text?.SetActive(false);
+    }
+
+    private void ShowWave(string text)
+    {
+        if (wave_text is null) return;
+        wave_text.SetActive(true);
+        var label = wave_text.GetComponentInChildren<Label>(true);
+        if (label is not null) label.Text = text;
+    }
+
+    /// <summary>Splash, then the completion panel with its figures; unlocks the next level and pays the coins.</summary>
+    public System.Collections.IEnumerator GameCompleteRoutine()
+    {
+        CompleteSplash?.SetActive(true);
+        yield return SplashWait;
+        CompleteSplash?.SetActive(false);
+        GameCompletePanel?.SetActive(true);
+
+        var level = L;
+        if (level != 20 && level >= Prefs.GetInt(ProgressKeys.Levels)) Prefs.SetInt(ProgressKeys.Levels, level);
+
+        var k = Entry(Enemytokillinlevels, level - 1, nameof(Enemytokillinlevels), 0f) * 100f;
+        totalkills = Random.Range(k - 10f, k + 10f);
+        if (totalkillsreward is not null) totalkillsreward.Text = Figure(totalkills);
+
+        cash = Random.Range(level * 100 - 10, level * 100 + 10);
+        if (cashreward is not null) cashreward.Text = Figure(cash);
+
+        var t = MyTimer * 10f;
+        time = Random.Range(t - 1f, t + 1f);
+        if (timereward is not null) timereward.Text = Figure(time);
+
+        total = totalkills + cash + time;
+        if (totalreward is not null) totalreward.Text = Figure(total);
+
+        var coins = (long)Prefs.GetInt(ProgressKeys.Coins) + (long)MathF.Truncate(total);
+        Prefs.SetInt(ProgressKeys.Coins, (int)Math.Clamp(coins, int.MinValue, int.MaxValue));
+
+        Invoke(nameof(maketimezero), FreezeDelay);
+        GoogleAdMobController.Instance?.ShowInterstitialAd();
+    }
+
+    private static string Figure(float value) => value.ToString("f0", CultureInfo.InvariantCulture);
+
+    // ---- leaving the run ----
+
+    public void RestartButton()
+    {
+        LeaveAfterDelay(nameof(gameplayscene));
+    }
+
+    public void MainmenuButton()
+    {
+        LeaveAfterDelay(nameof(mainmenuscene));
+    }
+
+    /// <summary>The next level while "levels" is 0..18; the main menu at 19; any other value does nothing.</summary>
+    public void NextButton()
+    {
+        var levels = Prefs.GetInt(ProgressKeys.Levels);
+        if (levels is >= 0 and <= 18)
+        {
+            GameManagerMM.lvlnumber += 1;
+            LeaveAfterDelay(nameof(gameplayscene));
+        }
+        else if (levels == 19)
+        {
+            LeaveAfterDelay(nameof(mainmenuscene));
+        }
+    }
+
+    // The delayed load counts game time, so the game must run again before it is scheduled.
+    private void LeaveAfterDelay(string load)
+    {
+        LoadingPanel?.SetActive(true);
+        Time.TimeScale = 1f;
+        Invoke(load, LoadDelay);
+    }
+
+    public void maketimezero()
+    {
+        Time.TimeScale = 0f;
+    }
+
+    public void gameplayscene()
+    {
+        Scenes.LoadScene(SceneNames.Gameplay);
+    }
+
+    public void mainmenuscene()
+    {
+        Scenes.LoadScene(SceneNames.MainMenu);
+    }
+
+    // ---- second chances, skip and pause ----
+
+    public void healthvideo()
+    {
+        ishealth = true;
+        GoogleAdMobController.Instance?.ShowRewardedVideoAd();
+    }
+
+    public void timevideo()
+    {
+        istime = true;
+        GoogleAdMobController.Instance?.ShowRewardedVideoAd();
+    }
+
+    public void skipvideo()
+    {
+        isskip = true;
+        GoogleAdMobController.Instance?.ShowRewardedVideoAd();
+    }
+
+    public void cancelhealthpanel()
+    {
+        healthpanel?.SetActive(false);
+        GiveUp();
+    }
+
+    public void canceltimepanel()
+    {
+        timepanel?.SetActive(false);
+        GiveUp();
+    }
+
+    private void GiveUp()
+    {
+        GameFailPanel?.SetActive(true);
+        Time.TimeScale = 0f;
+        GoogleAdMobController.Instance?.ShowInterstitialAd();
+    }
+
+    /// <summary>Paid by the ad manager for the health second chance: 60 s more and full hit points.</summary>
+    public void givehealthreward()
+    {
+        healthpanel?.SetActive(false);
+        SecondChance();
+    }
+
+    /// <summary>Paid by the ad manager for the time second chance: the same as the health one.</summary>
+    public void givetimereward()
+    {
+        timepanel?.SetActive(false);
+        SecondChance();
+    }
+
+    private void SecondChance()
+    {
+        Time.TimeScale = 1f;
+        CheckToDisplayFailPanelOnce = false;
+        MyTimer += ExtraSeconds;
+        WarmTimerTexts(MyTimer);
+        SetPlayerHitPoints(Entry(levelHealth, L - 1, nameof(levelHealth), 0f));
+    }
+
+    /// <summary>Paid by the ad manager for a skip: counts the level as done and returns to the level pages.</summary>
+    public void GiveskipLevelReward()
+    {
+        Prefs.SetInt(ProgressKeys.NextToLevel, 1);
+        GameFailPanel?.SetActive(false);
+        LoadingPanel?.SetActive(true);
+        Time.TimeScale = 1f;
+        if (L >= Prefs.GetInt(ProgressKeys.Levels)) Prefs.SetInt(ProgressKeys.Levels, L);
+        Invoke(nameof(mainmenuscene), LoadDelay);
+    }
+
+    public void PauseGameButton()
+    {
+        GamePausedPanel?.SetActive(true);
+        Invoke(nameof(maketimezero), FreezeDelay);
+        GoogleAdMobController.Instance?.ShowInterstitialAd();
+    }
+
+    public void ResumeButton()
+    {
+        GamePausedPanel?.SetActive(false);
+        Time.TimeScale = 1f;
+    }
+
+    // ---- helpers ----
+
+    private static bool IsShown(GameObject? panel) => panel is not null && panel.ActiveInHierarchy;
+
+    /// <summary>Whether one of the run's panels stands between the player and the game.</summary>
+    internal bool AnyPanelShown =>
+        IsShown(GameCompletePanel) || IsShown(GamePausedPanel) || IsShown(GameFailPanel) ||
+        IsShown(healthpanel) || IsShown(timepanel) || IsShown(LoadingPanel);
+
+    /// <summary>
+    /// One entry of a per-level table. A short table is a fault of the scene data: it is reported
+    /// once and the run goes on with <paramref name="fallback"/>.
+    /// </summary>
+    private T Entry<T>(T[] table, int index, string name, T fallback)
+    {
+        if ((uint)index < (uint)table.Length) return table[index];
+        ReportTable(name);
+        return fallback;
+    }
+
+    private void ReportTable(string name)
+    {
+        if (_reportedTable) return;
+        _reportedTable = true;
+        Log.Error($"GP1: the table '{name}' has no entry for level {L}; the level runs with a stand-in value.");
+    }
+
+    // ---- links into the player package ----
+
+    private float _hitPoints;
+
+    private void EquipPlayer() { }
+    private float PlayerHitPoints() => _hitPoints;
+    private void SetPlayerHitPoints(float value) => _hitPoints = value;
+    private void PlacePlayer(Transform start)
+    {
+        Player!.Transform.Position = start.Position;
+        Player.Transform.Rotation = start.Rotation;
+    }
+    private void FireCurrentWeapon() { }
+    private bool BackKeyWentDown() => Input.BackPressed;
+    private void HoldPlayerUnderPanels() => Input.WantsPointerCapture = !AnyPanelShown;
 }
