@@ -22,8 +22,10 @@ public abstract class PlatformBase : IPlatform
     {
         get
         {
+            // The host reads this every frame: expire in place, without a predicate closure.
             var now = _now();
-            _toasts.RemoveAll(t => now - t.ShownAt > t.Seconds);
+            for (var i = _toasts.Count - 1; i >= 0; i--)
+                if (now - _toasts[i].ShownAt > _toasts[i].Seconds) _toasts.RemoveAt(i);
             return _toasts;
         }
     }
