@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quellmark.Audio;
+using Quellmark.Engine;
+using Quellmark.Game;
+using Quellmark.Rendering;
+using Quellmark.Scenes;
+using Quellmark.Ui;
+using Raylib_cs;
+
+namespace Quellmark.Host;
+
+/// <summary>
+/// Runs the game: each frame polls input into the runtime, steps it with the frame time (clamped,
+/// so a stall never teleports the game), then draws what it holds. The headless run is the same
+/// minus the window: fixed 1/60 s steps as fast as they go.
+/// </summary>
+public sealed class GameHost
+{
+    /// <summary>Longest real frame handed to the runtime; a longer stall just slows the game down for a frame.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly HostOptions _options;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly TextWriter _error;
+
+    public GameHost(HostOptions options, TextWriter error)
+    {
+        _options = options;
+        _error = error;
+    }
+
+    public int Run()
+    {
+        var platform = new DesktopPlatform(() => _clock.Elapsed.TotalSeconds);
+        Runtime runtime;
+        try
+        {
+            runtime = GameApp.Create(_options.Game, platform);
+        }
+        catch (PrefStoreLockedException e)
+        {
+            _error.WriteLine(e.Message);
+            return 1;
+        }
+        using var _ = runtime;
+        TestcardScene.Register(runtime);
+        if (_options.Game.StartScene is { } scene && _options.Game.Level is null && runtime.Scenes.Find(scene) is null)
+        {
+            _error.WriteLine($"There is no scene named '{scene}'. Scenes: {SceneList(runtime)}.");
+            return HostCommandLine.UsageError;
+        }
+        runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
+        var code = _options.Headless ? RunHeadless(runtime) : RunWindow(runtime, platform);
+        if (runtime.ExceptionCount > 0)
+            _error.WriteLine($"{runtime.ExceptionCount} error(s) in game code; the last: {runtime.LastException?.Message}");
+        return code;
+    }
+
+    private static string SceneList(Runtime runtime)
+    {
+        var names = new List<string>();
+        foreach (var e in runtime.Scenes.Entries) names.Add(e.Name);
+        return string.Join(", ", names);
+    }
+
+    private bool ShouldExit(Runtime runtime, int frames)
+    {
+        if (runtime.Platform.QuitRequested) return true;
+        if (_options.ExitAfterFrames is { } n && frames >= n) return true;
+        // A hair of slack so 3 s of 1/60 s steps ends on frame 180, not 181.
+        return _options.ExitAfterSeconds is { } s && runtime.Time.UnscaledTimeAsDouble >= s - 1e-6;
+    }
+
+    private int RunHeadless(Runtime runtime)
+    {
+        GameApp.Start(runtime, _options.Game);
+        var frames = 0;
+        while (true)
+        {
+            runtime.Step(HostOptions.FixedDelta);
+            while (runtime.Audio.TryDequeue(out _)) { }
+            frames++;
+            if (ShouldExit(runtime, frames)) break;
+        }
+        runtime.Quit();
+        return 0;
+    }
+
+    private int RunWindow(Runtime runtime, DesktopPlatform platform)
+    {
+        Raylib.SetTraceLogLevel(_options.Game.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, "Quellmark");
+        if (!Raylib.IsWindowReady())
+        {
+            _error.WriteLine("Could not open a window (is there a display? --headless runs without one).");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 270);
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        platform.WriteClipboard = Raylib.SetClipboardText;
+        var exitCode = 0;
+        var scene = new SceneRenderer();
+        var ui = new UiRenderer(scene);
+        var audio = new AudioPlayer(runtime.Log, enabled: true);
+        var input = new InputMapper();
+        try
+        {
+            if (!scene.ShaderReady) runtime.Log.Error("The lit shader did not compile; shapes are drawn unlit.");
+            GameApp.Start(runtime, _options.Game);
+            var focused = true;
+            var frames = 0;
+            while (!Raylib.WindowShouldClose())
+            {
+                HandleWindowKeys();
+                var nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    platform.HasFocus = focused;
+                    if (!focused) input.Release();
+                    runtime.SetApplicationPaused(!focused);
+                }
+                var dt = _options.FixedStep ? HostOptions.FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+                runtime.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                input.Poll(runtime, focused, dt);
+                runtime.Step(dt);
+                runtime.Ui.Layout();
+                audio.Drain(runtime.Audio);
+                frames++;
+
+                var width = Raylib.GetScreenWidth();
+                var height = Raylib.GetScreenHeight();
+                scene.Prepare(runtime);
+                scene.DrawTargets(runtime.RenderSettings);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(RayColor.From(runtime.RenderSettings.SkyHorizon));
+                if (!scene.DrawMain(runtime.RenderSettings, width, height))
+                    Raylib.DrawRectangleGradientV(0, 0, width, height, RayColor.From(runtime.RenderSettings.SkyTop), RayColor.From(runtime.RenderSettings.SkyHorizon));
+                ui.Draw(runtime);
+
+                var last = ShouldExit(runtime, frames);
+                if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(runtime);
+                if (last && _options.ScreenshotPath is { } path && !WriteScreen(path))
+                {
+                    _error.WriteLine($"Could not write the screenshot to '{path}'.");
+                    exitCode = 1;
+                }
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+            runtime.Quit();
+        }
+        finally
+        {
+            input.Release();
+            audio.Dispose();
+            ui.Dispose();
+            scene.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>F12: a PNG named by date and time in the data directory, announced by a toast.</summary>
+    private void SaveScreenshot(Runtime runtime)
+    {
+        var dir = _options.Game.DataDirectory is { Length: > 0 } d ? d : _options.Game.DataDirectory is null ? PrefStore.DefaultDirectory() : Environment.CurrentDirectory;
+        var path = Path.Combine(dir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        runtime.Platform.ShowToast(WriteScreen(path) ? $"Screenshot saved to {path}" : "Could not save the screenshot");
+    }
+
+    /// <summary>Reads back what has been drawn this frame (before the buffers swap) and writes it as PNG.</summary>
+    private static bool WriteScreen(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using Quellmark.Game;
+
+namespace Quellmark.Host;
+
+/// <summary>
+/// The executable's flags. A wrong or missing value prints what was wrong and the usage, and the
+/// process ends with <see cref="UsageError"/>; --help lists everything and ends with 0.
+/// </summary>
+public static class HostCommandLine
+{
+    public const int UsageError = 2;
+
+    public static readonly string[] AdsModes = { "full", "none", "flaky" };
+
+    /// <summary>Parses <paramref name="args"/>: options to run with, or null and the exit code to end with.</summary>
+    public static HostOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var scene = new Option<string>("--scene") { Description = "Scene to start in (default: the boot scene); 'testcard' shows the window's own test scene", HelpName = "NAME" };
+        var level = new Option<int?>("--level") { Description = "Start straight into level N (1-20) of \"GP1\"; wins over --scene", HelpName = "N" };
+        var dataDir = new Option<string>("--data-dir") { Description = "Directory for progress, settings and screenshots (default: the user's data directory)", HelpName = "DIR" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random generator", HelpName = "N" };
+        var width = new Option<int>("--width") { Description = "Window width in pixels", HelpName = "W", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels", HelpName = "H", DefaultValueFactory = _ => 720 };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter toggles)" };
+        var headless = new Option<bool>("--headless") { Description = "No window: fixed 1/60 s steps as fast as possible" };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Window, but every frame advances exactly 1/60 s" };
+        var exitAfter = new Option<double?>("--exit-after") { Description = "Quit after this many seconds of runtime time", HelpName = "SECONDS" };
+        var exitFrames = new Option<int?>("--exit-after-frames") { Description = "Quit after N frames", HelpName = "N" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Write the last frame to this PNG before quitting", HelpName = "PATH" };
+        var ads = new Option<string>("--ads") { Description = "Ad network behaviour: full, none or flaky", HelpName = "MODE", DefaultValueFactory = _ => "full" };
+        ads.AcceptOnlyFromAmong(AdsModes);
+        var offline = new Option<bool>("--offline") { Description = "Behave as if the network were unreachable" };
+        var verbose = new Option<bool>("--verbose") { Description = "Echo the game's log to the console" };
+
+        level.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is { } v && (v < 1 || v > 20)) r.AddError($"--level must be between 1 and 20, not {v}."); });
+        width.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 320 || v > 7680) r.AddError($"--width must be between 320 and 7680, not {v}."); });
+        height.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 240 || v > 4320) r.AddError($"--height must be between 240 and 4320, not {v}."); });
+        exitAfter.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is { } v && (double.IsNaN(v) || v < 0)) r.AddError($"--exit-after must be zero or more seconds, not {v}."); });
+        exitFrames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is { } v && v < 1) r.AddError($"--exit-after-frames must be at least 1, not {v}."); });
+        screenshot.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(v)) r.AddError("--screenshot needs a file path.");
+            else if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot writes PNG files: '{v}' should end in .png.");
+        });
+        scene.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError("--scene needs a scene name."); });
+
+        var root = new RootCommand("Quellmark: guard the VIP and his convoy through twenty levels.")
+        {
+            scene, level, dataDir, seed, width, height, fullscreen, headless, fixedStep, exitAfter, exitFrames, screenshot, ads, offline, verbose,
+        };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(headless) && r.GetValue(screenshot) is not null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+        });
+
+        var result = root.Parse(args);
+        var config = new InvocationConfiguration { Output = output, Error = error };
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine(e.Message);
+            error.WriteLine();
+            root.Parse(new[] { "--help" }).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            exitCode = UsageError;
+            return null;
+        }
+        if (result.Action is HelpAction)
+        {
+            exitCode = result.Invoke(config);
+            return null;
+        }
+        exitCode = 0;
+        return new HostOptions
+        {
+            Game = new GameOptions
+            {
+                StartScene = result.GetValue(scene),
+                Level = result.GetValue(level),
+                DataDirectory = result.GetValue(dataDir),
+                Seed = result.GetValue(seed),
+                AdsMode = result.GetValue(ads) ?? "full",
+                Offline = result.GetValue(offline),
+                Verbose = result.GetValue(verbose),
+            },
+            Width = result.GetValue(width),
+            Height = result.GetValue(height),
+            Fullscreen = result.GetValue(fullscreen),
+            Headless = result.GetValue(headless),
+            FixedStep = result.GetValue(fixedStep),
+            ExitAfterSeconds = result.GetValue(exitAfter),
+            ExitAfterFrames = result.GetValue(exitFrames),
+            ScreenshotPath = result.GetValue(screenshot),
+        };
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Quellmark.Engine;
+using Raylib_cs;
+
+namespace Quellmark.Host;
+
+/// <summary>
+/// Turns this frame's keyboard, mouse and gamepad into the runtime's input, and captures the mouse
+/// while the game asks for it (in play, no panel up). While captured the mouse looks around and the
+/// left button fires; while free it points at the UI.
+/// </summary>
+public sealed class InputMapper
+{
+    /// <summary>Look units per pixel of mouse movement.</summary>
+    public float MouseSensitivity = 0.12f;
+    /// <summary>Look units per second at full stick.</summary>
+    public float StickLookSpeed = 160f;
+    private const float StickDeadZone = 0.18f;
+    private const float TriggerThreshold = 0.35f;
+
+    private bool _captured;
+    private bool _skipLook;
+
+    public bool Captured => _captured;
+
+    public void Poll(Runtime runtime, bool focused, float dt)
+    {
+        var input = runtime.Input;
+        UpdateCapture(input.WantsPointerCapture && focused);
+        input.PointerCaptured = _captured;
+
+        var move = Vector2.Zero;
+        if (Raylib.IsKeyDown(KeyboardKey.W)) move.Y += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.S)) move.Y -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.D)) move.X += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.A)) move.X -= 1;
+
+        var look = Vector2.Zero;
+        if (_captured)
+        {
+            var d = Raylib.GetMouseDelta();
+            // The first delta after capturing is the jump to the window centre, not a look.
+            if (_skipLook) _skipLook = false;
+            else look = new Vector2(d.X, -d.Y) * MouseSensitivity;
+        }
+
+        bool fire = _captured && Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool aim = _captured && Raylib.IsMouseButtonDown(MouseButton.Right);
+        bool jump = Raylib.IsKeyDown(KeyboardKey.Space);
+        bool run = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool reload = Raylib.IsKeyDown(KeyboardKey.R);
+        bool crouch = Raylib.IsKeyDown(KeyboardKey.C) || Raylib.IsKeyDown(KeyboardKey.LeftControl);
+        bool interact = Raylib.IsKeyDown(KeyboardKey.E);
+        bool back = Raylib.IsKeyDown(KeyboardKey.Escape);
+        var next = false;
+        var previous = false;
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            var lx = Axis(GamepadAxis.LeftX);
+            var ly = Axis(GamepadAxis.LeftY);
+            move += new Vector2(lx, -ly);
+            look += new Vector2(Axis(GamepadAxis.RightX), -Axis(GamepadAxis.RightY)) * StickLookSpeed * dt;
+            // Triggers rest at -1 and reach +1 pulled.
+            fire |= Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > TriggerThreshold * 2f - 1f;
+            aim |= Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > TriggerThreshold * 2f - 1f;
+            jump |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+            reload |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft);
+            interact |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp);
+            crouch |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
+            run |= Raylib.IsGamepadButtonDown(0, GamepadButton.LeftThumb);
+            back |= Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft) || Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+            next |= Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1);
+            previous |= Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1);
+        }
+
+        if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
+        input.Move = move;
+        input.Look += look;
+        input.Set(InputAction.Fire, fire);
+        input.Set(InputAction.Aim, aim);
+        input.Set(InputAction.Reload, reload);
+        input.Set(InputAction.Jump, jump);
+        input.Set(InputAction.Run, run);
+        input.Set(InputAction.Crouch, crouch);
+        input.Set(InputAction.Interact, interact);
+        input.Set(InputAction.Back, back);
+        input.Set(InputAction.Weapon1, Raylib.IsKeyDown(KeyboardKey.One));
+        input.Set(InputAction.Weapon2, Raylib.IsKeyDown(KeyboardKey.Two));
+        input.Set(InputAction.Weapon3, Raylib.IsKeyDown(KeyboardKey.Three));
+        input.Set(InputAction.Weapon4, Raylib.IsKeyDown(KeyboardKey.Four));
+        input.Set(InputAction.Weapon5, Raylib.IsKeyDown(KeyboardKey.Five));
+        input.Set(InputAction.Weapon6, Raylib.IsKeyDown(KeyboardKey.Six));
+
+        // The wheel has no "held": each notch is one press and release.
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel < 0f || next) input.Tap(InputAction.NextWeapon);
+        if (wheel > 0f || previous) input.Tap(InputAction.PreviousWeapon);
+
+        if (_captured) input.SetPointer(runtime.ScreenSize / 2f, false);
+        else input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    /// <summary>Frees the mouse (focus lost, closing).</summary>
+    public void Release() => UpdateCapture(false);
+
+    private void UpdateCapture(bool want)
+    {
+        if (want == _captured) return;
+        _captured = want;
+        if (want) { Raylib.DisableCursor(); _skipLook = true; }
+        else Raylib.EnableCursor();
+    }
+
+    private static float Axis(GamepadAxis axis)
+    {
+        var v = Raylib.GetGamepadAxisMovement(0, axis);
+        if (MathF.Abs(v) < StickDeadZone) return 0f;
+        return (v - MathF.Sign(v) * StickDeadZone) / (1f - StickDeadZone);
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Raylib_cs;
+using Quellmark.Engine;
+
+namespace Quellmark.Rendering;
+
+/// <summary>
+/// The game's one lit shader: a directional sun with a soft hemisphere ambient (brighter from the
+/// sky than from the ground, so shadowed faces still read), distance fog towards the sky colour,
+/// and an emissive switch for flashes and lamps. Normals are per face in the meshes, so the look is
+/// flat-shaded low-poly.
+/// </summary>
+public sealed unsafe class LitShader : IDisposable
+{
+    public const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragEmissive;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            fragEmissive = vertexTexCoord.x;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragEmissive;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        uniform float emissive;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = fragColor * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            float sun = max(dot(n, -sunDirection), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 light = ambientColor * mix(0.6, 1.15, sky) + sunColor * sun * 0.85;
+            vec3 lit = base.rgb * light;
+            vec3 color = mix(lit, base.rgb, clamp(max(emissive, fragEmissive), 0.0, 1.0));
+            float dist = length(fragPosition - viewPosition);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    private readonly int _sunDirection, _sunColor, _ambient, _fogColor, _fogRange, _viewPosition, _emissive;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        _emissive = Raylib.GetShaderLocation(Shader, "emissive");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        Material.Maps[0].Color = Raylib_cs.Color.White;
+    }
+
+    public Shader Shader { get; }
+    public Material Material;
+
+    /// <summary>Whether the shader compiled (a failed one falls back to raylib's default).</summary>
+    public bool IsReady => Raylib.IsShaderValid(Shader);
+
+    public void SetScene(RenderSettings s, Vector3 viewPosition)
+    {
+        var dir = s.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
+        Set3(_sunDirection, dir);
+        Set3(_sunColor, new Vector3(s.SunColor.R, s.SunColor.G, s.SunColor.B));
+        Set3(_ambient, new Vector3(s.Ambient.R, s.Ambient.G, s.Ambient.B));
+        Set3(_fogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B));
+        var range = new Vector2(s.FogStart, Math.Max(s.FogEnd, s.FogStart + 0.01f));
+        Raylib.SetShaderValue(Shader, _fogRange, &range, ShaderUniformDataType.Vec2);
+        Set3(_viewPosition, viewPosition);
+        SetEmissive(false);
+    }
+
+    public void SetEmissive(bool on)
+    {
+        var v = on ? 1f : 0f;
+        Raylib.SetShaderValue(Shader, _emissive, &v, ShaderUniformDataType.Float);
+    }
+
+    public void SetColor(Raylib_cs.Color color) => Material.Maps[0].Color = color;
+
+    private void Set3(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        Material.Maps[0].Color = Raylib_cs.Color.White;
+        Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,279 @@
+using System.Numerics;
+using Quellmark.Engine;
+using Raylib_cs;
+using Camera = Quellmark.Engine.Camera;
+using Color = Quellmark.Engine.Color;
+using Transform = Quellmark.Engine.Transform;
+
+namespace Quellmark.Rendering;
+
+/// <summary>
+/// Draws the runtime's 3D world: sky, merged static geometry, moving parts, tracers and particles,
+/// for the main camera into the window and for every camera with a target into its texture.
+/// The game's world is left-handed (+X right, +Y up, +Z forward, as the runtime's cameras see it);
+/// OpenGL is right-handed, so the view mirrors X and the meshes are wound to match.
+/// Nothing here allocates per frame once the scene's lists have grown to size.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    private readonly LitShader _shader;
+    private readonly Mesh[] _unitMeshes;
+    private readonly Dictionary<Transform, StaticGroup> _groups = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Transform> _staleGroups = new();
+    private readonly List<MeshPart> _dynamic = new(1024);
+    private readonly List<LinePart> _lines = new(64);
+    private readonly List<ParticleEmitter> _emitters = new(32);
+    private readonly List<Camera> _targetCameras = new(4);
+    private readonly List<RenderTexture2D> _ownedTargets = new();
+    private Camera? _main;
+
+    public SceneRenderer()
+    {
+        _shader = new LitShader();
+        var shapes = Enum.GetValues<PrimitiveShape>();
+        _unitMeshes = new Mesh[shapes.Length];
+        foreach (var shape in shapes) _unitMeshes[(int)shape] = UploadUnit(shape);
+    }
+
+    /// <summary>Draw calls of the last frame's main view (for the bench and the debug line).</summary>
+    public int DrawCalls { get; private set; }
+    public int StaticChunkCount { get; private set; }
+    public int DynamicCount => _dynamic.Count;
+    public Camera? MainCamera => _main;
+    public bool ShaderReady => _shader.IsReady;
+
+    private static Mesh UploadUnit(PrimitiveShape shape)
+    {
+        var b = new MeshBuilder();
+        b.Append(shape, Matrix4x4.Identity, Color.White, false);
+        return GpuMesh.Upload(b.Chunks[0]);
+    }
+
+    /// <summary>Collects what to draw from the runtime and refreshes merged meshes where parts changed.</summary>
+    public void Prepare(Runtime runtime)
+    {
+        _dynamic.Clear();
+        _lines.Clear();
+        _emitters.Clear();
+        _targetCameras.Clear();
+        _main = null;
+        foreach (var g in _groups.Values) g.BeginFrame();
+        var objects = runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.ActiveInHierarchy) continue;
+            var components = go.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case MeshPart { Visible: true, IsDestroyed: false } part:
+                        if (part.IsStatic) GroupOf(go.Transform.Root).Add(part);
+                        else _dynamic.Add(part);
+                        break;
+                    case LinePart { Visible: true, IsDestroyed: false } line:
+                        _lines.Add(line);
+                        break;
+                    case ParticleEmitter { Enabled: true, IsDestroyed: false } emitter:
+                        if (emitter.AliveCount > 0) _emitters.Add(emitter);
+                        break;
+                    case Camera { Enabled: true, IsDestroyed: false } cam:
+                        if (cam.Target is not null) InsertByDepth(cam);
+                        else if (cam.IsMain && _main is null) _main = cam;
+                        break;
+                }
+            }
+        }
+        StaticChunkCount = 0;
+        foreach (var (root, g) in _groups)
+        {
+            if (!g.SeenThisFrame) { _staleGroups.Add(root); continue; }
+            g.Refresh(uploadToGpu: true);
+            StaticChunkCount += g.Meshes.Count;
+        }
+        if (_staleGroups.Count > 0)
+        {
+            foreach (var root in _staleGroups)
+            {
+                _groups[root].Dispose();
+                _groups.Remove(root);
+            }
+            _staleGroups.Clear();
+        }
+    }
+
+    private StaticGroup GroupOf(Transform root)
+    {
+        if (!_groups.TryGetValue(root, out var g))
+        {
+            g = new StaticGroup();
+            g.BeginFrame();
+            _groups[root] = g;
+        }
+        return g;
+    }
+
+    private void InsertByDepth(Camera cam)
+    {
+        var i = _targetCameras.Count;
+        while (i > 0 && _targetCameras[i - 1].Depth > cam.Depth) i--;
+        _targetCameras.Insert(i, cam);
+    }
+
+    /// <summary>Draws every camera that has a target into its texture; call before BeginDrawing.</summary>
+    public void DrawTargets(RenderSettings settings)
+    {
+        foreach (var cam in _targetCameras)
+        {
+            var target = cam.Target!;
+            var rt = TextureOf(target);
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(RayColor.From(cam.Background));
+            DrawWorld(cam, settings, target.Width, target.Height, drawSky: false);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>The GPU texture behind a render target, made on first use.</summary>
+    public RenderTexture2D TextureOf(RenderTarget target)
+    {
+        if (target.HostData is RenderTexture2D rt) return rt;
+        rt = Raylib.LoadRenderTexture(Math.Max(1, target.Width), Math.Max(1, target.Height));
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        target.HostData = rt;
+        _ownedTargets.Add(rt);
+        return rt;
+    }
+
+    /// <summary>Draws the main camera's view to the window (sky first); false when the scene has no main camera.</summary>
+    public bool DrawMain(RenderSettings settings, int width, int height)
+    {
+        if (_main is null) return false;
+        DrawWorld(_main, settings, width, height, drawSky: true);
+        return true;
+    }
+
+    private void DrawWorld(Camera cam, RenderSettings settings, int width, int height, bool drawSky)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        var forward = t.Forward;
+        var up = t.Up;
+        if (drawSky) DrawSky(settings, forward, cam.FieldOfView, width, height);
+
+        var view = new Camera3D
+        {
+            Position = Vector3.Transform(pos, MirrorX),
+            Target = Vector3.Transform(pos + forward, MirrorX),
+            Up = Vector3.Transform(up, MirrorX),
+            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClip), Math.Max(cam.NearClip + 1f, cam.FarClip));
+        Raylib.BeginMode3D(view);
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(MirrorX));
+        _shader.SetScene(settings, pos);
+        var calls = 0;
+
+        _shader.SetColor(Raylib_cs.Color.White);
+        foreach (var g in _groups.Values)
+        {
+            if (!g.SeenThisFrame) continue;
+            foreach (var mesh in g.Meshes) { Raylib.DrawMesh(mesh, _shader.Material, Matrix4x4.Identity); calls++; }
+        }
+
+        var emissive = false;
+        var farSq = cam.FarClip * cam.FarClip;
+        foreach (var part in _dynamic)
+        {
+            var world = part.Transform.LocalToWorldMatrix;
+            if (Vector3.DistanceSquared(world.Translation, pos) > farSq) continue;
+            if (part.Emissive != emissive) { emissive = part.Emissive; _shader.SetEmissive(emissive); }
+            _shader.SetColor(RayColor.From(part.Color));
+            Raylib.DrawMesh(_unitMeshes[(int)part.Shape], _shader.Material, Matrix4x4.Transpose(world));
+            calls++;
+        }
+        if (emissive) _shader.SetEmissive(false);
+        _shader.SetColor(Raylib_cs.Color.White);
+
+        if (_lines.Count > 0 || _emitters.Count > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            var right = t.Right;
+            foreach (var line in _lines) DrawLine(line, pos);
+            foreach (var e in _emitters) DrawParticles(e, right, up);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            calls++;
+        }
+        Raylib.EndMode3D();
+        if (drawSky) DrawCalls = calls;
+    }
+
+    private static void DrawSky(RenderSettings s, Vector3 forward, float fov, int width, int height)
+    {
+        // Where the horizon crosses the screen for this pitch: the gradient runs from the top to it,
+        // the ground colour below is hidden by the ground in most scenes and matches the fog where not.
+        var pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        var tanHalf = MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad);
+        var horizon = height * 0.5f + MathF.Tan(pitch) / Math.Max(0.01f, tanHalf) * height * 0.5f;
+        var h = (int)Math.Clamp(horizon, 0, height);
+        var bottom = RayColor.From(s.SkyHorizon);
+        if (h > 0) Raylib.DrawRectangleGradientV(0, 0, width, h, RayColor.From(s.SkyTop), bottom);
+        if (h < height) Raylib.DrawRectangleGradientV(0, h, width, height - h, bottom, RayColor.From(s.FogColor));
+    }
+
+    private static void DrawLine(LinePart line, Vector3 eye)
+    {
+        var dir = line.To - line.From;
+        if (dir.LengthSquared() < 1e-8f) return;
+        // A flat ribbon turned towards the eye, so a tracer has width from every side.
+        var side = Vector3.Cross(dir, (line.From + line.To) * 0.5f - eye);
+        if (side.LengthSquared() < 1e-10f) return;
+        side = Vector3.Normalize(side) * (line.Width * 0.5f);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        var c = RayColor.From(line.Color);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(line.From - side); Vertex(line.From + side); Vertex(line.To + side); Vertex(line.To - side);
+        Rlgl.End();
+    }
+
+    private static void DrawParticles(ParticleEmitter e, Vector3 right, Vector3 up)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(e.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        var ps = e.Particles;
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < e.AliveCount; i++)
+        {
+            ref readonly var p = ref ps[i];
+            var c = RayColor.From(p.Color);
+            var s = p.Size * 0.5f;
+            var r = right * s;
+            var u = up * s;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Vertex(p.Position - r - u); Vertex(p.Position + r - u); Vertex(p.Position + r + u); Vertex(p.Position - r + u);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    public void Dispose()
+    {
+        foreach (var g in _groups.Values) g.Dispose();
+        _groups.Clear();
+        foreach (var m in _unitMeshes) Raylib.UnloadMesh(m);
+        foreach (var rt in _ownedTargets) Raylib.UnloadRenderTexture(rt);
+        _ownedTargets.Clear();
+        _shader.Dispose();
+    }
+}

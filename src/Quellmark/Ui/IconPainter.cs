@@ -1,0 +1,134 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Quellmark.Ui;
+
+/// <summary>
+/// The built-in icons a <c>UiImage.Icon</c> can name, drawn from shapes in the image's rectangle and
+/// colour, so they stay crisp at any size and need no picture files:
+///   "crosshair", "pause", "play", "coin", "heart", "clock", "check", "lock", "arrow_left",
+///   "arrow_right", "star", "gear", "video", "close", "sound", "home".
+/// An unknown name draws a plain outlined square, so a typo shows on screen instead of nothing.
+/// </summary>
+public static class IconPainter
+{
+    public static readonly string[] Names =
+    {
+        "crosshair", "pause", "play", "coin", "heart", "clock", "check", "lock",
+        "arrow_left", "arrow_right", "star", "gear", "video", "close", "sound", "home",
+    };
+
+    public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
+
+    public static void Draw(string name, Rectangle r, Color color)
+    {
+        var s = MathF.Min(r.Width, r.Height);
+        var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        var t = MathF.Max(1.5f, s * 0.09f);
+        switch (name)
+        {
+            case "crosshair":
+                var gap = s * 0.12f;
+                var len = s * 0.36f;
+                Raylib.DrawLineEx(c with { X = c.X - gap - len }, c with { X = c.X - gap }, t, color);
+                Raylib.DrawLineEx(c with { X = c.X + gap }, c with { X = c.X + gap + len }, t, color);
+                Raylib.DrawLineEx(c with { Y = c.Y - gap - len }, c with { Y = c.Y - gap }, t, color);
+                Raylib.DrawLineEx(c with { Y = c.Y + gap }, c with { Y = c.Y + gap + len }, t, color);
+                Raylib.DrawCircleV(c, t * 0.6f, color);
+                break;
+            case "pause":
+                Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.3f, c.Y - s * 0.35f, s * 0.2f, s * 0.7f), color);
+                Raylib.DrawRectangleRec(new Rectangle(c.X + s * 0.1f, c.Y - s * 0.35f, s * 0.2f, s * 0.7f), color);
+                break;
+            case "play":
+                Tri(new Vector2(c.X - s * 0.25f, c.Y - s * 0.35f), new Vector2(c.X - s * 0.25f, c.Y + s * 0.35f), new Vector2(c.X + s * 0.35f, c.Y), color);
+                break;
+            case "coin":
+                Raylib.DrawCircleV(c, s * 0.46f, Darken(color, 0.7f));
+                Raylib.DrawCircleV(c, s * 0.38f, color);
+                Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.06f, c.Y - s * 0.22f, s * 0.12f, s * 0.44f), Darken(color, 0.7f));
+                break;
+            case "heart":
+                Raylib.DrawCircleV(new Vector2(c.X - s * 0.2f, c.Y - s * 0.1f), s * 0.22f, color);
+                Raylib.DrawCircleV(new Vector2(c.X + s * 0.2f, c.Y - s * 0.1f), s * 0.22f, color);
+                Tri(new Vector2(c.X - s * 0.41f, c.Y - s * 0.02f), new Vector2(c.X, c.Y + s * 0.42f), new Vector2(c.X + s * 0.41f, c.Y - s * 0.02f), color);
+                break;
+            case "clock":
+                Raylib.DrawRing(c, s * 0.4f - t, s * 0.4f, 0, 360, 36, color);
+                Raylib.DrawLineEx(c, new Vector2(c.X, c.Y - s * 0.28f), t, color);
+                Raylib.DrawLineEx(c, new Vector2(c.X + s * 0.2f, c.Y), t, color);
+                break;
+            case "check":
+                Raylib.DrawLineEx(new Vector2(c.X - s * 0.32f, c.Y), new Vector2(c.X - s * 0.08f, c.Y + s * 0.26f), t * 1.6f, color);
+                Raylib.DrawLineEx(new Vector2(c.X - s * 0.08f, c.Y + s * 0.26f), new Vector2(c.X + s * 0.36f, c.Y - s * 0.28f), t * 1.6f, color);
+                break;
+            case "lock":
+                Raylib.DrawRing(new Vector2(c.X, c.Y - s * 0.08f), s * 0.17f, s * 0.17f + t * 1.2f, 180, 360, 24, color);
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - s * 0.3f, c.Y - s * 0.08f, s * 0.6f, s * 0.46f), 0.25f, 6, color);
+                break;
+            case "arrow_left":
+                Tri(new Vector2(c.X + s * 0.2f, c.Y - s * 0.35f), new Vector2(c.X - s * 0.3f, c.Y), new Vector2(c.X + s * 0.2f, c.Y + s * 0.35f), color);
+                break;
+            case "arrow_right":
+                Tri(new Vector2(c.X - s * 0.2f, c.Y - s * 0.35f), new Vector2(c.X - s * 0.2f, c.Y + s * 0.35f), new Vector2(c.X + s * 0.3f, c.Y), color);
+                break;
+            case "star":
+                Star(c, s * 0.46f, s * 0.19f, color);
+                break;
+            case "gear":
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.PI / 4f;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    Raylib.DrawLineEx(c + d * s * 0.2f, c + d * s * 0.46f, s * 0.16f, color);
+                }
+                Raylib.DrawRing(c, s * 0.12f, s * 0.36f, 0, 360, 32, color);
+                break;
+            case "video":
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - s * 0.42f, c.Y - s * 0.26f, s * 0.58f, s * 0.52f), 0.25f, 6, color);
+                Tri(new Vector2(c.X + s * 0.14f, c.Y), new Vector2(c.X + s * 0.44f, c.Y + s * 0.24f), new Vector2(c.X + s * 0.44f, c.Y - s * 0.24f), color);
+                break;
+            case "close":
+                Raylib.DrawLineEx(new Vector2(c.X - s * 0.3f, c.Y - s * 0.3f), new Vector2(c.X + s * 0.3f, c.Y + s * 0.3f), t * 1.5f, color);
+                Raylib.DrawLineEx(new Vector2(c.X - s * 0.3f, c.Y + s * 0.3f), new Vector2(c.X + s * 0.3f, c.Y - s * 0.3f), t * 1.5f, color);
+                break;
+            case "sound":
+                Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.4f, c.Y - s * 0.14f, s * 0.2f, s * 0.28f), color);
+                Tri(new Vector2(c.X - s * 0.3f, c.Y), new Vector2(c.X + s * 0.05f, c.Y + s * 0.36f), new Vector2(c.X + s * 0.05f, c.Y - s * 0.36f), color);
+                Raylib.DrawRing(new Vector2(c.X + s * 0.05f, c.Y), s * 0.2f, s * 0.2f + t, -50, 50, 12, color);
+                Raylib.DrawRing(new Vector2(c.X + s * 0.05f, c.Y), s * 0.33f, s * 0.33f + t, -50, 50, 12, color);
+                break;
+            case "home":
+                Tri(new Vector2(c.X - s * 0.42f, c.Y - s * 0.02f), new Vector2(c.X + s * 0.42f, c.Y - s * 0.02f), new Vector2(c.X, c.Y - s * 0.42f), color);
+                Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.3f, c.Y - s * 0.04f, s * 0.6f, s * 0.42f), color);
+                break;
+            default:
+                Raylib.DrawRectangleLinesEx(r, t, color);
+                break;
+        }
+    }
+
+    private static void Star(Vector2 c, float outer, float inner, Color color)
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            var a0 = -MathF.PI / 2f + i * MathF.PI * 2f / 5f;
+            var am = a0 + MathF.PI / 5f;
+            var p0 = c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * outer;
+            var pm = c + new Vector2(MathF.Cos(am), MathF.Sin(am)) * inner;
+            var pl = c + new Vector2(MathF.Cos(a0 - MathF.PI / 5f), MathF.Sin(a0 - MathF.PI / 5f)) * inner;
+            Tri(p0, pl, c, color);
+            Tri(p0, c, pm, color);
+        }
+    }
+
+    /// <summary>A filled triangle whatever the corners' order (raylib skips the ones it sees from behind).</summary>
+    private static void Tri(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, color);
+    }
+
+    private static Color Darken(Color c, float k) => new((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), c.A);
+}

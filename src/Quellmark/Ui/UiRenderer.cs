@@ -1,0 +1,278 @@
+using System.Numerics;
+using Quellmark.Engine;
+using Quellmark.Rendering;
+using Raylib_cs;
+using Color = Quellmark.Engine.Color;
+using Rect = Quellmark.Engine.Rect;
+
+namespace Quellmark.Ui;
+
+/// <summary>
+/// Draws the runtime's laid-out UI in its draw order (back to front, canvases by sort order, so
+/// full-screen overlays end up above everything) and the platform's toasts on top. Every label's
+/// text is kept in native memory until it changes, so a frame of UI marshals no strings.
+/// </summary>
+public sealed unsafe class UiRenderer : IDisposable
+{
+    private readonly UiFonts _fonts = new();
+    private readonly SceneRenderer _scene;
+    private readonly Dictionary<Label, NativeText> _labelText = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, NativeText> _toastText = new(StringComparer.Ordinal);
+    private readonly List<Label> _deadLabels = new();
+    private readonly List<string> _deadToasts = new();
+    private int _seenLoadCount = -1;
+
+    public UiRenderer(SceneRenderer scene) => _scene = scene;
+
+    public string? FontPath => _fonts.RegularPath;
+    public int CachedTextCount => _labelText.Count;
+
+    public void Draw(Runtime runtime)
+    {
+        if (runtime.Scenes.LoadCount != _seenLoadCount)
+        {
+            _seenLoadCount = runtime.Scenes.LoadCount;
+            ForgetDeadLabels();
+        }
+        var list = runtime.Ui.DrawList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            if (g.IsDestroyed) continue;
+            var scale = UiSystem.CanvasOf(g)?.ScaleFactor ?? 1f;
+            var rect = g.GameObject.GetComponent<UiRect>();
+            if (rect is null) continue;
+            var r = ToRay(rect.ScreenRect);
+            switch (g)
+            {
+                case UiImage img when img.GameObject.GetComponent<Slider>() is { } slider:
+                    DrawSlider(slider, r);
+                    break;
+                case UiImage img:
+                    DrawImage(img, r, scale);
+                    break;
+                case Label label:
+                    DrawLabel(label, r, scale);
+                    break;
+            }
+        }
+        if (runtime.Platform is PlatformBase platform) DrawToasts(platform.Toasts, runtime.ScreenSize);
+    }
+
+    private static Rectangle ToRay(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private void DrawImage(UiImage img, Rectangle r, float scale)
+    {
+        var color = img.DrawColor;
+        if (img.Texture is { } target)
+        {
+            var rt = _scene.TextureOf(target);
+            // Render textures are stored bottom-up: flip the source rectangle.
+            var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
+            Raylib.DrawTexturePro(rt.Texture, src, r, Vector2.Zero, 0f, RayColor.From(color));
+            DrawBorder(img, r, scale);
+            return;
+        }
+        if (color.A < 0.004f && img.Border <= 0f) return;
+        var c = RayColor.From(color);
+        if (img.Icon.Length > 0)
+        {
+            IconPainter.Draw(img.Icon, r, c);
+            return;
+        }
+        var radius = img.CornerRadius * scale;
+        if (img.Filled)
+        {
+            var fill = MathUtil.Clamp01(img.FillAmount);
+            if (fill <= 0f) { DrawBorder(img, r, scale); return; }
+            switch (img.FillMethod)
+            {
+                case FillMethod.Horizontal:
+                    r.Width *= fill;
+                    break;
+                case FillMethod.Vertical:
+                    var h = r.Height * fill;
+                    r.Y += r.Height - h;
+                    r.Height = h;
+                    break;
+                case FillMethod.Radial:
+                    DrawRadial(r, fill, c);
+                    DrawBorder(img, r, scale);
+                    return;
+            }
+        }
+        FillRounded(r, radius, c);
+        DrawBorder(img, r, scale);
+    }
+
+    private static void DrawRadial(Rectangle r, float fill, Raylib_cs.Color c)
+    {
+        // A sector clockwise from twelve o'clock, clipped to the image.
+        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        var radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2f;
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, 48, c);
+        Raylib.EndScissorMode();
+    }
+
+    private static void FillRounded(Rectangle r, float radius, Raylib_cs.Color c)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var min = MathF.Min(r.Width, r.Height);
+        if (radius <= 0.5f) { Raylib.DrawRectangleRec(r, c); return; }
+        Raylib.DrawRectangleRounded(r, MathF.Min(1f, radius * 2f / min), Segments(radius), c);
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 4, 16);
+
+    private static void DrawBorder(UiImage img, Rectangle r, float scale)
+    {
+        if (img.Border <= 0f) return;
+        var w = MathF.Max(1f, img.Border * scale);
+        var radius = img.CornerRadius * scale;
+        var min = MathF.Min(r.Width, r.Height);
+        var c = RayColor.From(img.BorderColor * img.DrawColor.WithAlpha(1f));
+        if (radius <= 0.5f || min <= 0) Raylib.DrawRectangleLinesEx(r, w, c);
+        else Raylib.DrawRectangleRoundedLinesEx(r, MathF.Min(1f, radius * 2f / min), Segments(radius), w, c);
+    }
+
+    private static void DrawSlider(Slider slider, Rectangle r)
+    {
+        var dim = slider.Interactable ? 1f : 0.5f;
+        var trackH = MathF.Max(4f, r.Height * 0.32f);
+        var track = new Rectangle(r.X, r.Y + (r.Height - trackH) / 2f, r.Width, trackH);
+        FillRounded(track, trackH / 2f, RayColor.From(slider.TrackColor, dim));
+        var t = MathUtil.Clamp01(slider.NormalizedValue);
+        var fill = track with { Width = track.Width * t };
+        FillRounded(fill, trackH / 2f, RayColor.From(slider.FillColor, dim));
+        var handleR = r.Height * (slider.IsPressed ? 0.48f : slider.IsHovered ? 0.44f : 0.4f);
+        var centre = new Vector2(track.X + track.Width * t, r.Y + r.Height / 2f);
+        Raylib.DrawCircleV(centre + new Vector2(0, 2f), handleR, new Raylib_cs.Color(0, 0, 0, (int)(70 * dim)));
+        Raylib.DrawCircleV(centre, handleR, RayColor.From(slider.HandleColor, dim));
+    }
+
+    private void DrawLabel(Label label, Rectangle r, float scale)
+    {
+        if (label.Text.Length == 0) return;
+        if (!_labelText.TryGetValue(label, out var native))
+        {
+            native = new NativeText();
+            _labelText[label] = native;
+        }
+        native.Set(label.Text);
+        var color = label.DrawColor;
+        // A caption on a control that cannot be used is dimmed with it.
+        if (label.GameObject.GetComponentInParent<Selectable>() is { Interactable: false }) color = color.WithAlpha(color.A * 0.55f);
+        DrawText(native, label.Bold, label.FontSize * scale, label.Alignment, label.ShrinkToFit, label.Outline, r, RayColor.From(color));
+    }
+
+    private void DrawText(NativeText text, bool bold, float size, TextAlign align, bool shrink, bool outline, Rectangle r, Raylib_cs.Color color)
+    {
+        if (size < 1f || color.A == 0) return;
+        var font = _fonts.Get(bold, size);
+        var spacing = size * 0.02f;
+        var m = Raylib.MeasureTextEx(font, text.Pointer, size, spacing);
+        if (shrink && m.X > 0 && m.Y > 0)
+        {
+            var k = MathF.Min(1f, MathF.Min(r.Width / m.X, r.Height * 1.15f / m.Y));
+            if (k < 1f)
+            {
+                size *= MathF.Max(k, 0.05f);
+                font = _fonts.Get(bold, size);
+                spacing = size * 0.02f;
+                m = Raylib.MeasureTextEx(font, text.Pointer, size, spacing);
+            }
+        }
+        var x = align switch
+        {
+            TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => r.X,
+            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => r.X + r.Width - m.X,
+            _ => r.X + (r.Width - m.X) / 2f,
+        };
+        var y = align switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => r.Y,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Y + r.Height - m.Y,
+            _ => r.Y + (r.Height - m.Y) / 2f,
+        };
+        // Whole pixels keep glyph edges crisp.
+        var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (outline)
+        {
+            var o = MathF.Max(1f, MathF.Round(size * 0.06f));
+            var dark = new Raylib_cs.Color(10, 12, 16, (int)(color.A * 0.85f));
+            for (var dx = -1; dx <= 1; dx++)
+                for (var dy = -1; dy <= 1; dy++)
+                    if (dx != 0 || dy != 0) Raylib.DrawTextEx(font, text.Pointer, pos + new Vector2(dx * o, dy * o), size, spacing, dark);
+        }
+        Raylib.DrawTextEx(font, text.Pointer, pos, size, spacing, color);
+    }
+
+    private void DrawToasts(IReadOnlyList<Toast> toasts, Vector2 screen)
+    {
+        if (toasts.Count == 0)
+        {
+            if (_toastText.Count > 0) ForgetToasts(toasts);
+            return;
+        }
+        var k = MathF.Max(0.5f, MathF.Min(screen.X / 1280f, screen.Y / 720f));
+        var size = 24f * k;
+        var y = screen.Y - 70f * k;
+        for (var i = toasts.Count - 1; i >= 0; i--)
+        {
+            var toast = toasts[i];
+            if (!_toastText.TryGetValue(toast.Message, out var native))
+            {
+                native = new NativeText();
+                native.Set(toast.Message);
+                _toastText[toast.Message] = native;
+            }
+            var font = _fonts.Get(false, size);
+            var m = Raylib.MeasureTextEx(font, native.Pointer, size, size * 0.02f);
+            var w = MathF.Min(screen.X - 40f * k, m.X + 48f * k);
+            var h = m.Y + 22f * k;
+            var box = new Rectangle((screen.X - w) / 2f, y - h, w, h);
+            FillRounded(box, h / 2f, new Raylib_cs.Color(16, 18, 24, 225));
+            DrawText(native, false, size, TextAlign.Center, true, false, box with { X = box.X + 20f * k, Width = box.Width - 40f * k }, new Raylib_cs.Color(242, 244, 248, 255));
+            y -= h + 10f * k;
+        }
+        if (_toastText.Count > 16) ForgetToasts(toasts);
+    }
+
+    private void ForgetToasts(IReadOnlyList<Toast> live)
+    {
+        foreach (var key in _toastText.Keys)
+        {
+            var used = false;
+            for (var i = 0; i < live.Count; i++) if (live[i].Message == key) { used = true; break; }
+            if (!used) _deadToasts.Add(key);
+        }
+        foreach (var key in _deadToasts)
+        {
+            _toastText[key].Dispose();
+            _toastText.Remove(key);
+        }
+        _deadToasts.Clear();
+    }
+
+    private void ForgetDeadLabels()
+    {
+        foreach (var (label, _) in _labelText)
+            if (label.IsDestroyed) _deadLabels.Add(label);
+        foreach (var label in _deadLabels)
+        {
+            _labelText[label].Dispose();
+            _labelText.Remove(label);
+        }
+        _deadLabels.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _labelText.Values) t.Dispose();
+        foreach (var t in _toastText.Values) t.Dispose();
+        _labelText.Clear();
+        _toastText.Clear();
+        _fonts.Dispose();
+    }
+}
