@@ -29,6 +29,7 @@ public abstract class Component : EngineObject
     public IPlatform Platform => Runtime.Platform;
 
     internal void Attach(GameObject go) => _gameObject = go;
+    internal bool IsAttached => _gameObject is not null;
     internal void MarkDestroyed() => _destroyed = true;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

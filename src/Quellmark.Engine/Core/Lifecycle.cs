@@ -63,14 +63,14 @@ internal sealed class Lifecycle
             if (!shown) return;
             b._awoken = true;
             Register(b);
-            _runtime.Guard(b.Awake, b, "Awake");
+            _runtime.Guard(static x => x.Awake(), b, "Awake");
             if (b.IsDestroyed || !go.ActiveInHierarchy) return;
         }
         var on = b.Enabled && go.ActiveInHierarchy;
         if (on && !b._enabledCalled)
         {
             b._enabledCalled = true;
-            _runtime.Guard(b.OnEnable, b, "OnEnable");
+            _runtime.Guard(static x => x.OnEnable(), b, "OnEnable");
             if (!b._started && !b._startQueued)
             {
                 b._startQueued = true;
@@ -80,7 +80,7 @@ internal sealed class Lifecycle
         else if (!on && b._enabledCalled)
         {
             b._enabledCalled = false;
-            _runtime.Guard(b.OnDisable, b, "OnDisable");
+            _runtime.Guard(static x => x.OnDisable(), b, "OnDisable");
         }
     }
 
@@ -118,7 +118,7 @@ internal sealed class Lifecycle
                 if (b.IsDestroyed || b._started) continue;
                 if (!b.IsActiveAndEnabled) continue; // it queues again on its next enable
                 b._started = true;
-                _runtime.Guard(b.Start, b, "Start");
+                _runtime.Guard(static x => x.Start(), b, "Start");
             }
         }
         _startBatch.Clear();
@@ -130,7 +130,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < n; i++)
         {
             var b = _updaters[i];
-            if (b._started && b.IsActiveAndEnabled) _runtime.Guard(b.Update, b, "Update");
+            if (b._started && b.IsActiveAndEnabled) _runtime.Guard(static x => x.Update(), b, "Update");
         }
     }
 
@@ -140,7 +140,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < n; i++)
         {
             var b = _lateUpdaters[i];
-            if (b._started && b.IsActiveAndEnabled) _runtime.Guard(b.LateUpdate, b, "LateUpdate");
+            if (b._started && b.IsActiveAndEnabled) _runtime.Guard(static x => x.LateUpdate(), b, "LateUpdate");
         }
     }
 
@@ -151,12 +151,12 @@ internal sealed class Lifecycle
         if (b._enabledCalled)
         {
             b._enabledCalled = false;
-            _runtime.Guard(b.OnDisable, b, "OnDisable");
+            _runtime.Guard(static x => x.OnDisable(), b, "OnDisable");
         }
         var wasAwake = b._awoken;
         b.MarkDestroyed();
         if (b._routineCount > 0) _runtime.Routines.StopAll(b);
-        if (wasAwake) _runtime.Guard(b.OnDestroy, b, "OnDestroy");
+        if (wasAwake) _runtime.Guard(static x => x.OnDestroy(), b, "OnDestroy");
         _dirtyLists = true;
     }
 

@@ -409,11 +409,34 @@ public sealed class Runtime : IDisposable
         {
             if (go.IsDestroyed) continue;
             foreach (var c in go.ComponentList.ToArray())
-                if (c is Behaviour { IsDestroyed: false, _awoken: true } b) Guard(() => b.OnApplicationPause(paused), b, "OnApplicationPause");
+                if (c is Behaviour { IsDestroyed: false, _awoken: true } b) Guard(static (x, p) => x.OnApplicationPause(p), b, paused, "OnApplicationPause");
         }
     }
 
     // ---------------------------------------------------------------- error handling
+
+    // Frame loops pass a static lambda and the behaviour rather than a method group such as
+    // b.Update: a method group is a new delegate on every call, which is garbage per object per frame.
+    internal void Guard(Action<Behaviour> call, Behaviour b, string what)
+    {
+        if (ThrowOnException) { call(b); return; }
+        try { call(b); }
+        catch (Exception e) { ReportException(e, $"{what} of {b}"); }
+    }
+
+    internal void Guard<T>(Action<Behaviour, T> call, Behaviour b, T arg, string what)
+    {
+        if (ThrowOnException) { call(b, arg); return; }
+        try { call(b, arg); }
+        catch (Exception e) { ReportException(e, $"{what} of {b}"); }
+    }
+
+    internal void Guard<T>(Action<T> call, T arg, Behaviour b, string what)
+    {
+        if (ThrowOnException) { call(arg); return; }
+        try { call(arg); }
+        catch (Exception e) { ReportException(e, $"{what} of {b}"); }
+    }
 
     internal void Guard(Action a, Behaviour b, string what)
     {
@@ -449,7 +472,7 @@ public sealed class Runtime : IDisposable
     {
         foreach (var go in _objects.ToArray())
             foreach (var c in go.ComponentList.ToArray())
-                if (c is Behaviour { IsDestroyed: false, _awoken: true } b) Guard(b.OnApplicationQuit, b, "OnApplicationQuit");
+                if (c is Behaviour { IsDestroyed: false, _awoken: true } b) Guard(static x => x.OnApplicationQuit(), b, "OnApplicationQuit");
         Prefs.Flush();
     }
 

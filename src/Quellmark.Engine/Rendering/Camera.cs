@@ -28,8 +28,11 @@ public sealed class Camera : Behaviour
     /// <summary>The first enabled main camera of the scene.</summary>
     public static Camera? MainOf(Runtime runtime)
     {
-        foreach (var go in runtime.Objects)
+        // Asked every frame (aim ray, renderer): by index, so no enumerator is boxed.
+        var objects = runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.ActiveInHierarchy) continue;
             var c = go.GetComponent<Camera>();
             if (c is { Enabled: true, IsMain: true }) return c;

@@ -114,8 +114,10 @@ public sealed class Slider : Selectable
         if (WholeNumbers) value = MathF.Round(value);
         if (value == _value) return;
         _value = value;
-        if (notify && !IsDestroyed && GameObject.IsLive)
-            foreach (var a in _onValueChanged.ToArray()) Runtime.Guard(() => a(value), this, "slider change");
+        if (!notify || IsDestroyed || !IsAttached || !GameObject.IsLive) return;
+        // Dragging changes the value every frame: no copy of the list, no closure per action.
+        var n = _onValueChanged.Count;
+        for (var i = 0; i < n && i < _onValueChanged.Count; i++) Runtime.Guard(_onValueChanged[i], value, this, "slider change");
     }
 
     internal override void OnPointerDown(Vector2 pointer) => OnPointerDrag(pointer);

@@ -33,8 +33,11 @@ public sealed class UiSystem
     {
         _canvases.Clear();
         _drawList.Clear();
-        foreach (var go in _runtime.Objects)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var objects = _runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.ActiveInHierarchy) continue;
             var c = go.GetComponent<Canvas>();
             if (c is { Enabled: true } && go.GetComponentInParentExcludingSelf<Canvas>() is null) _canvases.Add(c);
