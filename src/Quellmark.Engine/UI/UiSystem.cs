@@ -16,7 +16,6 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvasScratch = new(8);
     private Selectable? _hovered;
     private Selectable? _pressed;
-    private int _layoutFrame = -1;
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
 
@@ -64,7 +63,6 @@ public sealed class UiSystem
             }
             LayoutChildren(canvas.Transform, root, scale);
         }
-        _layoutFrame = _runtime.Time.FrameCount;
     }
 
     private void LayoutChildren(Transform parent, Rect parentRect, float scale)
@@ -93,10 +91,17 @@ public sealed class UiSystem
     /// <summary>Canvas of a shown graphic (for its scale factor).</summary>
     public static Canvas? CanvasOf(Component c) => c.GameObject.GetComponentInParent<Canvas>();
 
-    /// <summary>The topmost shown ray-cast target under a window pixel.</summary>
+    /// <summary>The topmost shown ray-cast target under a window pixel, for the UI as it is now.</summary>
     public Graphic? HitTest(Vector2 pixel)
     {
-        EnsureLayout();
+        // Laid out afresh: a panel shown or hidden since the last layout (even within this frame)
+        // must already count, or a hidden panel's button could still be hit.
+        Layout();
+        return HitTestLaidOut(pixel);
+    }
+
+    private Graphic? HitTestLaidOut(Vector2 pixel)
+    {
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
             var g = _drawList[i];
@@ -109,13 +114,14 @@ public sealed class UiSystem
     /// <summary>The control a pointer at <paramref name="pixel"/> would use, if any.</summary>
     public Selectable? SelectableAt(Vector2 pixel)
     {
-        var g = HitTest(pixel);
-        return g?.GameObject.GetComponentInParent<Selectable>() is { } s && s.IsActiveAndEnabled ? s : null;
+        Layout();
+        return SelectableLaidOut(pixel);
     }
 
-    private void EnsureLayout()
+    private Selectable? SelectableLaidOut(Vector2 pixel)
     {
-        if (_layoutFrame != _runtime.Time.FrameCount) Layout();
+        var g = HitTestLaidOut(pixel);
+        return g?.GameObject.GetComponentInParent<Selectable>() is { } s && s.IsActiveAndEnabled ? s : null;
     }
 
     /// <summary>Hover, press, drag and click from this frame's pointer; runs before Update.</summary>
@@ -124,7 +130,7 @@ public sealed class UiSystem
         var input = _runtime.Input;
         Layout();
         Selectable? over = null;
-        if (!input.PointerCaptured) over = SelectableAt(input.PointerPosition);
+        if (!input.PointerCaptured) over = SelectableLaidOut(input.PointerPosition);
         if (!ReferenceEquals(over, _hovered))
         {
             if (_hovered is not null) _hovered.IsHovered = false;
@@ -163,7 +169,7 @@ public sealed class UiSystem
         if (!button.IsActiveAndEnabled || !button.Interactable) return false;
         var r = button.GameObject.GetComponent<UiRect>();
         if (r is null) return false;
-        if (!ReferenceEquals(SelectableAt(r.ScreenRect.Center), button)) return false;
+        if (!ReferenceEquals(SelectableLaidOut(r.ScreenRect.Center), button)) return false;
         return button.Click();
     }
 
@@ -171,7 +177,7 @@ public sealed class UiSystem
     public Selectable? ClickAt(Vector2 pixel)
     {
         Layout();
-        var s = SelectableAt(pixel);
+        var s = SelectableLaidOut(pixel);
         if (s is Button { Interactable: true } b && b.Click()) return b;
         if (s is Slider { Interactable: true } sl) { sl.OnPointerDown(pixel); return sl; }
         return null;

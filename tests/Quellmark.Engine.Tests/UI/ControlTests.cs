@@ -167,4 +167,16 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(new[] { 1, 3 }, order);
         Assert.Equal(1, _rt.ExceptionCount);
     }
+
+    [Fact]
+    public void Hit_tests_see_a_panel_shown_or_hidden_earlier_in_the_same_frame()
+    {
+        var cover = UiBuilder.CreatePanel(_canvas.Transform, "pause");
+        _rt.Step(Dt);
+        Assert.Null(_rt.Ui.SelectableAt(Centre));
+        cover.GameObject.SetActive(false);
+        Assert.Same(_play, _rt.Ui.SelectableAt(Centre));
+        cover.GameObject.SetActive(true);
+        Assert.Same(cover, _rt.Ui.HitTest(Centre));
+    }
 }
