@@ -1,0 +1,7 @@
+namespace Quellmark.Game;
+
+/// <summary>A homing missile aimed at the first object tagged "ph2".</summary>
+public class missiletocar1 : HomingMissile
+{
+    protected override string TargetTag => "ph2";
+}
