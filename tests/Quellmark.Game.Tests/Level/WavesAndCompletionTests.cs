@@ -1,0 +1,221 @@
+using Quellmark.Engine;
+
+namespace Quellmark.Game.Tests.Level;
+
+/// <summary>The wave routine, the completion sequence with its rewards, and the buttons that leave the run.</summary>
+public sealed class WavesAndCompletionTests
+{
+    private static LevelFixture WaveLevel(int level)
+    {
+        var f = new LevelFixture(level);
+        f.Times[level - 1] = 500f;
+        f.Done[level - 1] = false; // no completion while we watch the waves
+        return f.Load();
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(13)]
+    [InlineData(20)]
+    public void Waves_come_at_0_30_and_60_seconds_each_with_a_5_second_banner(int level)
+    {
+        using var f = WaveLevel(level);
+        Assert.Equal(("Wave 1.", 2), (f.WaveText, f.Enemies));
+        f.Rt.StepSeconds(5.1f);
+        Assert.Equal(("", 2), (f.WaveText, f.Enemies));
+        f.Rt.StepSeconds(24.8f);
+        Assert.Equal(("", 2), (f.WaveText, f.Enemies));
+        f.Rt.StepSeconds(0.2f);
+        Assert.Equal(("Wave 2.", 4), (f.WaveText, f.Enemies));
+        f.Rt.StepSeconds(30f);
+        Assert.Equal(("Wave 3.", 6), (f.WaveText, f.Enemies));
+        f.Rt.StepSeconds(5.1f);
+        Assert.Equal(("", 6), (f.WaveText, f.Enemies));
+        f.Rt.StepSeconds(100f);
+        Assert.Equal(("", 6), (f.WaveText, f.Enemies));
+    }
+
+    [Fact]
+    public void A_frozen_game_does_not_bring_the_next_wave_closer()
+    {
+        using var f = WaveLevel(6);
+        f.Rt.StepSeconds(20f);
+        f.Gm.PauseGameButton();
+        f.Rt.StepSeconds(60f);
+        Assert.Equal(0f, f.Rt.Time.TimeScale);
+        Assert.Equal(2, f.Enemies);
+        f.Gm.ResumeButton();
+        f.Rt.StepSeconds(8.3f); // 20 s before the pause, 1.5 s until it froze
+
+        Assert.Equal(2, f.Enemies);
+        f.Rt.StepSeconds(0.4f);
+        Assert.Equal(4, f.Enemies);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(19)]
+    public void Other_levels_have_no_waves(int level)
+    {
+        using var f = WaveLevel(level);
+        f.Rt.StepSeconds(65f);
+        Assert.Equal(("", 2), (f.WaveText, f.Enemies));
+    }
+
+    [Fact]
+    public void The_kill_target_alone_does_not_complete_a_level_whose_objective_is_open()
+    {
+        using var f = new LevelFixture(3);
+        f.Done[2] = false;
+        f.Load();
+        f.Gm.Enemycount = 5f;
+        f.Rt.StepSeconds(10f);
+        Assert.False(f.Gm.showcompleteonce);
+        Assert.False(f.Shown(f.Gm.CompleteSplash));
+
+        f.Gm.finalcheck = true;
+        f.Rt.Step(1f / 60f);
+        Assert.True(f.Gm.showcompleteonce);
+        Assert.True(f.Shown(f.Gm.CompleteSplash));
+    }
+
+    [Fact]
+    public void A_level_with_nothing_to_do_completes_at_its_first_frame()
+    {
+        using var f = new LevelFixture(2);
+        f.Targets[1] = 0f;
+        f.Load();
+        Assert.True(f.Shown(f.Gm.CompleteSplash));
+    }
+
+    [Theory]
+    [InlineData(3, 12f, 1)]
+    [InlineData(3, 12f, 2)]
+    [InlineData(17, 30f, 3)]
+    [InlineData(20, 40f, 4)]
+    public void Completion_shows_the_splash_then_pays_three_random_figures(int level, float target, int seed)
+    {
+        using var f = new LevelFixture(level);
+        f.Targets[level - 1] = target;
+        f.Times[level - 1] = 46f;
+        f.Prefs.SetInt(ProgressKeys.Coins, 250);
+        f.Rt.Random.Seed(seed);
+        f.Load();
+        f.Rt.StepFrames(59);
+        f.Gm.Enemycount = target;
+        f.Rt.Step(1f / 60f); // one second into the run, the splash comes up
+        Assert.True(f.Shown(f.Gm.CompleteSplash));
+        f.Rt.StepSeconds(4.95f);
+        Assert.False(f.Shown(f.Gm.GameCompletePanel));
+        f.Rt.StepSeconds(0.1f);
+
+        var gm = f.Gm;
+        Assert.False(f.Shown(gm.CompleteSplash));
+        Assert.True(f.Shown(gm.GameCompletePanel));
+        var left = 40f; // 46 s less one second of play and the 5 s splash
+        Assert.InRange(gm.totalkills, target * 100 - 10, target * 100 + 10);
+        Assert.InRange(gm.cash, level * 100 - 10, level * 100 + 9);
+        Assert.Equal(gm.cash, MathF.Floor(gm.cash));
+        Assert.InRange(gm.time, left * 10 - 1.5f, left * 10 + 1.5f);
+        Assert.Equal(gm.totalkills + gm.cash + gm.time, gm.total);
+        Assert.Equal(gm.totalkills.ToString("f0"), gm.totalkillsreward!.Text);
+        Assert.Equal(gm.cash.ToString("f0"), gm.cashreward!.Text);
+        Assert.Equal(gm.time.ToString("f0"), gm.timereward!.Text);
+        Assert.Equal(gm.total.ToString("f0"), gm.totalreward!.Text);
+        Assert.Equal(250 + (int)gm.total, f.Prefs.GetInt(ProgressKeys.Coins));
+
+        // The game stops 1.5 s after the panel, and the rewards are never paid twice.
+        f.Rt.StepSeconds(1.4f);
+        Assert.Equal(1f, f.Rt.Time.TimeScale);
+        f.Rt.StepSeconds(0.2f);
+        Assert.Equal(0f, f.Rt.Time.TimeScale);
+        f.Rt.StepSeconds(20f);
+        Assert.Equal(250 + (int)gm.total, f.Prefs.GetInt(ProgressKeys.Coins));
+    }
+
+    [Fact]
+    public void Coins_are_paid_truncated_and_a_negative_time_figure_lowers_the_total()
+    {
+        using var f = new LevelFixture(1);
+        f.Targets[0] = 0f;
+        f.Times[0] = 5.05f; // under 0.1 s left when the splash ends
+        f.Load();
+        f.Rt.StepSeconds(5f);
+        var gm = f.Gm;
+        Assert.InRange(gm.time, -1.5f, 1.5f);
+        Assert.Equal((int)gm.total, f.Prefs.GetInt(ProgressKeys.Coins));
+        Assert.Equal(MathF.Truncate(gm.total), (float)f.Prefs.GetInt(ProgressKeys.Coins));
+    }
+
+    [Theory]
+    [InlineData(3, 0, 3)]
+    [InlineData(3, 3, 3)]
+    [InlineData(3, 7, 7)]
+    [InlineData(19, 18, 19)]
+    [InlineData(20, 19, 19)]
+    [InlineData(20, 0, 0)]
+    public void Completion_raises_levels_never_lowers_it_and_leaves_it_alone_on_level_20(int level, int stored, int after)
+    {
+        using var f = new LevelFixture(level);
+        f.Targets[level - 1] = 0f;
+        f.Prefs.SetInt(ProgressKeys.Levels, stored);
+        f.Load();
+        f.Rt.StepSeconds(5.1f);
+        Assert.True(f.Shown(f.Gm.GameCompletePanel));
+        Assert.Equal(after, f.Prefs.GetInt(ProgressKeys.Levels));
+    }
+
+    [Theory]
+    [InlineData(0, 5, SceneNames.Gameplay, 6)]
+    [InlineData(12, 5, SceneNames.Gameplay, 6)]
+    [InlineData(18, 18, SceneNames.Gameplay, 19)]
+    [InlineData(19, 5, SceneNames.MainMenu, 5)]
+    public void Next_starts_the_next_level_below_19_and_returns_to_the_menu_at_19(int levels, int level, string scene, int lvlnumber)
+    {
+        using var f = new LevelFixture(level).Load();
+        f.Prefs.SetInt(ProgressKeys.Levels, levels);
+        f.Gm.maketimezero();
+        f.Gm.NextButton();
+        Assert.True(f.Shown(f.Gm.LoadingPanel));
+        Assert.Equal(1f, f.Rt.Time.TimeScale);
+        Assert.Equal(lvlnumber, GameManagerMM.lvlnumber);
+        f.Rt.StepSeconds(3.9f);
+        Assert.Equal(SceneNames.Gameplay, f.Scene);
+        f.Rt.StepSeconds(0.2f);
+        Assert.Equal(scene, f.Scene);
+    }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(-1)]
+    [InlineData(57)]
+    public void Next_does_nothing_at_all_for_any_other_stored_value(int levels)
+    {
+        using var f = new LevelFixture(20).Load();
+        f.Prefs.SetInt(ProgressKeys.Levels, levels);
+        f.Gm.maketimezero();
+        f.Gm.NextButton();
+        f.Rt.StepSeconds(10f);
+        Assert.False(f.Shown(f.Gm.LoadingPanel));
+        Assert.Equal(0f, f.Rt.Time.TimeScale);
+        Assert.Equal((SceneNames.Gameplay, 20), (f.Scene, GameManagerMM.lvlnumber));
+        Assert.Equal(1, f.Rt.Scenes.LoadCount);
+    }
+
+    [Theory]
+    [InlineData(nameof(GameManagerGP.RestartButton), SceneNames.Gameplay)]
+    [InlineData(nameof(GameManagerGP.MainmenuButton), SceneNames.MainMenu)]
+    public void Restart_and_Main_menu_unfreeze_and_load_4_seconds_later(string button, string scene)
+    {
+        using var f = new LevelFixture(9).Load();
+        f.Gm.maketimezero();
+        typeof(GameManagerGP).GetMethod(button)!.Invoke(f.Gm, null);
+        Assert.True(f.Shown(f.Gm.LoadingPanel));
+        Assert.Equal(1f, f.Rt.Time.TimeScale);
+        f.Rt.StepSeconds(3.9f);
+        Assert.Equal(1, f.Rt.Scenes.LoadCount);
+        f.Rt.StepSeconds(0.2f);
+        Assert.Equal((scene, 2, 9), (f.Scene, f.Rt.Scenes.LoadCount, GameManagerMM.lvlnumber));
+    }
+}
