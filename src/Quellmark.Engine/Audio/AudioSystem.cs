@@ -18,10 +18,10 @@ public sealed class AudioMixer
 
     public string Name { get; }
 
-    /// <summary>Sets an exposed parameter; false when the mixer has no such parameter.</summary>
+    /// <summary>Sets an exposed parameter; false when the mixer has no such parameter or the value is not a number.</summary>
     public bool SetFloat(string name, float value)
     {
-        if (!_parameters.ContainsKey(name)) return false;
+        if (!_parameters.ContainsKey(name) || float.IsNaN(value)) return false;
         _parameters[name] = value;
         return true;
     }

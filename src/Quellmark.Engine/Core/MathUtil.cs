@@ -74,5 +74,6 @@ public static class MathUtil
 
     /// <summary>Linear gain (0..1) to decibels, as audio mixers take it; 0 maps to -80 dB.</summary>
     public static float LinearToDecibels(float gain) => gain <= 0.0001f ? -80f : 20f * MathF.Log10(gain);
-    public static float DecibelsToLinear(float db) => db <= -80f ? 0f : MathF.Pow(10f, db / 20f);
+    /// <summary>Decibels to a linear gain: -80 dB and below is silence; above +20 dB is held at +20 (ten times).</summary>
+    public static float DecibelsToLinear(float db) => db <= -80f || float.IsNaN(db) ? 0f : MathF.Pow(10f, MathF.Min(db, 20f) / 20f);
 }
