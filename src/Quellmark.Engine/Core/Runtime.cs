@@ -287,10 +287,15 @@ public sealed class Runtime : IDisposable
 
     private void DestroyTree(GameObject go)
     {
-        foreach (var child in go.Transform.ChildrenList.ToArray())
-            DestroyTree(child.GameObject);
-        foreach (var c in go.ComponentList)
+        // By index and without copies: bullets and debris are destroyed all the time, and an
+        // OnDisable or OnDestroy may still add a component to the dying object.
+        var children = go.Transform.ChildrenList;
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (i < children.Count) DestroyTree(children[i].GameObject);
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Behaviour b) Lifecycle.Destroy(b);
             else c.MarkDestroyed();
         }

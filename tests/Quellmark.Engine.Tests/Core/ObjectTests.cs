@@ -121,4 +121,24 @@ public sealed class ObjectTests : IDisposable
         _rt.Step(1f / 60f);
         Assert.True(go == null);
     }
+
+    private sealed class Dropper : Behaviour
+    {
+        public int Destroyed;
+        // Some scripts leave something behind as they go (a sound, a marker).
+        protected internal override void OnDestroy() { Destroyed++; GameObject.AddComponent<Animator>(); }
+    }
+
+    [Fact]
+    public void Destroying_a_tree_reaches_every_component_even_one_added_on_the_way_out()
+    {
+        var root = _rt.CreateObject("heli");
+        var parts = Enumerable.Range(0, 3).Select(i => root.CreateChild($"part{i}").AddComponent<Dropper>()).ToArray();
+        var own = root.AddComponent<Dropper>();
+        _rt.Destroy(root);
+        _rt.Step(1f / 60f);
+        Assert.All(parts.Append(own), d => Assert.Equal(1, d.Destroyed));
+        Assert.All(root.Components, c => Assert.True(c.IsDestroyed));
+        Assert.Empty(_rt.Objects);
+    }
 }
