@@ -29,7 +29,9 @@ public sealed class ParticleEmitter : Behaviour
     protected internal override void Awake()
     {
         EnsurePool();
-        _rng ^= (uint)GameObject.GetHashCode() | 1u;
+        // Seeded from the name, not the object's identity, so a scripted run looks the same every time.
+        foreach (var ch in GameObject.Name) _rng = (_rng ^ ch) * 16777619u;
+        if (_rng == 0) _rng = 0x9E3779B9u;
     }
 
     private void EnsurePool()

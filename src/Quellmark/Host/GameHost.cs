@@ -48,6 +48,8 @@ public sealed class GameHost
         if (_options.Game.StartScene is { } scene && _options.Game.Level is null && runtime.Scenes.Find(scene) is null)
         {
             _error.WriteLine($"There is no scene named '{scene}'. Scenes: {SceneList(runtime)}.");
+            _error.WriteLine();
+            HostCommandLine.WriteUsage(_error);
             return HostCommandLine.UsageError;
         }
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);

@@ -14,6 +14,9 @@ public static class HostCommandLine
 
     public static readonly string[] AdsModes = { "full", "none", "flaky" };
 
+    /// <summary>Writes the list of flags (the --help text).</summary>
+    public static void WriteUsage(TextWriter writer) => Parse(new[] { "--help" }, writer, writer, out _);
+
     /// <summary>Parses <paramref name="args"/>: options to run with, or null and the exit code to end with.</summary>
     public static HostOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
@@ -34,18 +37,18 @@ public static class HostCommandLine
         var offline = new Option<bool>("--offline") { Description = "Behave as if the network were unreachable" };
         var verbose = new Option<bool>("--verbose") { Description = "Echo the game's log to the console" };
 
-        level.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is { } v && (v < 1 || v > 20)) r.AddError($"--level must be between 1 and 20, not {v}."); });
-        width.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 320 || v > 7680) r.AddError($"--width must be between 320 and 7680, not {v}."); });
-        height.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 240 || v > 4320) r.AddError($"--height must be between 240 and 4320, not {v}."); });
-        exitAfter.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is { } v && (double.IsNaN(v) || v < 0)) r.AddError($"--exit-after must be zero or more seconds, not {v}."); });
-        exitFrames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is { } v && v < 1) r.AddError($"--exit-after-frames must be at least 1, not {v}."); });
+        level.Validators.Add(r => { if (TryValue<int?>(r, out var v) && v is not null && (v < 1 || v > 20)) r.AddError($"--level must be between 1 and 20, not {v}."); });
+        width.Validators.Add(r => { if (TryValue<int>(r, out var v) && (v < 320 || v > 7680)) r.AddError($"--width must be between 320 and 7680, not {v}."); });
+        height.Validators.Add(r => { if (TryValue<int>(r, out var v) && (v < 240 || v > 4320)) r.AddError($"--height must be between 240 and 4320, not {v}."); });
+        exitAfter.Validators.Add(r => { if (TryValue<double?>(r, out var v) && v is { } d && (double.IsNaN(d) || d < 0)) r.AddError($"--exit-after must be zero or more seconds, not {v}."); });
+        exitFrames.Validators.Add(r => { if (TryValue<int?>(r, out var v) && v is not null && v < 1) r.AddError($"--exit-after-frames must be at least 1, not {v}."); });
         screenshot.Validators.Add(r =>
         {
-            var v = r.GetValueOrDefault<string>();
+            if (!TryValue<string>(r, out var v)) return;
             if (string.IsNullOrWhiteSpace(v)) r.AddError("--screenshot needs a file path.");
             else if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot writes PNG files: '{v}' should end in .png.");
         });
-        scene.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError("--scene needs a scene name."); });
+        scene.Validators.Add(r => { if (TryValue<string>(r, out var v) && string.IsNullOrWhiteSpace(v)) r.AddError("--scene needs a scene name."); });
 
         var root = new RootCommand("Quellmark: guard the VIP and his convoy through twenty levels.")
         {
@@ -93,5 +96,21 @@ public static class HostCommandLine
             ExitAfterFrames = result.GetValue(exitFrames),
             ScreenshotPath = result.GetValue(screenshot),
         };
+    }
+
+    /// <summary>The option's value, or false when it did not convert (the parser reports that error itself).</summary>
+    private static bool TryValue<T>(System.CommandLine.Parsing.OptionResult r, out T? value)
+    {
+        if (r.Errors.Any() || r.Tokens.Count == 0 && !r.Implicit) { value = default; return false; }
+        try
+        {
+            value = r.GetValueOrDefault<T>();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            value = default;
+            return false;
+        }
     }
 }

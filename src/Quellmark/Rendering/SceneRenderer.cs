@@ -250,19 +250,39 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(e.Additive ? BlendMode.Additive : BlendMode.Alpha);
         var ps = e.Particles;
-        Rlgl.Begin(DrawMode.Quads);
+        // Soft round blobs: a bright centre fading to a clear rim, so flashes glow instead of
+        // showing square corners.
+        Rlgl.Begin(DrawMode.Triangles);
         for (var i = 0; i < e.AliveCount; i++)
         {
             ref readonly var p = ref ps[i];
             var c = RayColor.From(p.Color);
             var s = p.Size * 0.5f;
-            var r = right * s;
-            var u = up * s;
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Vertex(p.Position - r - u); Vertex(p.Position + r - u); Vertex(p.Position + r + u); Vertex(p.Position - r + u);
+            var prev = p.Position + right * s;
+            for (var k = 1; k <= BlobSides; k++)
+            {
+                var next = p.Position + (right * BlobCos[k] + up * BlobSin[k]) * s;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(p.Position);
+                Rlgl.Color4ub(c.R, c.G, c.B, 0);
+                Vertex(prev);
+                Vertex(next);
+                prev = next;
+            }
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private const int BlobSides = 8;
+    private static readonly float[] BlobCos = Circle(MathF.Cos);
+    private static readonly float[] BlobSin = Circle(MathF.Sin);
+
+    private static float[] Circle(Func<float, float> f)
+    {
+        var a = new float[BlobSides + 1];
+        for (var i = 0; i <= BlobSides; i++) a[i] = f(MathF.PI * 2f * i / BlobSides);
+        return a;
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);

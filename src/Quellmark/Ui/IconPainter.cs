@@ -41,7 +41,7 @@ public static class IconPainter
                 Raylib.DrawRectangleRec(new Rectangle(c.X + s * 0.1f, c.Y - s * 0.35f, s * 0.2f, s * 0.7f), color);
                 break;
             case "play":
-                Tri(new Vector2(c.X - s * 0.25f, c.Y - s * 0.35f), new Vector2(c.X - s * 0.25f, c.Y + s * 0.35f), new Vector2(c.X + s * 0.35f, c.Y), color);
+                Triangle(new Vector2(c.X - s * 0.25f, c.Y - s * 0.35f), new Vector2(c.X - s * 0.25f, c.Y + s * 0.35f), new Vector2(c.X + s * 0.35f, c.Y), color);
                 break;
             case "coin":
                 Raylib.DrawCircleV(c, s * 0.46f, Darken(color, 0.7f));
@@ -51,7 +51,7 @@ public static class IconPainter
             case "heart":
                 Raylib.DrawCircleV(new Vector2(c.X - s * 0.2f, c.Y - s * 0.1f), s * 0.22f, color);
                 Raylib.DrawCircleV(new Vector2(c.X + s * 0.2f, c.Y - s * 0.1f), s * 0.22f, color);
-                Tri(new Vector2(c.X - s * 0.41f, c.Y - s * 0.02f), new Vector2(c.X, c.Y + s * 0.42f), new Vector2(c.X + s * 0.41f, c.Y - s * 0.02f), color);
+                Triangle(new Vector2(c.X - s * 0.41f, c.Y - s * 0.02f), new Vector2(c.X, c.Y + s * 0.42f), new Vector2(c.X + s * 0.41f, c.Y - s * 0.02f), color);
                 break;
             case "clock":
                 Raylib.DrawRing(c, s * 0.4f - t, s * 0.4f, 0, 360, 36, color);
@@ -67,10 +67,10 @@ public static class IconPainter
                 Raylib.DrawRectangleRounded(new Rectangle(c.X - s * 0.3f, c.Y - s * 0.08f, s * 0.6f, s * 0.46f), 0.25f, 6, color);
                 break;
             case "arrow_left":
-                Tri(new Vector2(c.X + s * 0.2f, c.Y - s * 0.35f), new Vector2(c.X - s * 0.3f, c.Y), new Vector2(c.X + s * 0.2f, c.Y + s * 0.35f), color);
+                Triangle(new Vector2(c.X + s * 0.2f, c.Y - s * 0.35f), new Vector2(c.X - s * 0.3f, c.Y), new Vector2(c.X + s * 0.2f, c.Y + s * 0.35f), color);
                 break;
             case "arrow_right":
-                Tri(new Vector2(c.X - s * 0.2f, c.Y - s * 0.35f), new Vector2(c.X - s * 0.2f, c.Y + s * 0.35f), new Vector2(c.X + s * 0.3f, c.Y), color);
+                Triangle(new Vector2(c.X - s * 0.2f, c.Y - s * 0.35f), new Vector2(c.X - s * 0.2f, c.Y + s * 0.35f), new Vector2(c.X + s * 0.3f, c.Y), color);
                 break;
             case "star":
                 Star(c, s * 0.46f, s * 0.19f, color);
@@ -86,7 +86,7 @@ public static class IconPainter
                 break;
             case "video":
                 Raylib.DrawRectangleRounded(new Rectangle(c.X - s * 0.42f, c.Y - s * 0.26f, s * 0.58f, s * 0.52f), 0.25f, 6, color);
-                Tri(new Vector2(c.X + s * 0.14f, c.Y), new Vector2(c.X + s * 0.44f, c.Y + s * 0.24f), new Vector2(c.X + s * 0.44f, c.Y - s * 0.24f), color);
+                Triangle(new Vector2(c.X + s * 0.14f, c.Y), new Vector2(c.X + s * 0.44f, c.Y + s * 0.24f), new Vector2(c.X + s * 0.44f, c.Y - s * 0.24f), color);
                 break;
             case "close":
                 Raylib.DrawLineEx(new Vector2(c.X - s * 0.3f, c.Y - s * 0.3f), new Vector2(c.X + s * 0.3f, c.Y + s * 0.3f), t * 1.5f, color);
@@ -94,12 +94,12 @@ public static class IconPainter
                 break;
             case "sound":
                 Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.4f, c.Y - s * 0.14f, s * 0.2f, s * 0.28f), color);
-                Tri(new Vector2(c.X - s * 0.3f, c.Y), new Vector2(c.X + s * 0.05f, c.Y + s * 0.36f), new Vector2(c.X + s * 0.05f, c.Y - s * 0.36f), color);
+                Triangle(new Vector2(c.X - s * 0.3f, c.Y), new Vector2(c.X + s * 0.05f, c.Y + s * 0.36f), new Vector2(c.X + s * 0.05f, c.Y - s * 0.36f), color);
                 Raylib.DrawRing(new Vector2(c.X + s * 0.05f, c.Y), s * 0.2f, s * 0.2f + t, -50, 50, 12, color);
                 Raylib.DrawRing(new Vector2(c.X + s * 0.05f, c.Y), s * 0.33f, s * 0.33f + t, -50, 50, 12, color);
                 break;
             case "home":
-                Tri(new Vector2(c.X - s * 0.42f, c.Y - s * 0.02f), new Vector2(c.X + s * 0.42f, c.Y - s * 0.02f), new Vector2(c.X, c.Y - s * 0.42f), color);
+                Triangle(new Vector2(c.X - s * 0.42f, c.Y - s * 0.02f), new Vector2(c.X + s * 0.42f, c.Y - s * 0.02f), new Vector2(c.X, c.Y - s * 0.42f), color);
                 Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.3f, c.Y - s * 0.04f, s * 0.6f, s * 0.42f), color);
                 break;
             default:
@@ -117,13 +117,13 @@ public static class IconPainter
             var p0 = c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * outer;
             var pm = c + new Vector2(MathF.Cos(am), MathF.Sin(am)) * inner;
             var pl = c + new Vector2(MathF.Cos(a0 - MathF.PI / 5f), MathF.Sin(a0 - MathF.PI / 5f)) * inner;
-            Tri(p0, pl, c, color);
-            Tri(p0, c, pm, color);
+            Triangle(p0, pl, c, color);
+            Triangle(p0, c, pm, color);
         }
     }
 
     /// <summary>A filled triangle whatever the corners' order (raylib skips the ones it sees from behind).</summary>
-    private static void Tri(Vector2 a, Vector2 b, Vector2 c, Color color)
+    public static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) (b, c) = (c, b);

@@ -7,7 +7,7 @@ namespace Quellmark.Ui;
 /// needed; text is drawn from the smallest atlas at least as large as the wanted pixel height, so it
 /// stays sharp from a small window to full screen. Without a TTF, raylib's built-in font is used.
 /// </summary>
-public sealed unsafe class UiFonts : IDisposable
+public sealed class UiFonts : IDisposable
 {
     private static readonly int[] Sizes = { 18, 28, 44, 68, 104, 160 };
     private readonly Font?[,] _fonts = new Font?[2, Sizes.Length];
@@ -38,12 +38,7 @@ public sealed unsafe class UiFonts : IDisposable
         while (i < Sizes.Length - 1 && Sizes[i] < pixelHeight * 0.95f) i++;
         var b = bold ? 1 : 0;
         if (_fonts[b, i] is { } f) return f;
-        Font font;
-        fixed (int* cps = _codepoints)
-        {
-            var p = Raylib.LoadFontEx(path, Sizes[i], _codepoints, _codepoints.Length);
-            font = p;
-        }
+        var font = Raylib.LoadFontEx(path, Sizes[i], _codepoints, _codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0) font = Raylib.GetFontDefault();
         else
         {

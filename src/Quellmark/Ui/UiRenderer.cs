@@ -96,7 +96,7 @@ public sealed unsafe class UiRenderer : IDisposable
                     r.Height = h;
                     break;
                 case FillMethod.Radial:
-                    DrawRadial(r, fill, c);
+                    DrawRadial(r, fill, radius, c);
                     DrawBorder(img, r, scale);
                     return;
             }
@@ -105,14 +105,25 @@ public sealed unsafe class UiRenderer : IDisposable
         DrawBorder(img, r, scale);
     }
 
-    private static void DrawRadial(Rectangle r, float fill, Raylib_cs.Color c)
+    private static void DrawRadial(Rectangle r, float fill, float radius, Raylib_cs.Color c)
     {
-        // A sector clockwise from twelve o'clock, clipped to the image.
+        // A pie clockwise from twelve o'clock: a round image fills as a circle, a square one is
+        // swept by a larger pie clipped to its rectangle.
         var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        var radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2f;
-        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-        Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, 48, c);
-        Raylib.EndScissorMode();
+        var min = MathF.Min(r.Width, r.Height);
+        var round = radius * 2f >= min - 0.5f;
+        var pie = round ? min / 2f : MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2f;
+        if (!round) Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        var steps = Math.Max(2, (int)MathF.Ceiling(64 * fill));
+        var prev = centre + new Vector2(0, -pie);
+        for (var i = 1; i <= steps; i++)
+        {
+            var a = (-90f + 360f * fill * i / steps) * MathUtil.Deg2Rad;
+            var next = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * pie;
+            IconPainter.Triangle(centre, prev, next, c);
+            prev = next;
+        }
+        if (!round) Raylib.EndScissorMode();
     }
 
     private static void FillRounded(Rectangle r, float radius, Raylib_cs.Color c)

@@ -1,0 +1,86 @@
+using Quellmark.Host;
+
+namespace Quellmark.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    private static (HostOptions? options, int code, string output, string error) Parse(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var options = HostCommandLine.Parse(args, output, error, out var code);
+        return (options, code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Every_flag_reaches_the_options()
+    {
+        var (o, code, _, _) = Parse("--scene", "MainMenu", "--level", "7", "--data-dir", "/tmp/q", "--seed", "42",
+            "--width", "1600", "--height", "900", "--fullscreen", "--fixed-step", "--exit-after", "2.5",
+            "--exit-after-frames", "90", "--screenshot", "a/b.png", "--ads", "flaky", "--offline", "--verbose");
+        Assert.Equal(0, code);
+        Assert.NotNull(o);
+        Assert.Equal("MainMenu", o.Game.StartScene);
+        Assert.Equal(7, o.Game.Level);
+        Assert.Equal("/tmp/q", o.Game.DataDirectory);
+        Assert.Equal(42, o.Game.Seed);
+        Assert.Equal((1600, 900), (o.Width, o.Height));
+        Assert.True(o.Fullscreen && o.FixedStep && o.Game.Offline && o.Game.Verbose);
+        Assert.False(o.Headless);
+        Assert.Equal(2.5, o.ExitAfterSeconds);
+        Assert.Equal(90, o.ExitAfterFrames);
+        Assert.Equal("a/b.png", o.ScreenshotPath);
+        Assert.Equal("flaky", o.Game.AdsMode);
+    }
+
+    [Fact]
+    public void No_flags_mean_a_1280_by_720_window_in_the_boot_scene_with_full_ads()
+    {
+        var (o, code, _, _) = Parse();
+        Assert.Equal(0, code);
+        Assert.NotNull(o);
+        Assert.Null(o.Game.StartScene);
+        Assert.Null(o.Game.Level);
+        Assert.Null(o.Game.DataDirectory);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Equal("full", o.Game.AdsMode);
+        Assert.Null(o.ExitAfterSeconds);
+        Assert.Null(o.ExitAfterFrames);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--level")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "21")]
+    [InlineData("--level", "three")]
+    [InlineData("--width", "10")]
+    [InlineData("--height", "99999")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--exit-after", "-1")]
+    [InlineData("--exit-after-frames", "0")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--screenshot", "out.jpg")]
+    [InlineData("--screenshot")]
+    [InlineData("--headless", "--screenshot", "out.png")]
+    [InlineData("--scene")]
+    public void Wrong_or_missing_values_exit_2_with_the_reason_and_the_usage(params string[] args)
+    {
+        var (o, code, _, error) = Parse(args);
+        Assert.Null(o);
+        Assert.Equal(HostCommandLine.UsageError, code);
+        Assert.Contains("--exit-after-frames", error); // the usage is printed with the reason
+        Assert.True(error.IndexOf("Usage", StringComparison.OrdinalIgnoreCase) > 0, "the reason comes before the usage");
+    }
+
+    [Fact]
+    public void Help_lists_every_flag_and_exits_0()
+    {
+        var (o, code, output, _) = Parse("--help");
+        Assert.Null(o);
+        Assert.Equal(0, code);
+        foreach (var flag in new[] { "--scene", "--level", "--data-dir", "--seed", "--width", "--height", "--fullscreen", "--headless",
+                     "--fixed-step", "--exit-after", "--exit-after-frames", "--screenshot", "--ads", "--offline", "--verbose" })
+            Assert.Contains(flag, output);
+    }
+}

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace Quellmark.Desktop.Tests;
+
+/// <summary>Runs the real executable (the built Quellmark.dll next to the tests) and collects its output.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    public static string ExecutablePath
+    {
+        get
+        {
+            var here = Path.Combine(AppContext.BaseDirectory, "Quellmark.dll");
+            if (File.Exists(here)) return here;
+            throw new FileNotFoundException("Quellmark.dll is not next to the tests; build the solution first.", here);
+        }
+    }
+
+    /// <summary>Skips the calling test, with the reason, when no X display is there to open a window on.</summary>
+    public static void RequireDisplay() =>
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display (DISPLAY is not set): window tests run under xvfb-run, see .ci/run.");
+
+    public static Result Run(TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(ExecutablePath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s: {string.Join(' ', args)}");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

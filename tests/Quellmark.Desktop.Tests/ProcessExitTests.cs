@@ -1,0 +1,39 @@
+using Quellmark.Engine;
+
+namespace Quellmark.Desktop.Tests;
+
+/// <summary>What the executable does with bad input and a busy data directory (no window needed).</summary>
+public sealed class ProcessExitTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void Headless_run_steps_the_given_frames_and_exits_0()
+    {
+        using var dir = new TempDirectory();
+        var run = GameProcess.Run(Timeout, "--headless", "--scene", "testcard", "--exit-after-frames", "120", "--data-dir", dir.File("data"));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+    }
+
+    [Fact]
+    public void A_data_directory_held_by_another_game_exits_1_with_the_reason()
+    {
+        using var dir = new TempDirectory();
+        var data = dir.File("data");
+        using var holder = PrefStore.Open(data, new DebugLog());
+        var run = GameProcess.Run(Timeout, "--headless", "--exit-after-frames", "5", "--data-dir", data);
+        Assert.Equal(1, run.ExitCode);
+        Assert.False(string.IsNullOrWhiteSpace(run.Error));
+    }
+
+    [Theory]
+    [InlineData("--scene", "nowhere")]
+    [InlineData("--bogus")]
+    [InlineData("--level")]
+    public void A_wrong_flag_or_value_exits_2_with_usage(params string[] args)
+    {
+        var run = GameProcess.Run(Timeout, [.. args, "--headless", "--exit-after-frames", "1"]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.False(string.IsNullOrWhiteSpace(run.Error));
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Quellmark.Scenes;
+using Raylib_cs;
+
+namespace Quellmark.Desktop.Tests;
+
+/// <summary>
+/// The real executable in a real window: it runs the test card for a few seconds of fixed steps,
+/// writes the last frame, and the picture must show the ground, a sunlit shape and readable UI text
+/// where the test card puts them.
+/// </summary>
+public sealed class WindowSmokeTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    [SkippableFact]
+    public void Test_card_screenshot_shows_ground_lit_shape_and_label()
+    {
+        GameProcess.RequireDisplay();
+        using var dir = new TempDirectory();
+        var png = dir.File("shots/out.png");
+        var run = GameProcess.Run(Timeout, "--scene", "testcard", "--fixed-step", "--exit-after", "3",
+            "--screenshot", png, "--data-dir", dir.File("data"));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.True(File.Exists(png), "no screenshot written");
+
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+            Assert.Equal(720, image.Height);
+
+            var ground = Pixel(image, TestcardScene.GroundProbe);
+            Assert.True(ground.G > ground.R + 20 && ground.G > ground.B + 20, $"ground should be green, is {ground}");
+
+            // The box's front faces the sun: clearly red, and brighter than ambient light alone would make it.
+            var box = Pixel(image, TestcardScene.BoxProbe);
+            Assert.True(box.R > 150 && box.R > box.G + 80 && box.R > box.B + 80, $"lit red box expected, got {box}");
+
+            // The title: bright glyph pixels on the dark panel.
+            var r = TestcardScene.TitleRect;
+            int bright = 0, dark = 0;
+            for (var y = (int)r.Y; y < (int)(r.Y + r.Height); y++)
+                for (var x = (int)r.X; x < (int)(r.X + r.Width); x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    var lum = (c.R + c.G + c.B) / 3;
+                    if (lum > 200) bright++;
+                    else if (lum < 60) dark++;
+                }
+            var area = r.Width * r.Height;
+            Assert.True(bright > area * 0.05f, $"title text missing: {bright} bright pixels of {area}");
+            Assert.True(dark > area * 0.3f, $"panel behind the title missing: {dark} dark pixels of {area}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
+    public void Frame_limit_ends_the_run_and_the_boot_scene_starts_without_flags()
+    {
+        GameProcess.RequireDisplay();
+        using var dir = new TempDirectory();
+        var run = GameProcess.Run(Timeout, "--exit-after-frames", "20", "--fixed-step", "--data-dir", dir.File("data"));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+    }
+
+    private static Color Pixel(Image image, Vector2 at) => Raylib.GetImageColor(image, (int)at.X, (int)at.Y);
+}
