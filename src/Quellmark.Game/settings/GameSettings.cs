@@ -1,0 +1,330 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Quellmark.Engine;
+using Quellmark.Game.AdSdk;
+
+namespace Quellmark.Game;
+
+/// <summary>
+/// The game's settings file, <c>settings.json</c> in the data directory: the ad unit ids, the ad
+/// request keyword, the test-device list, how our ad network behaves in each <c>--ads</c> mode, and
+/// the addresses the menus open. Every value has a default. A missing file is written with the
+/// defaults; a broken file, or a bad value in it, is reported in the log and the default used in
+/// its place, and the player's file is never rewritten.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>Larger than any hand-edited settings file; anything bigger is not read.</summary>
+    private const long MaxFileBytes = 1 << 20;
+
+    /// <summary>The settings of the running game (the defaults until <see cref="GameApp"/> loads the file).</summary>
+    public static GameSettings Current { get; set; } = new();
+
+    public string BannerId { get; private set; } = "quellmark-banner-bottom";
+    public string InterstitialId { get; private set; } = "quellmark-interstitial";
+    public string RewardedId { get; private set; } = "quellmark-rewarded";
+    public string RewardedInterstitialId { get; private set; } = "quellmark-rewarded-interstitial";
+    public string AppOpenId { get; private set; } = "quellmark-app-open";
+    /// <summary>The one targeting keyword of interstitial and rewarded requests.</summary>
+    public string RequestKeyword { get; private set; } = "action game";
+    /// <summary>Two entries: the network's simulator marker, then one device id of 32 upper-case hex digits.</summary>
+    public IReadOnlyList<string> TestDevices { get; private set; } = [MobileAds.SimulatorId, "5E0A9C2F7B3D41E8A6C1F09D2B7E4A63"];
+    public string StorePage { get; private set; } = "https://quellmark.example/store/quellmark";
+    public string MakerPage { get; private set; } = "https://quellmark.example/store/quellmark-studio";
+    public string PrivacyPolicy { get; private set; } = "https://quellmark.example/privacy";
+
+    private readonly Dictionary<string, AdNetworkProfile> _profiles = new(StringComparer.Ordinal)
+    {
+        ["full"] = AdNetworkProfile.Full,
+        ["none"] = AdNetworkProfile.None,
+        ["flaky"] = AdNetworkProfile.Flaky,
+    };
+
+    /// <summary>The ad network's behaviour for each <c>--ads</c> mode.</summary>
+    public IReadOnlyDictionary<string, AdNetworkProfile> AdProfiles => _profiles;
+
+    /// <summary>The profile of an <c>--ads</c> mode; an unknown mode is logged and runs as "full".</summary>
+    public AdNetworkProfile ProfileFor(string? mode, DebugLog log)
+    {
+        if (mode is not null && _profiles.TryGetValue(mode, out var p)) return p;
+        log.Warning($"Unknown ad network mode '{mode}'; using 'full' (the modes are full, none and flaky).");
+        return _profiles["full"];
+    }
+
+    /// <summary>
+    /// Reads <c>settings.json</c> from <paramref name="directory"/>, writing the defaults there first
+    /// when there is no file. A null directory gives the defaults and touches no file.
+    /// </summary>
+    public static GameSettings Load(string? directory, DebugLog log)
+    {
+        var settings = new GameSettings();
+        if (string.IsNullOrEmpty(directory)) return settings;
+        var path = Path.Combine(directory, FileName);
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                WriteDefaults(directory, path, settings, log);
+                return settings;
+            }
+            if (info.Length > MaxFileBytes)
+            {
+                log.Error($"Settings file {path} is larger than {MaxFileBytes / 1024} KB; using the defaults. The file is left as it is.");
+                return settings;
+            }
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings file {path} could not be read ({e.Message}); using the defaults.");
+            return settings;
+        }
+        settings.Apply(text, path, log);
+        return settings;
+    }
+
+    /// <summary>Settings read from JSON text (<paramref name="source"/> names it in log lines).</summary>
+    public static GameSettings Parse(string json, DebugLog log, string source = FileName)
+    {
+        var settings = new GameSettings();
+        settings.Apply(json, source, log);
+        return settings;
+    }
+
+    private void Apply(string json, string source, DebugLog log)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            log.Error($"Settings file {source} is not valid JSON ({e.Message}); using the defaults. The file is left as it is.");
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Error($"Settings file {source} does not hold a JSON object; using the defaults. The file is left as it is.");
+                return;
+            }
+            new Reader(log, source).ReadRoot(doc.RootElement, this);
+        }
+    }
+
+    /// <summary>The settings as the file holds them.</summary>
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("ads");
+            w.WriteString("bannerId", BannerId);
+            w.WriteString("interstitialId", InterstitialId);
+            w.WriteString("rewardedId", RewardedId);
+            w.WriteString("rewardedInterstitialId", RewardedInterstitialId);
+            w.WriteString("appOpenId", AppOpenId);
+            w.WriteString("keyword", RequestKeyword);
+            w.WriteStartArray("testDevices");
+            foreach (var d in TestDevices) w.WriteStringValue(d);
+            w.WriteEndArray();
+            w.WriteStartObject("network");
+            foreach (var mode in AdNetworkProfile.Modes)
+            {
+                var p = _profiles[mode];
+                w.WriteStartObject(mode);
+                w.WriteNumber("fillRate", p.FillRate);
+                w.WriteNumber("latencyMinSeconds", p.LatencyMinSeconds);
+                w.WriteNumber("latencyMaxSeconds", p.LatencyMaxSeconds);
+                w.WriteNumber("showFailureRate", p.ShowFailureRate);
+                w.WriteNumber("interstitialSeconds", p.InterstitialSeconds);
+                w.WriteNumber("rewardedSeconds", p.RewardedSeconds);
+                w.WriteNumber("rewardedCloseAfterSeconds", p.RewardedCloseAfterSeconds);
+                w.WriteNumber("appOpenSeconds", p.AppOpenSeconds);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+            w.WriteStartObject("links");
+            w.WriteString("storePage", StorePage);
+            w.WriteString("makerPage", MakerPage);
+            w.WriteString("privacyPolicy", PrivacyPolicy);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray()) + "\n";
+    }
+
+    private static void WriteDefaults(string directory, string path, GameSettings defaults, DebugLog log)
+    {
+        var temp = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            Directory.CreateDirectory(directory);
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(Encoding.UTF8.GetBytes(defaults.ToJson()));
+                f.Flush(flushToDisk: true);
+            }
+            // No overwrite: if a file turned up meanwhile, it is the player's and it stays.
+            File.Move(temp, path, overwrite: false);
+            log.Info($"Wrote the default settings to {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not write the default settings to {path} ({e.Message}); running with the defaults.");
+            try { File.Delete(temp); } catch (Exception) { /* nothing more to tidy */ }
+        }
+    }
+
+    /// <summary>Walks the file's object, taking each good value and naming each bad one in the log.</summary>
+    private sealed class Reader(DebugLog log, string source)
+    {
+        public void ReadRoot(JsonElement root, GameSettings s)
+        {
+            foreach (var p in root.EnumerateObject())
+            {
+                switch (p.Name)
+                {
+                    case "ads": if (IsObject(p.Value, "ads")) ReadAds(p.Value, s); break;
+                    case "links": if (IsObject(p.Value, "links")) ReadLinks(p.Value, s); break;
+                    default: Unknown(p.Name); break;
+                }
+            }
+        }
+
+        private void ReadAds(JsonElement ads, GameSettings s)
+        {
+            foreach (var p in ads.EnumerateObject())
+            {
+                var key = "ads." + p.Name;
+                switch (p.Name)
+                {
+                    case "bannerId": s.BannerId = Id(p.Value, key, s.BannerId); break;
+                    case "interstitialId": s.InterstitialId = Id(p.Value, key, s.InterstitialId); break;
+                    case "rewardedId": s.RewardedId = Id(p.Value, key, s.RewardedId); break;
+                    case "rewardedInterstitialId": s.RewardedInterstitialId = Id(p.Value, key, s.RewardedInterstitialId); break;
+                    case "appOpenId": s.AppOpenId = Id(p.Value, key, s.AppOpenId); break;
+                    case "keyword": s.RequestKeyword = Id(p.Value, key, s.RequestKeyword); break;
+                    case "testDevices": s.TestDevices = Devices(p.Value, key, s.TestDevices); break;
+                    case "network":
+                        if (!IsObject(p.Value, key)) break;
+                        foreach (var m in p.Value.EnumerateObject())
+                        {
+                            if (!s._profiles.TryGetValue(m.Name, out var current)) { Unknown(key + "." + m.Name); continue; }
+                            if (IsObject(m.Value, key + "." + m.Name)) s._profiles[m.Name] = Profile(m.Value, key + "." + m.Name, current);
+                        }
+                        break;
+                    default: Unknown(key); break;
+                }
+            }
+        }
+
+        private void ReadLinks(JsonElement links, GameSettings s)
+        {
+            foreach (var p in links.EnumerateObject())
+            {
+                var key = "links." + p.Name;
+                switch (p.Name)
+                {
+                    case "storePage": s.StorePage = Address(p.Value, key, s.StorePage); break;
+                    case "makerPage": s.MakerPage = Address(p.Value, key, s.MakerPage); break;
+                    case "privacyPolicy": s.PrivacyPolicy = Address(p.Value, key, s.PrivacyPolicy); break;
+                    default: Unknown(key); break;
+                }
+            }
+        }
+
+        private AdNetworkProfile Profile(JsonElement o, string key, AdNetworkProfile p)
+        {
+            foreach (var f in o.EnumerateObject())
+            {
+                var k = key + "." + f.Name;
+                switch (f.Name)
+                {
+                    case "fillRate": p = p with { FillRate = Number(f.Value, k, p.FillRate, 0f, 1f) }; break;
+                    case "latencyMinSeconds": p = p with { LatencyMinSeconds = Number(f.Value, k, p.LatencyMinSeconds, 0f, 60f) }; break;
+                    case "latencyMaxSeconds": p = p with { LatencyMaxSeconds = Number(f.Value, k, p.LatencyMaxSeconds, 0f, 60f) }; break;
+                    case "showFailureRate": p = p with { ShowFailureRate = Number(f.Value, k, p.ShowFailureRate, 0f, 1f) }; break;
+                    case "interstitialSeconds": p = p with { InterstitialSeconds = Number(f.Value, k, p.InterstitialSeconds, 0f, 120f) }; break;
+                    case "rewardedSeconds": p = p with { RewardedSeconds = Number(f.Value, k, p.RewardedSeconds, 0f, 120f) }; break;
+                    case "rewardedCloseAfterSeconds": p = p with { RewardedCloseAfterSeconds = Number(f.Value, k, p.RewardedCloseAfterSeconds, 0f, 120f) }; break;
+                    case "appOpenSeconds": p = p with { AppOpenSeconds = Number(f.Value, k, p.AppOpenSeconds, 0f, 120f) }; break;
+                    default: Unknown(k); break;
+                }
+            }
+            if (p.LatencyMaxSeconds < p.LatencyMinSeconds)
+            {
+                log.Warning($"Settings {source}: '{key}.latencyMaxSeconds' is below '{key}.latencyMinSeconds'; answers take {Show(p.LatencyMinSeconds)} s.");
+                p = p with { LatencyMaxSeconds = p.LatencyMinSeconds };
+            }
+            return p;
+        }
+
+        private bool IsObject(JsonElement e, string key)
+        {
+            if (e.ValueKind == JsonValueKind.Object) return true;
+            log.Warning($"Settings {source}: '{key}' must be an object; using its defaults.");
+            return false;
+        }
+
+        private string Id(JsonElement e, string key, string fallback)
+        {
+            if (e.ValueKind == JsonValueKind.String && e.GetString() is { } v && v.Trim().Length > 0 && v.Length <= 200 && !HasControl(v))
+                return v.Trim();
+            log.Warning($"Settings {source}: '{key}' must be a non-empty line of text; using \"{fallback}\".");
+            return fallback;
+        }
+
+        private string Address(JsonElement e, string key, string fallback)
+        {
+            if (e.ValueKind == JsonValueKind.String && e.GetString() is { } v && PlatformBase.IsWebAddress(v)) return v;
+            log.Warning($"Settings {source}: '{key}' must be an http or https address; using {fallback}.");
+            return fallback;
+        }
+
+        private float Number(JsonElement e, string key, float fallback, float min, float max)
+        {
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && d >= min && d <= max) return (float)d;
+            log.Warning($"Settings {source}: '{key}' must be a number from {Show(min)} to {Show(max)}; using {Show(fallback)}.");
+            return fallback;
+        }
+
+        private IReadOnlyList<string> Devices(JsonElement e, string key, IReadOnlyList<string> fallback)
+        {
+            if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 2
+                && e[0].ValueKind == JsonValueKind.String && e[0].GetString() == MobileAds.SimulatorId
+                && e[1].ValueKind == JsonValueKind.String && IsDeviceId(e[1].GetString()))
+                return [MobileAds.SimulatorId, e[1].GetString()!];
+            log.Warning($"Settings {source}: '{key}' must be [\"{MobileAds.SimulatorId}\", a device id of 32 upper-case hex digits]; using the default list.");
+            return fallback;
+        }
+
+        private void Unknown(string key) => log.Warning($"Settings {source}: unknown setting '{key}' ignored.");
+
+        private static bool IsDeviceId(string? id)
+        {
+            if (id is null || id.Length != 32) return false;
+            foreach (var c in id)
+                if (!(c is >= '0' and <= '9' or >= 'A' and <= 'F')) return false;
+            return true;
+        }
+
+        private static bool HasControl(string v)
+        {
+            foreach (var c in v)
+                if (char.IsControl(c)) return true;
+            return false;
+        }
+
+        private static string Show(float v) => v.ToString(CultureInfo.InvariantCulture);
+    }
+}
