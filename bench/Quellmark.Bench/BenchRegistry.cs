@@ -6,5 +6,6 @@ public static class BenchRegistry
     public static readonly Dictionary<string, Action> Benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["frameloop"] = FrameLoopBench.Run,
+        ["level"] = LevelBench.Run,
     };
 }

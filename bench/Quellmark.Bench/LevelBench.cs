@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using Quellmark.Engine;
+using Quellmark.Game;
+
+namespace Quellmark.Bench;
+
+/// <summary>
+/// The level scene: how long "GP1" takes to build (all twenty levels), and the cost of one runtime
+/// step of level 20 once its third wave is in, with the level run's rules, the enemies and the HUD.
+/// Goals: load under 100 ms, step under 0.5 ms, nothing allocated per frame in steady state.
+/// </summary>
+public static class LevelBench
+{
+    private const int Level = 20;
+    private const int Loads = 5;
+    private const float Dt = 1f / 60f;
+    private const int MeasuredFrames = 3000;
+
+    public static void Run()
+    {
+        using var runtime = GameApp.Create(new GameOptions { DataDirectory = "", Seed = 1, Offline = true });
+
+        var loads = new double[Loads];
+        for (var i = 0; i < Loads; i++)
+        {
+            GameManagerMM.lvlnumber = Level;
+            var t0 = Stopwatch.GetTimestamp();
+            runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
+            runtime.Step(Dt); // the level's own start: activation, spawning, player placement
+            loads[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        var sorted = loads.Order().ToArray();
+
+        // Past the third wave (banners at 0, 30 and 60 s, each up for 5 s).
+        runtime.StepSeconds(66f, Dt);
+        var run = GameManagerGP.instance;
+        var frozen = runtime.Time.TimeScale == 0f;
+
+        var gcBefore = GC.CollectionCount(0);
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var worst = 0.0;
+        var start = Stopwatch.GetTimestamp();
+        for (var f = 0; f < MeasuredFrames; f++)
+        {
+            var s = Stopwatch.GetTimestamp();
+            runtime.Step(Dt);
+            worst = Math.Max(worst, Stopwatch.GetElapsedTime(s).TotalMilliseconds);
+        }
+        var elapsed = Stopwatch.GetElapsedTime(start);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var collections = GC.CollectionCount(0) - gcBefore;
+        var perFrameMs = elapsed.TotalMilliseconds / MeasuredFrames;
+
+        Console.WriteLine($"level: \"GP1\" loaded {Loads} times, then level {Level} stepped {MeasuredFrames} frames after its third wave");
+        Console.WriteLine($"  load (first)     {loads[0],10:F1} ms");
+        Console.WriteLine($"  load (median)    {sorted[Loads / 2],10:F1} ms");
+        Console.WriteLine($"  step per frame   {perFrameMs,10:F3} ms   (worst {worst:F3} ms)");
+        Console.WriteLine($"  bytes per frame  {bytes / (double)MeasuredFrames,10:F2}   ({bytes} in total, {collections} gen-0 collections)");
+        Console.WriteLine($"  objects {runtime.Objects.Count}, routines {runtime.Routines.Count}, kills {run?.Enemycount}, time left {run?.MyTimer:F1} s{(frozen ? ", game frozen by a panel" : "")}");
+
+        if (sorted[Loads / 2] >= 100.0) Fail("loading takes 100 ms or more");
+        if (perFrameMs >= 0.5) Fail("a step takes 0.5 ms or more");
+        if (bytes != 0) Fail("the steady-state frame allocates");
+    }
+
+    private static void Fail(string why)
+    {
+        Console.WriteLine("  FAIL: " + why);
+        Environment.ExitCode = 1;
+    }
+}
