@@ -16,6 +16,7 @@ public sealed class CanvasLayoutTests : IDisposable
     [InlineData(1280, 1440, 1.41421f)]  // twice as tall: halfway between 1 and 2 on a log scale
     [InlineData(2560, 720, 1.41421f)]
     [InlineData(1920, 1080, 1.5f)]
+    [InlineData(0, 0, 0.00104f)]  // a minimised window: tiny but finite, no division by zero
     public void The_canvas_scales_with_the_window_from_its_reference_resolution(int w, int h, float scale)
     {
         var canvas = UiBuilder.CreateCanvas(_rt, "hud");
