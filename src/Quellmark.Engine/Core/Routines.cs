@@ -49,7 +49,10 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
 
-    public int Count => _running.Count;
+    private int _live;
+
+    /// <summary>Routines still running (a stopped one no longer counts, even before the next frame drops it).</summary>
+    public int Count => _live;
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
@@ -63,6 +66,7 @@ public sealed class RoutineScheduler
         }
         c.Stack.Push(routine);
         owner._routineCount++;
+        _live++;
         _running.Add(c);
         Advance(c);
         return c;
@@ -102,6 +106,7 @@ public sealed class RoutineScheduler
         c.WaitingFor = null;
         c.Condition = null;
         c.Owner._routineCount--;
+        _live--;
     }
 
     internal void Step()

@@ -167,4 +167,31 @@ public sealed class RoutineTests : IDisposable
         _rt.StepFrames(3);
         Assert.Equal(new[] { "mine0@0", "theirs0@0", "theirs1@1", "theirs2@2", "theirs.end@3" }, _j);
     }
+
+    private sealed class Walker : Behaviour
+    {
+        public int Starts, Steps;
+        protected internal override void OnEnable() { Starts++; StartCoroutine(Walk()); }
+        private IEnumerator Walk() { while (true) { Steps++; yield return new WaitForSeconds(0.1f); } }
+    }
+
+    [Fact]
+    public void A_routine_started_in_OnEnable_runs_once_per_showing()
+    {
+        var go = _rt.CreateObject("president");
+        go.SetActive(false);
+        var w = go.AddComponent<Walker>();
+        Assert.Equal(0, w.Starts);
+        for (var i = 0; i < 3; i++)
+        {
+            go.SetActive(true);
+            _rt.StepSeconds(0.5f);
+            go.SetActive(false);
+        }
+        Assert.Equal(3, w.Starts);
+        Assert.Equal(0, _rt.Routines.Count);
+        go.SetActive(true);
+        Assert.Equal(1, _rt.Routines.Count);
+        Assert.InRange(w.Steps, 3 * 5, 3 * 6 + 1);
+    }
 }
