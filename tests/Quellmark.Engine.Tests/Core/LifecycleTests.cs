@@ -184,4 +184,29 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(3, _rt.ExceptionCount);
         Assert.True(_rt.Log.Contains("boom"));
     }
+
+    private sealed class FrameOrder : Behaviour
+    {
+        public List<string> J = new();
+        protected internal override void Start() => J.Add("Start");
+        protected internal override void Update() => J.Add("Update");
+        protected internal override void LateUpdate() => J.Add("LateUpdate");
+        protected internal override void OnDestroy() => J.Add("OnDestroy");
+        public void game() => J.Add("delayed call");
+        public void real() => J.Add("real-time call");
+        public System.Collections.IEnumerator Routine() { yield return null; J.Add("routine"); }
+    }
+
+    [Fact]
+    public void One_frame_runs_its_steps_in_the_documented_order()
+    {
+        var f = _rt.CreateObject("f").AddComponent<FrameOrder>();
+        f.StartCoroutine(f.Routine());
+        f.Invoke(nameof(FrameOrder.game), 0f);
+        f.InvokeRealtime(nameof(FrameOrder.real), 0f);
+        _rt.MainThread.Post(() => f.J.Add("main-thread action"));
+        _rt.Destroy(f.GameObject);
+        _rt.Step(1f / 60f);
+        Assert.Equal(new[] { "Start", "Update", "routine", "delayed call", "real-time call", "main-thread action", "LateUpdate", "OnDestroy" }, f.J);
+    }
 }
