@@ -1,0 +1,25 @@
+using Quellmark.Engine;
+
+namespace Quellmark.Game;
+
+/// <summary>A radial fill that goes round while its panel is shown (the loading panel's wheel).</summary>
+public sealed class HudSpinner : Behaviour
+{
+    public UiImage? image;
+    /// <summary>Turns per second.</summary>
+    public float Speed = 0.6f;
+
+    private float _t;
+
+    protected override void Awake() => image ??= GetComponent<UiImage>();
+
+    protected override void OnEnable() => _t = 0f;
+
+    protected override void Update()
+    {
+        if (image is null) return;
+        // Real time: the wheel keeps turning whatever the game's clock does.
+        _t += Time.UnscaledDeltaTime * Speed;
+        image.FillAmount = _t - MathF.Floor(_t);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Quellmark.Game;
+
+/// <summary>What has to be done on a level besides reaching its kill target.</summary>
+public enum LevelObjective { None, PickupCar, Helicopter, TaskZone }
+
+/// <summary>
+/// The twenty levels in one table, easy to read and tune: time limit, hit points, kills needed,
+/// objective, how many spawn points the place gets, and which place it is. Difficulty rises down
+/// the table: more kills, fewer hit points and less time for each kill. Levels 6, 13 and 20 bring
+/// their enemies in three waves on the same spawn points, so they need only a third of the points.
+/// </summary>
+public static class LevelTable
+{
+    public const int LevelCount = 20;
+
+    /// <summary>One level. <see cref="SpawnPoints"/> is the size of its spawn-point group.</summary>
+    public readonly record struct Row(
+        int Level, string Place, float Seconds, float HitPoints, float Kills, int SpawnPoints, LevelObjective Objective)
+    {
+        /// <summary>Three waves come on these levels.</summary>
+        public bool HasWaves => Level is 6 or 13 or 20;
+
+        /// <summary>Enemies the level brings over the whole run.</summary>
+        public int EnemiesInRun => HasWaves ? SpawnPoints * 3 : SpawnPoints;
+
+        /// <summary>The starting value of the objective flag: true when there is nothing else to do.</summary>
+        public bool ObjectiveDone => Objective == LevelObjective.None;
+    }
+
+    public static readonly Row[] Rows =
+    [
+        new(1, "City streets", 150f, 200f, 3f, 4, LevelObjective.None),
+        new(2, "Highway", 180f, 200f, 4f, 5, LevelObjective.None),
+        new(3, "Desert outpost", 170f, 190f, 4f, 5, LevelObjective.TaskZone),
+        new(4, "Container port", 200f, 190f, 5f, 6, LevelObjective.PickupCar),
+        new(5, "Airfield", 195f, 180f, 5f, 6, LevelObjective.Helicopter),
+        new(6, "Forest road", 300f, 180f, 10f, 5, LevelObjective.None),
+        new(7, "Industrial yard", 205f, 175f, 7f, 8, LevelObjective.None),
+        new(8, "Suburb", 200f, 170f, 7f, 8, LevelObjective.TaskZone),
+        new(9, "River bridge", 220f, 165f, 8f, 9, LevelObjective.None),
+        new(10, "Mountain pass", 240f, 160f, 9f, 10, LevelObjective.None),
+        new(11, "Snowy base", 235f, 160f, 9f, 10, LevelObjective.Helicopter),
+        new(12, "Night market", 255f, 155f, 10f, 11, LevelObjective.PickupCar),
+        new(13, "Construction site", 400f, 150f, 16f, 7, LevelObjective.None),
+        new(14, "Harbour", 270f, 150f, 11f, 12, LevelObjective.TaskZone),
+        new(15, "Rail yard", 290f, 145f, 12f, 13, LevelObjective.None),
+        new(16, "Canyon", 285f, 140f, 12f, 13, LevelObjective.Helicopter),
+        new(17, "Downtown plaza", 300f, 135f, 13f, 14, LevelObjective.PickupCar),
+        new(18, "Oil refinery", 315f, 130f, 14f, 15, LevelObjective.None),
+        new(19, "Military checkpoint", 310f, 125f, 14f, 15, LevelObjective.TaskZone),
+        new(20, "Capital palace avenue", 520f, 120f, 24f, 10, LevelObjective.None),
+    ];
+
+    public static Row For(int level) => Rows[level - 1];
+
+    /// <summary>The objective line of a level, as the HUD shows it at the start.</summary>
+    public static string StatusText(Row row)
+    {
+        var kills = row.Kills.ToString("G7", CultureInfo.InvariantCulture);
+        if (row.HasWaves) return "Hold out through three waves and eliminate " + kills + " enemies.";
+        return row.Objective switch
+        {
+            LevelObjective.PickupCar => "Destroy the enemy pickup car and eliminate " + kills + " enemies.",
+            LevelObjective.Helicopter => "Shoot down the enemy helicopter and eliminate " + kills + " enemies.",
+            LevelObjective.TaskZone => "Hold the marked zone and eliminate " + kills + " enemies.",
+            _ => "Eliminate " + kills + " enemies to clear the way.",
+        };
+    }
+
+    // The controller's tables, one entry per level.
+    public static float[] Times() => Column(r => r.Seconds);
+    public static float[] HitPoints() => Column(r => r.HitPoints);
+    public static float[] KillTargets() => Column(r => r.Kills);
+
+    public static bool[] ObjectiveFlags()
+    {
+        var a = new bool[Rows.Length];
+        for (var i = 0; i < a.Length; i++) a[i] = Rows[i].ObjectiveDone;
+        return a;
+    }
+
+    public static string[] StatusTexts()
+    {
+        var a = new string[Rows.Length];
+        for (var i = 0; i < a.Length; i++) a[i] = StatusText(Rows[i]);
+        return a;
+    }
+
+    private static float[] Column(Func<Row, float> pick)
+    {
+        var a = new float[Rows.Length];
+        for (var i = 0; i < a.Length; i++) a[i] = pick(Rows[i]);
+        return a;
+    }
+}
