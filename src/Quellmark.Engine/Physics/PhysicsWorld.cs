@@ -1,60 +1,494 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Quellmark.Engine;
 
 /// <summary>
-/// The physics of one runtime: collision detection, triggers, rigid bodies and ray casts.
+/// The physics of one runtime, over Jitter2: collision detection, rigid bodies, triggers and casts.
+///
+/// Each physics step (see <see cref="Behaviour"/> for where it sits in the frame):
+///   1. colliders and bodies enabled or disabled since the last step are attached or let go;
+///   2. static colliders whose object moved, turned or was scaled are moved in Jitter (an unmoved
+///      one costs a comparison; nothing is rebuilt);
+///   3. rigid bodies take over moves made by code, velocity written by code, gravity, drag, mass
+///      and the force added since the last step; kinematic bodies head for their transform;
+///   4. Jitter steps, single-threaded;
+///   5. dynamic bodies write position, rotation and velocity back;
+///   6. triggers are scanned and contacts compared with the last step, then the reports go out.
+///
+/// Trigger rule: a pair is reported when at least one side is a trigger and at least one side either
+/// rides on a rigid body (dynamic or kinematic) or is a collider on an object tagged "Player".
+/// The player is moved by capsule sweeps, not by a body, so it must count as a mover, or it would
+/// never enter a task zone. Two plain static colliders never report. Trigger-vs-trigger counts.
+/// A trigger or collider that is disabled, deactivated or destroyed while overlapping sends no exit:
+/// its reports simply stop. OnCollisionEnter comes once when two solid colliders begin to touch and
+/// at least one of them is dynamic.
+///
+/// Casts see colliders enabled since the last step at once, but static colliders moved by code are
+/// seen where they stood at the last step (as the next step moves them).
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
+    /// <summary>A kinematic body further than this from its transform jumps there instead of sweeping what is in between.</summary>
+    private const float KinematicTeleportDistance = 5f;
+
     private readonly Runtime _runtime;
+    private readonly World _world;
+    private readonly List<ColliderState> _colliders = new(512);
+    private readonly List<BodyState> _bodies = new(64);
+    private readonly Dictionary<RigidBodyShape, ColliderState> _byShape = new(512, ReferenceEqualityComparer.Instance);
+    private readonly ContactFilter _filter;
+    private readonly PairTracker _triggers = new();
+    private readonly PairTracker _contacts = new();
+    private readonly List<PhysicsEvent> _events = new(32);
+    private readonly PhysicsEventDispatcher _dispatcher;
+    private readonly PhysicsQueries _queries;
+    private Vector3 _gravity = new(0, -9.81f, 0);
+    private bool _attachDirty;
+    private bool _stepping;
+    private int _nextId;
+    private float _lastDt = 1f / 50f;
+    private bool _disposed;
 
-    internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        // No sleeping: a woken body keeps Jitter's idle timer and drops back to sleep before it has
+        // gained speed (a hovering target whose gravity is switched on would hang in the air), and
+        // the game has a few dozen bodies at most.
+        _world = new World { Gravity = _gravity.ToJ(), AllowDeactivation = false };
+        _filter = new ContactFilter(_byShape);
+        _world.NarrowPhaseFilter = _filter;
+        _dispatcher = new PhysicsEventDispatcher(runtime);
+        _queries = new PhysicsQueries(this, _world.DynamicTree, _byShape);
+    }
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (!JitterMath.IsFinite(value))
+            {
+                _runtime.Log.Error($"Gravity {value} is not a number; keeping {_gravity}.");
+                return;
+            }
+            _gravity = value;
+            _world.Gravity = value.ToJ();
+        }
+    }
 
-    internal void Add(Collider c) { }
-    internal void Remove(Collider c) { }
-    internal void Add(Rigidbody b) { }
-    internal void Remove(Rigidbody b) { }
+    /// <summary>Colliders currently in the world (for tests and benchmarks).</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Enabled rigid bodies currently in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Every registered non-trigger collider without a rigid body (what the navigation grid is baked from).</summary>
+    public void GetStaticColliders(List<Collider> results)
+    {
+        results.Clear();
+        foreach (var s in _colliders)
+            if (!s.Owner.IsTrigger && s.Owner.AttachedRigidbody is not { State: not null }) results.Add(s.Owner);
+    }
+
+    // ---------------------------------------------------------------- registration
+
+    internal void Add(Collider c)
+    {
+        if (_disposed || c.State is not null) return;
+        var s = new ColliderState(c, ++_nextId) { Index = _colliders.Count };
+        c.State = s;
+        _colliders.Add(s);
+        _attachDirty = true;
+    }
+
+    internal void Remove(Collider c)
+    {
+        var s = c.State;
+        if (s is null) return;
+        c.State = null;
+        s.Live = false;
+        if (!_disposed) Detach(s);
+        var last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[s.Index] = moved;
+        moved.Index = s.Index;
+        _colliders.RemoveAt(last);
+    }
+
+    internal void Add(Rigidbody rb)
+    {
+        if (_disposed || rb.State is not null) return;
+        var body = _world.CreateRigidBody();
+        var t = rb.Transform;
+        var bs = new BodyState(rb, body) { Index = _bodies.Count };
+        body.Tag = bs;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        bs.WrittenPosition = t.Position;
+        bs.WrittenRotation = t.Rotation;
+        // Opposite values force the first push of every setting.
+        bs.Kinematic = !rb.IsKinematic;
+        bs.Gravity = !rb.UseGravity;
+        bs.Frozen = !rb.FreezeRotation;
+        rb.State = bs;
+        _bodies.Add(bs);
+        _attachDirty = true;
+    }
+
+    internal void Remove(Rigidbody rb)
+    {
+        var bs = rb.State;
+        if (bs is null) return;
+        rb.State = null;
+        if (!_disposed)
+        {
+            // Its colliders stay in the world and settle on another body or turn static.
+            for (var i = bs.Colliders.Count - 1; i >= 0; i--) Detach(bs.Colliders[i]);
+            _world.Remove(bs.Body);
+        }
+        var last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[bs.Index] = moved;
+        moved.Index = bs.Index;
+        _bodies.RemoveAt(last);
+        _attachDirty = true;
+    }
+
+    /// <summary>Attaches colliders enabled since the last call and re-homes those whose rigid body came or went.</summary>
+    internal void Resolve()
+    {
+        if (!_attachDirty || _disposed) return;
+        _attachDirty = false;
+        foreach (var s in _colliders)
+        {
+            var target = FindBody(s.Owner);
+            if (s.Shape is not null && ReferenceEquals(s.Attached, target)) continue;
+            Detach(s);
+            if (target is null) AttachStatic(s);
+            else AttachToBody(s, target);
+        }
+    }
+
+    private static BodyState? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var list = t.GameObject.ComponentList;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody { State: { } bs }) return bs;
+        }
+        return null;
+    }
+
+    private void AttachStatic(ColliderState s)
+    {
+        var c = s.Owner;
+        var t = c.Transform;
+        var rotation = t.Rotation;
+        var position = t.TransformPoint(c.Center);
+        var dims = ShapeBuilder.Dimensions(c, t.LossyScale);
+        var shape = ShapeBuilder.Create(c, dims);
+        var body = _world.CreateRigidBody();
+        body.AddShape(shape);
+        body.MotionType = MotionType.Static;
+        body.Tag = s;
+        if (JitterMath.IsFinite(position)) body.Position = position.ToJ();
+        body.Orientation = rotation.ToJ();
+        s.Shape = shape;
+        s.Body = body;
+        s.Attached = null;
+        s.SyncedPosition = position;
+        s.SyncedRotation = rotation;
+        s.SyncedDimensions = dims;
+        _byShape[shape] = s;
+    }
+
+    private void AttachToBody(ColliderState s, BodyState bs)
+    {
+        var c = s.Owner;
+        var bodyTransform = bs.Owner.Transform;
+        var inverse = Quaternion.Inverse(bodyTransform.Rotation);
+        var t = c.Transform;
+        var offset = Vector3.Transform(t.TransformPoint(c.Center) - bodyTransform.Position, inverse);
+        var turn = Quaternion.Normalize(inverse * t.Rotation);
+        var dims = ShapeBuilder.Dimensions(c, t.LossyScale);
+        var shape = ShapeBuilder.Placed(ShapeBuilder.Create(c, dims), offset, turn);
+        bs.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        bs.Colliders.Add(s);
+        bs.Mass = float.NaN; // mass and inertia are recomputed for the new shape set before the next step
+        s.Shape = shape;
+        s.Body = bs.Body;
+        s.Attached = bs;
+        s.SyncedDimensions = dims;
+        _byShape[shape] = s;
+    }
+
+    private void Detach(ColliderState s)
+    {
+        if (s.Shape is null) return;
+        _byShape.Remove(s.Shape);
+        if (s.Attached is { } bs)
+        {
+            bs.Body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
+            bs.Colliders.Remove(s);
+            bs.Mass = float.NaN;
+        }
+        else if (s.Body is not null)
+        {
+            _world.Remove(s.Body);
+        }
+        s.Shape = null;
+        s.Body = null;
+        s.Attached = null;
+    }
+
+    // ---------------------------------------------------------------- step
 
     /// <summary>One fixed step: move bodies, then report trigger and collision events.</summary>
-    internal void Step(float dt) { _ = _runtime; }
+    internal void Step(float dt)
+    {
+        if (_disposed || _stepping || !(dt > 0f)) return;
+        _stepping = true;
+        try
+        {
+            _lastDt = dt;
+            Resolve();
+            SyncStatics();
+            PreStepBodies(dt);
+            _filter.Touches.Clear();
+            _world.Step(dt, false);
+            PostStepBodies();
+            _events.Clear();
+            ScanTriggers();
+            CompareContacts();
+        }
+        finally
+        {
+            _stepping = false;
+        }
+        _dispatcher.Deliver(_events);
+        _events.Clear();
+    }
+
+    private void SyncStatics()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var s = _colliders[i];
+            if (s.Attached is not null || s.Body is null) continue;
+            var c = s.Owner;
+            var t = c.Transform;
+            var rotation = t.Rotation;
+            var position = t.TransformPoint(c.Center);
+            var dims = ShapeBuilder.Dimensions(c, t.LossyScale);
+            if (dims != s.SyncedDimensions)
+            {
+                // Resized or rescaled by code: rare enough to rebuild its body.
+                Detach(s);
+                AttachStatic(s);
+                continue;
+            }
+            if (position == s.SyncedPosition && rotation == s.SyncedRotation) continue;
+            if (!JitterMath.IsFinite(position)) continue;
+            s.Body.Position = position.ToJ();
+            s.Body.Orientation = rotation.ToJ();
+            s.SyncedPosition = position;
+            s.SyncedRotation = rotation;
+        }
+    }
+
+    private void PreStepBodies(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var bs = _bodies[i];
+            var rb = bs.Owner;
+            var body = bs.Body;
+            ApplySettings(bs, dt);
+            var t = rb.Transform;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (!JitterMath.IsFinite(position)) continue;
+
+            if (bs.Kinematic)
+            {
+                // Head for the transform within this step, so what it meets on the way is pushed.
+                var delta = position - body.Position.ToNumerics();
+                if (delta.Length() > KinematicTeleportDistance)
+                {
+                    body.Position = position.ToJ();
+                    body.Velocity = JVector.Zero;
+                }
+                else
+                {
+                    body.Velocity = (delta / dt).ToJ();
+                }
+                body.Orientation = rotation.ToJ();
+                body.AngularVelocity = JVector.Zero;
+                continue;
+            }
+
+            var wake = false;
+            if (position != bs.WrittenPosition)
+            {
+                body.Position = position.ToJ();
+                wake = true;
+            }
+            if (rotation != bs.WrittenRotation)
+            {
+                body.Orientation = rotation.ToJ();
+                wake = true;
+            }
+            var velocity = JitterMath.IsFinite(rb.Velocity) ? rb.Velocity : Vector3.Zero;
+            if (rb.PendingForce != Vector3.Zero)
+            {
+                var mass = rb.Mass > 0f && float.IsFinite(rb.Mass) ? rb.Mass : 1f;
+                velocity += rb.PendingForce / mass * dt;
+                rb.PendingForce = Vector3.Zero;
+            }
+            if (velocity != body.Velocity.ToNumerics())
+            {
+                body.Velocity = velocity.ToJ();
+                wake = true;
+            }
+            var spin = bs.Frozen || !JitterMath.IsFinite(rb.AngularVelocity) ? Vector3.Zero : rb.AngularVelocity;
+            if (spin != body.AngularVelocity.ToNumerics())
+            {
+                body.AngularVelocity = spin.ToJ();
+                wake = true;
+            }
+            if (wake && !body.IsActive) body.SetActivationState(true);
+        }
+    }
+
+    private void ApplySettings(BodyState bs, float dt)
+    {
+        var rb = bs.Owner;
+        var body = bs.Body;
+        if (rb.IsKinematic != bs.Kinematic)
+        {
+            bs.Kinematic = rb.IsKinematic;
+            body.MotionType = bs.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            bs.Mass = float.NaN;
+        }
+        if (rb.UseGravity != bs.Gravity)
+        {
+            bs.Gravity = rb.UseGravity;
+            body.AffectedByGravity = bs.Gravity;
+            if (!body.IsActive) body.SetActivationState(true);
+        }
+        if (rb.FreezeRotation != bs.Frozen)
+        {
+            bs.Frozen = rb.FreezeRotation;
+            body.AllowedMotion = bs.Frozen ? MotionAxes.Linear : MotionAxes.All;
+        }
+        if (rb.Mass != bs.Mass)
+        {
+            bs.Mass = rb.Mass;
+            var mass = rb.Mass > 0f && float.IsFinite(rb.Mass) ? rb.Mass : 1f;
+            if (!bs.Kinematic && body.Shapes.Count > 0) body.SetMassInertia(mass);
+        }
+        if (rb.Drag != bs.Drag || dt != _lastDt)
+        {
+            bs.Drag = rb.Drag;
+            var linear = float.IsFinite(rb.Drag) ? Math.Clamp(rb.Drag * dt, 0f, 1f) : 0f;
+            body.Damping = (linear, body.Damping.angular);
+        }
+    }
+
+    private void PostStepBodies()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var bs = _bodies[i];
+            var rb = bs.Owner;
+            var body = bs.Body;
+            rb.Velocity = body.Velocity.ToNumerics();
+            rb.AngularVelocity = body.AngularVelocity.ToNumerics();
+            if (bs.Kinematic) continue;
+            var position = body.Position.ToNumerics();
+            if (!JitterMath.IsFinite(position)) continue;
+            var t = rb.Transform;
+            t.Position = position;
+            if (!bs.Frozen) t.Rotation = Quaternion.Normalize(body.Orientation.ToNumerics());
+            // Read back what the transform holds, so the next step sees only moves made by code.
+            bs.WrittenPosition = t.Position;
+            bs.WrittenRotation = t.Rotation;
+        }
+    }
+
+    private void ScanTriggers()
+    {
+        _triggers.BeginStep();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var trigger = _colliders[i];
+            if (!trigger.Owner.IsTrigger || trigger.Shape is null) continue;
+            _queries.OverlapShape(trigger, _events, _triggers);
+        }
+        _triggers.EndStep(_events, PhysicsEventKind.TriggerExit, keepSleeping: false);
+    }
+
+    private void CompareContacts()
+    {
+        _contacts.BeginStep();
+        var touches = _filter.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            if (!t.A.Live || !t.B.Live) continue;
+            if (!_contacts.Touch(t.A, t.B)) continue;
+            var va = t.A.Body is { MotionType: not MotionType.Static } ba ? ba.Velocity.ToNumerics() : Vector3.Zero;
+            var vb = t.B.Body is { MotionType: not MotionType.Static } bb ? bb.Velocity.ToNumerics() : Vector3.Zero;
+            _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, t.A, t.B, t.Point, t.Normal, va, vb));
+        }
+        _contacts.EndStep(null, PhysicsEventKind.CollisionEnter, keepSleeping: true);
+    }
+
+    // ---------------------------------------------------------------- queries
 
     /// <summary>First non-trigger collider along the ray within <paramref name="maxDistance"/>.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = false)
-    {
-        hit = default;
-        return false;
-    }
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = false) =>
+        _queries.Raycast(ray, out hit, maxDistance, layerMask, hitTriggers);
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = false) =>
-        Raycast(new Ray(origin, Vector3.Normalize(direction)), out hit, maxDistance, layerMask, hitTriggers);
+        _queries.Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask, hitTriggers);
 
-    /// <summary>A sphere swept along the ray: the first non-trigger collider it touches.</summary>
-    public bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0)
-    {
-        hit = default;
-        return false;
-    }
+    /// <summary>
+    /// A sphere swept along the ray: the first non-trigger collider it touches. A collider the sphere
+    /// already overlaps at the start counts only when the sweep heads into it (distance 0).
+    /// </summary>
+    public bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0) =>
+        _queries.Sweep(ray.Origin, ray.Origin, radius, ray.Direction, out hit, maxDistance, null, layerMask);
 
     /// <summary>
     /// A capsule (segment <paramref name="point1"/>-<paramref name="point2"/>, <paramref name="radius"/>)
     /// swept along <paramref name="direction"/>: the first non-trigger collider it touches.
     /// Colliders on <paramref name="ignore"/> (and its children) are skipped, so a body can sweep itself.
+    /// A collider the capsule already overlaps at the start blocks it (distance 0) only when the sweep
+    /// heads into it: a capsule standing on a floor can still walk along it, one pushed into a wall
+    /// cannot go on through it.
     /// </summary>
-    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, GameObject? ignore = null, int layerMask = ~0)
-    {
-        hit = default;
-        return false;
-    }
+    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, GameObject? ignore = null, int layerMask = ~0) =>
+        _queries.Sweep(point1, point2, radius, direction, out hit, maxDistance, ignore, layerMask);
 
     /// <summary>Adds every collider overlapping the sphere to <paramref name="results"/> (cleared first); returns the count.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = false, int layerMask = ~0)
-    {
-        results.Clear();
-        return 0;
-    }
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = false, int layerMask = ~0) =>
+        _queries.OverlapSphere(center, radius, results, includeTriggers, layerMask);
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _triggers.Clear();
+        _contacts.Clear();
+        _byShape.Clear();
+        _world.Dispose();
+    }
 }

@@ -1,0 +1,36 @@
+using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Quellmark.Engine;
+
+/// <summary>
+/// What the physics world keeps for one enabled <see cref="Rigidbody"/>: its Jitter body, the
+/// colliders riding on it, and the pose last written to its transform, so a move made by code
+/// between steps is recognised and taken over.
+/// </summary>
+internal sealed class BodyState
+{
+    public BodyState(Rigidbody owner, JBody body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    public readonly Rigidbody Owner;
+    public readonly JBody Body;
+    public readonly List<ColliderState> Colliders = new(2);
+
+    public int Index;
+
+    public Vector3 WrittenPosition;
+    public Quaternion WrittenRotation;
+    public Vector3 WrittenVelocity;
+    public Vector3 WrittenAngularVelocity;
+
+    // Settings last pushed to Jitter, so they are only pushed again when the game changes them.
+    public bool Kinematic;
+    public bool Gravity;
+    public bool Frozen;
+    public float Mass = float.NaN;
+    public float Drag = float.NaN;
+}

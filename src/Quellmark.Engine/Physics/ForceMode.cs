@@ -1,0 +1,3 @@
+namespace Quellmark.Engine;
+
+public enum ForceMode { Force, Acceleration, Impulse, VelocityChange }

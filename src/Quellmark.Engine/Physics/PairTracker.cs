@@ -1,0 +1,66 @@
+using System.Runtime.InteropServices;
+
+namespace Quellmark.Engine;
+
+/// <summary>
+/// Remembers which collider pairs touched in the last step, so "began", "still" and "ended" can be
+/// told apart from the set of pairs seen in this one. Pairs are keyed by the two colliders' ids,
+/// smaller first, so a pair seen from both sides counts once.
+/// </summary>
+internal sealed class PairTracker
+{
+    private struct Entry
+    {
+        public ColliderState A;
+        public ColliderState B;
+        public int Stamp;
+    }
+
+    private readonly Dictionary<long, Entry> _pairs = new(64);
+    private readonly List<long> _ended = new(16);
+    private int _stamp;
+
+    public int Count => _pairs.Count;
+
+    public void BeginStep() => _stamp++;
+
+    /// <summary>Marks the pair as touching in this step; true when it was not touching in the last one.</summary>
+    public bool Touch(ColliderState a, ColliderState b)
+    {
+        if (a.Id > b.Id) (a, b) = (b, a);
+        var key = ((long)a.Id << 32) | (uint)b.Id;
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var existed);
+        var fresh = !existed;
+        entry.A = a;
+        entry.B = b;
+        entry.Stamp = _stamp;
+        return fresh;
+    }
+
+    /// <summary>
+    /// Forgets pairs not touched in this step. A pair whose colliders are both still in the world is
+    /// reported to <paramref name="ended"/> (when given); one whose collider left (disabled,
+    /// deactivated, destroyed) is dropped without a word, as the game expects of a vanished trigger.
+    /// A pair whose bodies both sleep is kept: Jitter does not test sleeping bodies, which says
+    /// nothing about whether they still touch.
+    /// </summary>
+    public void EndStep(List<PhysicsEvent>? ended, PhysicsEventKind kind, bool keepSleeping)
+    {
+        _ended.Clear();
+        foreach (var (key, entry) in _pairs)
+        {
+            if (entry.Stamp == _stamp) continue;
+            if (entry.A.Live && entry.B.Live)
+            {
+                if (keepSleeping && Asleep(entry.A) && Asleep(entry.B)) continue;
+                ended?.Add(new PhysicsEvent(kind, entry.A, entry.B));
+            }
+            _ended.Add(key);
+        }
+        for (var i = 0; i < _ended.Count; i++) _pairs.Remove(_ended[i]);
+    }
+
+    private static bool Asleep(ColliderState s) => s.Body is null || !s.Body.IsActive;
+
+    public void Clear() => _pairs.Clear();
+}

@@ -1,0 +1,66 @@
+namespace Quellmark.Engine;
+
+/// <summary>
+/// Delivers a step's trigger and collision reports to game code. Each side hears of the other's
+/// collider: every enabled behaviour on the collider's own object, and, for a collider that rides on
+/// a rigid body elsewhere in its hierarchy, every enabled behaviour on the body's object too.
+/// A handler that removes a collider stops the reports still queued for it.
+/// </summary>
+internal sealed class PhysicsEventDispatcher
+{
+    private readonly Runtime _runtime;
+    private readonly List<Component> _receivers = new(16);
+
+    public PhysicsEventDispatcher(Runtime runtime) => _runtime = runtime;
+
+    public void Deliver(List<PhysicsEvent> events)
+    {
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (!e.A.Live || !e.B.Live) continue;
+            DeliverSide(e, e.A, e.B, flip: false);
+            if (!e.A.Live || !e.B.Live) continue;
+            DeliverSide(e, e.B, e.A, flip: true);
+        }
+    }
+
+    private void DeliverSide(in PhysicsEvent e, ColliderState self, ColliderState other, bool flip)
+    {
+        _receivers.Clear();
+        var own = self.Owner.GameObject;
+        _receivers.AddRange(own.ComponentList);
+        var bodyObject = self.Attached?.Owner.GameObject;
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, own)) _receivers.AddRange(bodyObject.ComponentList);
+
+        Collision? collision = null;
+        if (e.Kind == PhysicsEventKind.CollisionEnter)
+        {
+            // Normal from the other collider towards the receiver; velocity of the other relative to it.
+            var normal = flip ? e.Normal : -e.Normal;
+            var relative = flip ? e.VelocityA - e.VelocityB : e.VelocityB - e.VelocityA;
+            collision = new Collision(other.Owner, e.Point, normal, relative);
+        }
+
+        for (var i = 0; i < _receivers.Count; i++)
+        {
+            if (_receivers[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (e.Kind)
+                {
+                    case PhysicsEventKind.TriggerEnter: b.OnTriggerEnter(other.Owner); break;
+                    case PhysicsEventKind.TriggerStay: b.OnTriggerStay(other.Owner); break;
+                    case PhysicsEventKind.TriggerExit: b.OnTriggerExit(other.Owner); break;
+                    case PhysicsEventKind.CollisionEnter: b.OnCollisionEnter(collision!); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _runtime.ReportException(ex, $"{e.Kind} of {b}");
+            }
+            if (!self.Live) return;
+        }
+        _receivers.Clear();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Quellmark.Engine;
+
+internal enum PhysicsEventKind { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter }
