@@ -19,10 +19,12 @@ public static class GameApp
         runtime.Log.EchoToConsole = options.Verbose;
         if (platform is not null) runtime.Platform = platform;
         if (options.Offline && runtime.Platform is PlatformBase pb) pb.IsNetworkReachable = false;
+        GameSettings.Current = new GameSettings();
         if (options.DataDirectory != "")
         {
             var dir = options.DataDirectory ?? PrefStore.DefaultDirectory();
             runtime.Prefs = PrefStore.Open(dir, runtime.Log);
+            GameSettings.Current = GameSettings.Load(dir, runtime.Log);
         }
         GameScenes.RegisterAll(runtime);
         return runtime;
@@ -31,6 +33,7 @@ public static class GameApp
     /// <summary>Loads the first scene: the chosen level in "GP1", the named scene, or the boot scene.</summary>
     public static void Start(Runtime runtime, GameOptions options)
     {
+        StartAds(runtime, options);
         if (options.Level is { } level)
         {
             GameManagerMM.lvlnumber = level;
@@ -44,5 +47,17 @@ public static class GameApp
             scene = SceneNames.Boot;
         }
         runtime.Scenes.LoadImmediately(scene);
+    }
+
+    // The ad manager exists whichever scene the game starts in; it keeps itself across loads.
+    private static void StartAds(Runtime runtime, GameOptions options)
+    {
+        if (GoogleAdMobController.Instance != null) return;
+        var settings = GameSettings.Current;
+        var sdk = new AdSdk.MobileAds(runtime, settings.ProfileFor(options.AdsMode, runtime.Log), workerThreads: true, seed: options.Seed)
+        {
+            Offline = options.Offline,
+        };
+        AdManagerBuilder.Build(runtime, sdk, settings);
     }
 }

@@ -7,8 +7,8 @@ namespace Quellmark.Game.AdSdk;
 /// global request configuration, banners and four full-screen formats with load callbacks,
 /// can-show, show, events and reward callbacks.
 /// <para>
-/// Threads: the network's side of a request (fill, latency, failures) runs on the scheduler: a
-/// worker thread in the game, the main thread at a known frame in tests. The initialisation
+/// Threads: the network's side of a request (fill, latency, failures) runs on a worker thread once
+/// its latency has passed on the runtime's real-time clock (see <see cref="AdScheduler"/>). The initialisation
 /// callback is called on that thread, exactly as a phone SDK does; load results, ad events and
 /// rewards are always handed over through the runtime's main-thread queue.
 /// </para>
@@ -19,28 +19,26 @@ public sealed class MobileAds
     /// <summary>The test-device id that stands for every simulator; the desktop counts as one.</summary>
     public const string SimulatorId = "SIMULATOR";
 
-    private readonly IAdScheduler _scheduler;
+    private readonly AdScheduler _scheduler;
     private readonly Random _random;
     private readonly int[] _loads = new int[Enum.GetValues<AdFormat>().Length];
     private readonly List<BannerView> _banners = new();
     private volatile bool _initialized;
     private AdOverlay? _overlay;
 
-    /// <param name="scheduler">Null for worker threads (the game); a <see cref="SteppedScheduler"/> for tests.</param>
-    public MobileAds(Runtime runtime, AdNetworkProfile profile, IAdScheduler? scheduler = null, int? seed = null)
+    /// <param name="workerThreads">The network's work on thread-pool threads (the game), or inline on the main thread.</param>
+    /// <param name="seed">Seed of the network's own dice (fill, latency, failures); null for a random one.</param>
+    public MobileAds(Runtime runtime, AdNetworkProfile profile, bool workerThreads = true, int? seed = null)
     {
         Runtime = runtime;
-        Profile = profile;
+        Profile = profile ?? throw new ArgumentNullException(nameof(profile));
         _random = seed is { } s ? new Random(s) : new Random();
-        _scheduler = scheduler ?? new WorkerThreadScheduler(e => runtime.MainThread.Post(() => runtime.Log.Error($"Ad network: {e.GetType().Name}: {e.Message}")));
+        _scheduler = new AdScheduler(() => runtime.Time.UnscaledTimeAsDouble, workerThreads,
+            e => runtime.MainThread.Post(() => runtime.Log.Error($"Ad network: {e.GetType().Name}: {e.Message}")));
         var host = runtime.CreateObject("AdNetwork");
         runtime.DontDestroyOnLoad(host);
         host.AddComponent<AdNetworkPump>().Scheduler = _scheduler;
     }
-
-    /// <summary>A stepped network for headless runs and tests: answers on the main thread after the profile's latency in the runtime's real time.</summary>
-    public static MobileAds Stepped(Runtime runtime, AdNetworkProfile profile, int? seed = 1) =>
-        new(runtime, profile, new SteppedScheduler(() => runtime.Time.UnscaledTimeAsDouble), seed);
 
     public Runtime Runtime { get; }
     public AdNetworkProfile Profile { get; }
@@ -93,6 +91,9 @@ public sealed class MobileAds
             onComplete(new InitializationStatus(true, "Quellmark house ads"));
         });
     }
+
+    /// <summary>Network work waiting for its time (requests in flight).</summary>
+    public int PendingRequests => _scheduler.Pending;
 
     /// <summary>Runs <paramref name="action"/> on the main thread during the next frame (callable from any thread).</summary>
     public void ExecuteOnMainThread(Action action) => Runtime.MainThread.Post(action);

@@ -15,4 +15,20 @@ public class GameManagerMM : Behaviour
     public static GameManagerMM? instance;
     /// <summary>Rewarded ad pending for free coins.</summary>
     public static bool iswvforcoins;
+
+    /// <summary>Coins a watched free-coins ad pays; the announcement names the same amount.</summary>
+    public const int FreeCoinsReward = 2500;
+    private const string FreeCoinsAnnouncement = "2500 Coins Earned";
+
+    /// <summary>The weapon showcase's not-enough-coins panel; a free-coins payout closes it.</summary>
+    public GameObject? notenough_panel;
+
+    /// <summary>Paid by the ad manager for a watched free-coins ad: credits the coins, then announces them.</summary>
+    public void Givemorecoins()
+    {
+        Time.TimeScale = 1f;
+        notenough_panel?.SetActive(false);
+        Prefs.SetInt(ProgressKeys.Coins, Prefs.GetInt(ProgressKeys.Coins) + FreeCoinsReward);
+        Platform.ShowToast(FreeCoinsAnnouncement);
+    }
 }
