@@ -392,11 +392,19 @@ public sealed class Runtime : IDisposable
     {
         _sceneGeneration++;
         RenderSettings.Reset();
-        foreach (var go in _objects.ToArray())
+        // An OnDisable or OnDestroy may spawn something (an explosion, a sound object) while the
+        // scene goes; such newcomers belong to the old scene too, so sweep again until none are left.
+        // Each pass walks a copy, as a handler may compact the live list while it runs.
+        var swept = true;
+        for (var pass = 0; pass < 8 && swept; pass++)
         {
-            if (go.IsDestroyed || go.Transform.Parent is not null) continue;
-            if (go.Persistent) continue;
-            DestroyImmediate(go);
+            swept = false;
+            foreach (var go in _objects.ToArray())
+            {
+                if (go.IsDestroyed || go.Transform.Parent is not null || go.Persistent) continue;
+                DestroyImmediate(go);
+                swept = true;
+            }
         }
         _destroyQueue.Clear();
         _delayedDestroys.RemoveAll(d => d.target.IsDestroyed);

@@ -172,4 +172,19 @@ public sealed class SceneTests : IDisposable
         Assert.True(second.IsDone && !second.Failed);
         Assert.Equal("cutscene", _rt.Scenes.ActiveSceneName);
     }
+
+    private sealed class Leaver : Behaviour
+    {
+        protected internal override void OnDestroy() => Runtime.CreateObject("left behind");
+    }
+
+    [Fact]
+    public void Objects_spawned_while_the_old_scene_is_torn_down_go_with_it()
+    {
+        _rt.Scenes.LoadImmediately("GP1");
+        for (var i = 0; i < 3; i++) _rt.CreateObject($"wreck{i}").AddComponent<Leaver>();
+        _rt.Scenes.LoadScene("MainMenu");
+        _rt.Step(Dt);
+        Assert.Equal(new[] { "MainMenu.root" }, _rt.Objects.Select(o => o.Name));
+    }
 }
