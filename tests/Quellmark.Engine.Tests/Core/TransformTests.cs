@@ -91,4 +91,23 @@ public sealed class TransformTests : IDisposable
         t.LookAt(t.Position);
         Near(-Vector3.UnitZ, t.Forward);
     }
+
+    [Fact]
+    public void Rotating_in_own_axes_turns_about_the_object_and_in_world_axes_about_the_world()
+    {
+        var own = _rt.CreateObject("rotor").Transform;
+        own.EulerAngles = new Vector3(0, 90, 0);
+        own.Rotate(new Vector3(90, 0, 0));          // pitch about its own right axis (world -Z)
+        Near(-Vector3.UnitY, own.Forward);
+
+        var world = _rt.CreateObject("prop").Transform;
+        world.EulerAngles = new Vector3(0, 90, 0);
+        world.Rotate(new Vector3(90, 0, 0), worldSpace: true);  // about world +X, which it faces
+        Near(Vector3.UnitX, world.Forward);
+
+        own.Translate(Vector3.UnitZ);
+        Near(-Vector3.UnitY, own.Position);
+        own.Translate(Vector3.UnitZ, worldSpace: true);
+        Near(new Vector3(0, -1, 1), own.Position);
+    }
 }
