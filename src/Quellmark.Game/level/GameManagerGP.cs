@@ -16,6 +16,8 @@ public class GameManagerGP : Behaviour
     public GameObject[] playerModels = [];
     /// <summary>Enemy templates; the first four are used.</summary>
     public GameObject[] enemyprefabs = [];
+    /// <summary>The player's weapon set; the run begins with the weapon on show in the menu.</summary>
+    public WeaponSet? playerWeaponsScript;
     /// <summary>Per level: hit points at start, also this run's cap.</summary>
     public float[] levelHealth = [];
     public Slider? healthSlider;
@@ -599,17 +601,51 @@ public class GameManagerGP : Behaviour
 
     // ---- links into the player package ----
 
-    private float _hitPoints;
+    /// <summary>The weapon chosen in the menu in hand; weapons 1..5 carried exactly when bought.</summary>
+    private void EquipPlayer()
+    {
+        for (var k = 1; k <= 5; k++)
+        {
+            var weapon = k < playerModels.Length ? playerModels[k]?.GetComponentInChildren<Weapon>(true) : null;
+            if (weapon is null)
+            {
+                ReportTable(nameof(playerModels));
+                continue;
+            }
+            weapon.carried = Prefs.GetInt(ProgressKeys.WeaponUnlock(k)) == 1;
+        }
+        var set = playerWeaponsScript;
+        if (set is null) return;
+        set.firstWeapon = GameManagerMM.OnDisplayGun;
+        // The set may have picked its weapon before this run said which one: pick again, falling
+        // back to the first carried weapon when the one on show is not owned.
+        if (set.Select(set.firstWeapon)) return;
+        for (var w = 0; w < set.weapons.Length; w++)
+            if (set.Select(w)) return;
+    }
 
-    private void EquipPlayer() { }
-    private float PlayerHitPoints() => _hitPoints;
-    private void SetPlayerHitPoints(float value) => _hitPoints = value;
+    private static float PlayerHitPoints() => FirstPersonController.Instance is { } p ? p.hitPoints : 0f;
+
+    private static void SetPlayerHitPoints(float value)
+    {
+        if (FirstPersonController.Instance is { } p) p.hitPoints = value;
+    }
+
     private void PlacePlayer(Transform start)
     {
         Player!.Transform.Position = start.Position;
         Player.Transform.Rotation = start.Rotation;
     }
-    private void FireCurrentWeapon() { }
-    private bool BackKeyWentDown() => Input.BackPressed;
-    private void HoldPlayerUnderPanels() => Input.WantsPointerCapture = !AnyPanelShown;
+
+    private static void FireCurrentWeapon() => Weapon.Current?.Fire();
+
+    private bool BackKeyWentDown() => BackKey.WentDown(Runtime);
+
+    /// <summary>While a panel is up the player neither moves, looks nor fires, and the mouse is free for the buttons.</summary>
+    private void HoldPlayerUnderPanels()
+    {
+        var free = !AnyPanelShown;
+        if (FirstPersonController.Instance is { } p) p.inputEnabled = free;
+        Input.WantsPointerCapture = free;
+    }
 }
