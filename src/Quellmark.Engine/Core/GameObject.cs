@@ -25,6 +25,8 @@ public sealed class GameObject : EngineObject
     public bool IsTemplate { get; }
     internal bool Persistent;
     internal int SceneGeneration;
+    /// <summary>Creation order within the runtime (ties in draw order go to the older object).</summary>
+    internal readonly long Serial;
 
     /// <summary>Creates a live object in the current scene, optionally under a parent.</summary>
     public GameObject(Runtime runtime, string name, Transform? parent = null)
@@ -33,6 +35,7 @@ public sealed class GameObject : EngineObject
     internal GameObject(Runtime runtime, string name, Transform? parent, bool template)
     {
         Runtime = runtime;
+        Serial = runtime.NextObjectSerial();
         Name = name;
         IsTemplate = template;
         Transform = new Transform();

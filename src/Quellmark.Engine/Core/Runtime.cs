@@ -129,6 +129,9 @@ public sealed class Runtime : IDisposable
     }
 
     private int _sceneGeneration;
+    private long _objectSerial;
+
+    internal long NextObjectSerial() => ++_objectSerial;
 
     /// <summary>An object outside the scene, to be copied with <see cref="Instantiate(GameObject)"/>.</summary>
     public GameObject CreateTemplate(string name) => new(this, name, null, template: true);

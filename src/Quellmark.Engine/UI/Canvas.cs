@@ -14,6 +14,11 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases draw in this order, lower first; overlays use a high value.</summary>
     public int SortOrder;
 
+    // Canvases announce themselves, so the layout looks at a handful of canvases each frame
+    // instead of every object of a level scene.
+    protected internal override void OnEnable() => Runtime.Ui.AddCanvas(this);
+    protected internal override void OnDisable() => Runtime.Ui.RemoveCanvas(this);
+
     /// <summary>Pixels per canvas unit after the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

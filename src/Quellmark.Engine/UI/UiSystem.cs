@@ -12,6 +12,7 @@ public sealed class UiSystem
 {
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new(8);
+    private readonly List<Canvas> _enabledCanvases = new(8);
     private readonly List<Graphic> _drawList = new(512);
     private readonly List<Canvas> _canvasScratch = new(8);
     private Selectable? _hovered;
@@ -32,21 +33,18 @@ public sealed class UiSystem
     {
         _canvases.Clear();
         _drawList.Clear();
-        // By index: a foreach over the read-only list would box its enumerator every frame.
-        var objects = _runtime.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        for (var i = 0; i < _enabledCanvases.Count; i++)
         {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy) continue;
-            var c = go.GetComponent<Canvas>();
-            if (c is { Enabled: true } && go.GetComponentInParentExcludingSelf<Canvas>() is null) _canvases.Add(c);
+            var c = _enabledCanvases[i];
+            // A canvas inside another is laid out as part of it.
+            if (c.IsActiveAndEnabled && c.GameObject.GetComponentInParentExcludingSelf<Canvas>() is null) _canvases.Add(c);
         }
-        // Stable sort by sort order (insertion sort: few canvases, no garbage).
+        // By sort order, then creation order (insertion sort: few canvases, no garbage).
         for (var i = 1; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             var j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            while (j >= 0 && DrawsAfter(_canvases[j], c)) { _canvases[j + 1] = _canvases[j]; j--; }
             _canvases[j + 1] = c;
         }
         var screen = _runtime.ScreenSize;
@@ -64,6 +62,16 @@ public sealed class UiSystem
             LayoutChildren(canvas.Transform, root, scale);
         }
     }
+
+    private static bool DrawsAfter(Canvas a, Canvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder > b.SortOrder : a.GameObject.Serial > b.GameObject.Serial;
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (!_enabledCanvases.Contains(c)) _enabledCanvases.Add(c);
+    }
+
+    internal void RemoveCanvas(Canvas c) => _enabledCanvases.Remove(c);
 
     private void LayoutChildren(Transform parent, Rect parentRect, float scale)
     {

@@ -75,4 +75,24 @@ public sealed class CanvasLayoutTests : IDisposable
         Assert.Equal(new[] { hud, overlay }, _rt.Ui.Canvases);
         Assert.DoesNotContain(inside, _rt.Ui.DrawList);
     }
+
+    [Fact]
+    public void Canvases_of_equal_order_draw_oldest_first_however_often_they_are_toggled()
+    {
+        var hud = UiBuilder.CreateCanvas(_rt, "hud");
+        var minimap = UiBuilder.CreateCanvas(_rt, "minimap");
+        var popup = UiBuilder.CreateCanvas(_rt, "popup", sortOrder: -1);
+        hud.GameObject.SetActive(false);
+        hud.GameObject.SetActive(true);
+        minimap.Enabled = false;
+        _rt.Ui.Layout();
+        Assert.Equal(new[] { popup, hud }, _rt.Ui.Canvases);
+
+        minimap.Enabled = true;
+        _rt.DestroyImmediate(popup.GameObject);
+        var inner = UiBuilder.CreateCanvas(_rt, "inner");
+        inner.Transform.SetParent(hud.Transform);
+        _rt.Ui.Layout();
+        Assert.Equal(new[] { hud, minimap }, _rt.Ui.Canvases);
+    }
 }
