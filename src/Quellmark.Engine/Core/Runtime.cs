@@ -131,6 +131,9 @@ public sealed class Runtime : IDisposable
     private int _sceneGeneration;
     private long _objectSerial;
 
+    /// <summary>Entries in the object list, destroyed ones not yet dropped included.</summary>
+    internal int ObjectSlots => _objects.Count;
+
     internal long NextObjectSerial() => ++_objectSerial;
 
     /// <summary>An object outside the scene, to be copied with <see cref="Instantiate(GameObject)"/>.</summary>
@@ -339,6 +342,8 @@ public sealed class Runtime : IDisposable
             _destroyQueue.Clear();
             Invoker.CancelDestroyed();
         }
+        // Dropped here, not only when someone reads Objects: bullets come and go all game long.
+        CompactObjects();
     }
 
     private void CompactObjects()

@@ -141,4 +141,17 @@ public sealed class ObjectTests : IDisposable
         Assert.All(root.Components, c => Assert.True(c.IsDestroyed));
         Assert.Empty(_rt.Objects);
     }
+
+    [Fact]
+    public void Objects_spawned_and_destroyed_all_game_long_do_not_pile_up()
+    {
+        var bullet = _rt.CreateTemplate("bullet");
+        for (var i = 0; i < 200; i++)
+        {
+            _rt.Destroy(_rt.Instantiate(bullet), 0.05f);
+            _rt.Step(1f / 60f);
+        }
+        _rt.StepSeconds(0.1f);
+        Assert.Equal(0, _rt.ObjectSlots);
+    }
 }
