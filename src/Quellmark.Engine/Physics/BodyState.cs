@@ -24,8 +24,8 @@ internal sealed class BodyState
 
     public Vector3 WrittenPosition;
     public Quaternion WrittenRotation;
-    public Vector3 WrittenVelocity;
-    public Vector3 WrittenAngularVelocity;
+    /// <summary>Velocity going into the last step: what a collision that began in it reports (the solver has stopped the body by then).</summary>
+    public Vector3 VelocityBeforeStep;
 
     // Settings last pushed to Jitter, so they are only pushed again when the game changes them.
     public bool Kinematic;

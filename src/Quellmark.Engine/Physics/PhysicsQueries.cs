@@ -128,7 +128,7 @@ internal sealed class PhysicsQueries
         if (lambda <= StartOverlap)
         {
             lambda = 0f;
-            surface = PenetrationNormal(shape, out var n) ? -n.ToNumerics() : -dir;
+            surface = PenetrationNormal(shape, out var n, out _) ? -n.ToNumerics() : -dir;
         }
         var len = surface.Length();
         surface = len > 1e-6f ? surface / len : -dir;
@@ -138,26 +138,29 @@ internal sealed class PhysicsQueries
 
     /// <summary>
     /// A caster that already overlaps a collider is stopped by it only when heading into it, so it can
-    /// slide along or leave what it touches but never sink further in.
+    /// slide along or leave what it touches but never sink further in. One sunk deeper than half its
+    /// radius (its own collider, when the caller forgot to skip it) has no side to come from and is
+    /// passed over, as the engines the game was made for do with every start overlap.
     /// </summary>
     private bool AcceptSweepHit(DynamicTree.SweepCastResult result)
     {
         if (result.Lambda > StartOverlap) return true;
         if (result.Entity is not RigidBodyShape shape) return false;
-        if (!PenetrationNormal(shape, out var intoCollider)) return true;
+        if (!PenetrationNormal(shape, out var intoCollider, out var depth) || depth > _shape.Radius * 0.5f) return false;
         return JVector.Dot(intoCollider, _direction) > 0.01f;
     }
 
-    /// <summary>Direction from the query shape into <paramref name="shape"/> where they overlap.</summary>
-    private bool PenetrationNormal(RigidBodyShape shape, out JVector normal)
+    /// <summary>Direction from the query shape into <paramref name="shape"/> where they overlap, and how deep.</summary>
+    private bool PenetrationNormal(RigidBodyShape shape, out JVector normal, out float depth)
     {
         var body = shape.RigidBody;
         normal = default;
+        depth = 0f;
         if (body is null) return false;
         var orientation = body.Orientation;
         var position = body.Position;
         if (!NarrowPhase.Collision(in _shape, in shape, in _shapeOrientation, in orientation, in _shapePosition, in position,
-                out _, out _, out normal, out _))
+                out _, out _, out normal, out depth))
             return false;
         var len = normal.Length();
         if (len < 1e-6f) return false;

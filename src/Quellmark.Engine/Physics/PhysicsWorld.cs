@@ -331,6 +331,7 @@ public sealed class PhysicsWorld : IDisposable
                 }
                 body.Orientation = rotation.ToJ();
                 body.AngularVelocity = JVector.Zero;
+                bs.VelocityBeforeStep = body.Velocity.ToNumerics();
                 continue;
             }
 
@@ -364,6 +365,7 @@ public sealed class PhysicsWorld : IDisposable
                 wake = true;
             }
             if (wake && !body.IsActive) body.SetActivationState(true);
+            bs.VelocityBeforeStep = velocity;
         }
     }
 
@@ -444,8 +446,8 @@ public sealed class PhysicsWorld : IDisposable
             var t = touches[i];
             if (!t.A.Live || !t.B.Live) continue;
             if (!_contacts.Touch(t.A, t.B)) continue;
-            var va = t.A.Body is { MotionType: not MotionType.Static } ba ? ba.Velocity.ToNumerics() : Vector3.Zero;
-            var vb = t.B.Body is { MotionType: not MotionType.Static } bb ? bb.Velocity.ToNumerics() : Vector3.Zero;
+            var va = t.A.Attached?.VelocityBeforeStep ?? Vector3.Zero;
+            var vb = t.B.Attached?.VelocityBeforeStep ?? Vector3.Zero;
             _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, t.A, t.B, t.Point, t.Normal, va, vb));
         }
         _contacts.EndStep(null, PhysicsEventKind.CollisionEnter, keepSleeping: true);
