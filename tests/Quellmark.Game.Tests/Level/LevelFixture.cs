@@ -4,7 +4,7 @@ using Quellmark.Engine;
 namespace Quellmark.Game.Tests.Level;
 
 /// <summary>
-/// A small "GP1" of our own: the controller with twenty plain level roots (spawn points only), the
+/// A small "GP1" of our own: the controller and the player with twenty plain level roots (spawn points only), the
 /// HUD labels, the panels and four enemy templates, plus an empty "MainMenu" to leave to. Tests
 /// change the tables before <see cref="Load"/> and read the controller's fields and labels after.
 /// </summary>
@@ -82,7 +82,10 @@ internal sealed class LevelFixture : IDisposable
             gm.StartingPositions[i] = start.Transform;
         }
 
-        gm.Player = rt.CreateObject("Player");
+        var player = PlayerFactory.Create(rt, Vector3.Zero);
+        gm.Player = player;
+        gm.playerWeaponsScript = player.GetComponentInChildren<WeaponSet>();
+        gm.playerModels = gm.playerWeaponsScript!.weapons.Select(w => w.GameObject).ToArray();
 
         var canvas = UiBuilder.CreateCanvas(rt, "Hud").Transform;
         gm.levelinfo = UiBuilder.CreateLabel(canvas, "LevelInfo", "");
@@ -133,4 +136,10 @@ internal sealed class LevelFixture : IDisposable
     public string WaveText => Gm.wave_text!.ActiveInHierarchy ? Gm.wave_text.GetComponent<Label>()!.Text : "";
 
     public string Scene => Rt.Scenes.ActiveSceneName;
+
+    public static float HitPoints
+    {
+        get => FirstPersonController.Instance!.hitPoints;
+        set => FirstPersonController.Instance!.hitPoints = value;
+    }
 }
