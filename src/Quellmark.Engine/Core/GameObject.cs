@@ -100,6 +100,7 @@ public sealed class GameObject : EngineObject
     internal Component AddComponent(Component c)
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
+        if (c is Transform) throw new ArgumentException($"'{Name}' already has its one transform.", nameof(c));
         c.Attach(this);
         _components.Add(c);
         if (c is Behaviour b && IsLive) Runtime.Lifecycle.OnAdded(b);

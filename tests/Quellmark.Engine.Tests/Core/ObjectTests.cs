@@ -154,4 +154,15 @@ public sealed class ObjectTests : IDisposable
         _rt.StepSeconds(0.1f);
         Assert.Equal(0, _rt.ObjectSlots);
     }
+
+    [Fact]
+    public void An_object_keeps_exactly_one_transform_and_a_destroyed_one_takes_no_components()
+    {
+        var go = _rt.CreateObject("x");
+        Assert.Throws<ArgumentException>(() => go.AddComponent<Transform>());
+        Assert.Throws<ArgumentException>(() => go.AddComponent(typeof(Transform)));
+        Assert.Single(go.Components);
+        _rt.DestroyImmediate(go);
+        Assert.Throws<InvalidOperationException>(() => go.AddComponent<Animator>());
+    }
 }
