@@ -125,6 +125,12 @@ public class GameManagerGP : Behaviour
         EquipPlayer();
     }
 
+    // A reward that arrives after the run has gone finds no run to pay into.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
     protected override void Start()
     {
         ChooseLevel();
