@@ -41,6 +41,7 @@ public sealed class Transform : Component
             if (ReferenceEquals(p, this)) throw new InvalidOperationException($"'{GameObject.Name}' cannot be parented under its own child.");
         var worldPos = Position;
         var worldRot = Rotation;
+        var worldScale = LossyScale;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -48,6 +49,12 @@ public sealed class Transform : Component
         {
             Position = worldPos;
             Rotation = worldRot;
+            // Keep the size on screen too: a prop picked up by a scaled parent must not grow.
+            var s = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(
+                s.X == 0 ? LocalScale.X : worldScale.X / s.X,
+                s.Y == 0 ? LocalScale.Y : worldScale.Y / s.Y,
+                s.Z == 0 ? LocalScale.Z : worldScale.Z / s.Z);
         }
         GameObject.OnParentChanged();
     }

@@ -54,10 +54,13 @@ public sealed class TransformTests : IDisposable
         child.SetParent(other);
         Near(before, child.Position);
         Near(rot, child.Rotation);
+        Near(new Vector3(2, 2, 2), child.LossyScale);
 
         child.SetParent(null);
         Near(before, child.Position);
         Near(before, child.LocalPosition);
+        Near(new Vector3(2, 2, 2), child.LocalScale);
+        child.LocalScale = Vector3.One;
 
         var local = new Vector3(1, 2, 3);
         child.LocalPosition = local;
