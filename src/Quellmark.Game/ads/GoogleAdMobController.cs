@@ -156,7 +156,7 @@ public class GoogleAdMobController : Behaviour
         if (interstitialAd is null || !interstitialAd.CanShowAd()) return;
         // A second request inside the second would only fail against the first and take its loading screen away.
         if (IsInvoking(nameof(finalintShow))) return;
-        isShowingInt = true;
+        MarkShowingInt();
         intloadingscreen?.SetActive(true);
         InvokeRealtime(nameof(finalintShow), 1f);
     }
@@ -172,6 +172,14 @@ public class GoogleAdMobController : Behaviour
     }
 
     public void Intbool() => isShowingInt = false;
+
+    // The clear still pending from the last ad's close would otherwise free the way for an
+    // app-open ad while this one is on screen.
+    private void MarkShowingInt()
+    {
+        CancelInvoke(nameof(Intbool));
+        isShowingInt = true;
+    }
 
     // Without this the loading screen would stay up for good over a frozen game, and no
     // interstitial would ever be shown again in this run.
@@ -222,7 +230,7 @@ public class GoogleAdMobController : Behaviour
     {
         if (rewardedAd is not null && rewardedAd.CanShowAd())
         {
-            isShowingInt = true;
+            MarkShowingInt();
             rewardedAd.Show(_onReward!);
             return;
         }
@@ -261,7 +269,7 @@ public class GoogleAdMobController : Behaviour
     public void ShowRewardedInterstitialAd()
     {
         if (rewardedInterstitialAd is null || !rewardedInterstitialAd.CanShowAd()) return;
-        isShowingInt = true;
+        MarkShowingInt();
         rewardedInterstitialAd.Show(_onReward!);
     }
 
