@@ -114,6 +114,7 @@ public class GameManagerGP : Behaviour
     private float _shownTarget = float.NaN;
     private string _killsText = "";
     private bool _reportedTable;
+    private bool _leaving;
 
     /// <summary>The level number this run plays (1..20).</summary>
     private static int L => GameManagerMM.lvlnumber;
@@ -272,7 +273,7 @@ public class GameManagerGP : Behaviour
         {
             if (!IsShown(GameCompletePanel) && !IsShown(GameFailPanel) && !IsShown(GamePausedPanel))
             {
-                Time.TimeScale = 0f;
+                Freeze();
                 chancePanel?.SetActive(true);
             }
             chanceLeft = false;
@@ -474,11 +475,23 @@ public class GameManagerGP : Behaviour
     {
         LoadingPanel?.SetActive(true);
         Time.TimeScale = 1f;
+        _leaving = true;
         Invoke(load, LoadDelay);
     }
 
     public void maketimezero()
     {
+        Freeze();
+    }
+
+    /// <summary>
+    /// Stops the game, unless the player is already on the way out: a freeze still pending from a
+    /// panel (or a failure behind the loading panel) would stop the clock the delayed load waits on,
+    /// leaving the player on the loading screen for good.
+    /// </summary>
+    private void Freeze()
+    {
+        if (_leaving) return;
         Time.TimeScale = 0f;
     }
 
@@ -527,7 +540,7 @@ public class GameManagerGP : Behaviour
     private void GiveUp()
     {
         GameFailPanel?.SetActive(true);
-        Time.TimeScale = 0f;
+        Freeze();
         GoogleAdMobController.Instance?.ShowInterstitialAd();
     }
 
@@ -561,6 +574,7 @@ public class GameManagerGP : Behaviour
         GameFailPanel?.SetActive(false);
         LoadingPanel?.SetActive(true);
         Time.TimeScale = 1f;
+        _leaving = true;
         if (L >= Prefs.GetInt(ProgressKeys.Levels)) Prefs.SetInt(ProgressKeys.Levels, L);
         Invoke(nameof(mainmenuscene), LoadDelay);
     }

@@ -218,4 +218,34 @@ public sealed class WavesAndCompletionTests
         f.Rt.StepSeconds(0.2f);
         Assert.Equal((scene, 2, 9), (f.Scene, f.Rt.Scenes.LoadCount, GameManagerMM.lvlnumber));
     }
+
+    [Fact]
+    public void Leaving_right_after_a_panel_opened_is_not_stopped_by_the_freeze_it_had_scheduled()
+    {
+        using var f = new LevelFixture(8).Load();
+        f.Gm.PauseGameButton();
+        f.Rt.StepSeconds(0.5f);
+        f.Gm.MainmenuButton();
+        f.Rt.StepSeconds(1.5f);
+        Assert.Equal(1f, f.Rt.Time.TimeScale);
+        // Time running out behind the loading panel does not stop the clock either.
+        f.Gm.MyTimer = 0.001f;
+        f.Rt.StepSeconds(2.4f);
+        Assert.Equal(SceneNames.Gameplay, f.Scene);
+        f.Rt.StepSeconds(0.2f);
+        Assert.Equal(SceneNames.MainMenu, f.Scene);
+    }
+
+    [Fact]
+    public void A_restart_during_the_last_seconds_of_the_splash_still_loads()
+    {
+        using var f = new LevelFixture(8);
+        f.Targets[7] = 0f;
+        f.Load();
+        f.Rt.StepSeconds(4f);
+        f.Gm.RestartButton(); // the panel comes 1 s later and schedules its freeze for 2.5 s from now
+        f.Rt.StepSeconds(4.1f);
+        Assert.Equal(2, f.Rt.Scenes.LoadCount);
+        Assert.Equal(8, f.Prefs.GetInt(ProgressKeys.Levels));
+    }
 }
