@@ -150,4 +150,32 @@ public static class Vehicles
         Lights(g, w, l, 0.95f, isStatic);
         if (isStatic) Buildings.Block(g, new Vector3(0, 1f, 0), new Vector3(w, 2f, l));
     }
+
+    /// <summary>Hit points of the enemy pickup: a few magazines from the starting rifle.</summary>
+    public const float PickupHitPoints = 150f;
+
+    /// <summary>
+    /// The objective pickup: an explosive the player's shots can reach (its collider is tagged
+    /// "HitBox", so auto-fire takes it on too), with the intact model shown and the wreck hidden
+    /// until the blast swaps them.
+    /// </summary>
+    public static Explosive EnemyPickup(Transform parent, Vector3 position, float yawDegrees)
+    {
+        var car = parent.GameObject.CreateChild("EnemyPickup", position);
+        car.Transform.LocalRotation = MathUtil.FromEuler(0, yawDegrees, 0);
+        car.Tag = "HitBox";
+        var body = car.AddComponent<BoxCollider>();
+        body.Center = new Vector3(0, 1.1f, 0);
+        body.Size = new Vector3(2f, 2.2f, 5.3f);
+        var intact = car.CreateChild("Intact");
+        PickupIntact(intact.Transform, new Color(0.55f, 0.5f, 0.36f), isStatic: true);
+        var wreck = car.CreateChild("Wreck");
+        PickupWreck(wreck.Transform, isStatic: true);
+        wreck.SetActive(false);
+        var explosive = car.AddComponent<Explosive>();
+        explosive.hitPoints = PickupHitPoints;
+        explosive.originalprefab = intact;
+        explosive.piecesprefab = wreck;
+        return explosive;
+    }
 }

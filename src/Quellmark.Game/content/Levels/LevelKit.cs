@@ -19,6 +19,7 @@ public sealed class LevelKit
         Start = Root.CreateChild("PlayerStart").Transform;
         Place = Root.CreateChild("Place").Transform;
         Look = Root.AddComponent<LevelLook>();
+        _seed = 2654435761u * (uint)row.Level;
     }
 
     public LevelTable.Row Row { get; }
@@ -103,6 +104,100 @@ public sealed class LevelKit
         Look.SunColor = sun;
         Look.Ambient = ambient;
         Look.SunDirection = Vector3.Normalize(sunDirection);
+    }
+
+    /// <summary>Builds something into a fresh group at (x, z), turned by <paramref name="yawDegrees"/>.</summary>
+    public Transform Put(string name, float x, float z, float yawDegrees, Action<Transform> build)
+    {
+        var g = Group(name, x, z, yawDegrees);
+        build(g);
+        return g;
+    }
+
+    /// <summary>
+    /// Scatters <paramref name="count"/> things in a ring around the play area (between
+    /// <paramref name="minRadius"/> and <paramref name="maxRadius"/> of its middle), each turned at
+    /// random. The same level always gets the same layout.
+    /// </summary>
+    public void Scatter(string name, int count, float minRadius, float maxRadius, Action<Transform, int> build, float centreZ = 10f, float clearHalfWidth = 0f)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            float x, z;
+            var tries = 0;
+            do
+            {
+                var a = Next() * MathF.Tau;
+                var r = minRadius + (maxRadius - minRadius) * MathF.Sqrt(Next());
+                x = MathF.Cos(a) * r;
+                z = centreZ + MathF.Sin(a) * r;
+            }
+            // A road or river running along Z through the middle stays clear.
+            while (MathF.Abs(x) < clearHalfWidth && ++tries < 16);
+            if (MathF.Abs(x) < clearHalfWidth) continue;
+            var g = Group(name, x, z, Next() * 360f);
+            build(g, i);
+        }
+    }
+
+    /// <summary>A number in [0, 1) from the level's own sequence (layouts must not touch the game's shared generator).</summary>
+    public float Next()
+    {
+        _seed = _seed * 1664525u + 1013904223u;
+        return (_seed >> 8) * (1f / 16777216f);
+    }
+
+    private uint _seed;
+
+    // ---- objectives ----
+
+    /// <summary>Where the level's enemy pickup car stands, if it has one.</summary>
+    public (Vector3 Position, float Yaw)? PickupSpot { get; private set; }
+
+    /// <summary>The helicopter's flight path in level space (looped), if the level has one.</summary>
+    public Vector3[]? HelicopterRoute { get; private set; }
+
+    public void PickupCar(float x, float z, float yawDegrees) => PickupSpot = (new Vector3(x, 0, z), yawDegrees);
+
+    /// <summary>A looped flight path at <paramref name="height"/> through (x, z) pairs.</summary>
+    public void HelicopterPath(float height, params ReadOnlySpan<float> xz)
+    {
+        var points = new Vector3[xz.Length / 2];
+        for (var i = 0; i < points.Length; i++) points[i] = new Vector3(xz[2 * i], height, xz[2 * i + 1]);
+        HelicopterRoute = points;
+    }
+
+    /// <summary>
+    /// A task zone: a trigger tagged "todo" the player has to stand in, marked by a glowing ring on
+    /// the ground and four lit posts so it can be seen from across the level.
+    /// </summary>
+    public GameObject TaskZone(float x, float z, float radius, Color glow)
+    {
+        var zone = Place.GameObject.CreateChild("TaskZone", new Vector3(x, 0, z));
+        zone.Tag = "todo";
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0, 1.5f, 0);
+        trigger.Size = new Vector3(radius * 1.6f, 3f, radius * 1.6f);
+        var t = zone.Transform;
+        Parts.Cylinder(t, "Floor", new Vector3(0, 0.015f, 0), radius * 2f, 0.02f, glow * 0.35f, true);
+        const int segments = 20;
+        var seg = MathF.Tau * radius / segments * 0.8f;
+        for (var i = 0; i < segments; i++)
+        {
+            var a = i * MathF.Tau / segments;
+            var p = Parts.Box(t, "Ring", new Vector3(MathF.Cos(a) * radius, 0.04f, MathF.Sin(a) * radius), new Vector3(0.35f, 0.06f, seg), glow, true,
+                new Vector3(0, -a * MathUtil.Rad2Deg, 0));
+            p.Emissive = true;
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var a = i * MathF.Tau / 4 + MathF.PI / 4;
+            var at = new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius);
+            Parts.Cylinder(t, "Post", at + new Vector3(0, 0.6f, 0), 0.14f, 1.2f, new Color(0.2f, 0.2f, 0.22f), true);
+            Parts.Sphere(t, "Beacon", at + new Vector3(0, 1.3f, 0), 0.3f, glow, true).Emissive = true;
+        }
+        return zone;
     }
 
     /// <summary>Ends the build: the level stays switched off until the level run picks it.</summary>

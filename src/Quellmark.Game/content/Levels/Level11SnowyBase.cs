@@ -1,0 +1,43 @@
+using System.Numerics;
+using Quellmark.Engine;
+
+namespace Quellmark.Game;
+
+/// <summary>Level 11: a snowed-in military base of bunkers and barracks; a gunship patrols overhead.</summary>
+public static class Level11SnowyBase
+{
+    public static void Build(LevelKit k)
+    {
+        var rgb = LevelKit.Rgb;
+        k.Sky(rgb(0x9aa8b8), rgb(0xe8ecf0), rgb(0xdce2e8), 30f, 200f, rgb(0xf0f4ff), rgb(0x8a94a0), new Vector3(-0.3f, -1f, -0.2f));
+        k.Ground(240, 240, rgb(0xe4e8ec));
+        k.Flat(0, 10, 10, 120, rgb(0xb8bcc0));
+        k.Flat(0, 30, 60, 10, rgb(0xb8bcc0));
+        var snow = rgb(0xf4f6f8);
+        k.Put("Barracks", -24, 36, -90, g => Buildings.Warehouse(g, 22, 10, 5, rgb(0x5a6a50), snow, rgb(0x3a4030)));
+        k.Put("Barracks", 24, 36, 90, g => Buildings.Warehouse(g, 22, 10, 5, rgb(0x5a6a50), snow, rgb(0x3a4030)));
+        k.Put("Barracks", 0, 64, 180, g => Buildings.Warehouse(g, 26, 12, 6, rgb(0x6a7060), snow, rgb(0x3a4030)));
+        k.Put("Bunker", -14, 12, 0, g => Buildings.Bunker(g, 6, 4, rgb(0x9a9a94), rgb(0xc8c0a8)));
+        k.Put("Bunker", 15, 18, 0, g => Buildings.Bunker(g, 6, 4, rgb(0x9a9a94), rgb(0xc8c0a8)));
+        k.Put("Radar", 30, 60, 0, g => Buildings.Watchtower(g, 10, rgb(0x6a6a6a)));
+        k.Put("Tower", -30, 4, 0, g => Buildings.Watchtower(g, 7, rgb(0x5a4a3a)));
+        k.Put("Tank", -30, 60, 0, g => Buildings.Tank(g, 6, 5, rgb(0xd0d4d8)));
+        k.Put("Jeep", 5, 26, 100, g => Vehicles.Jeep(g, rgb(0xd8dcd0)));
+        k.Put("Jeep", -6, 44, -20, g => Vehicles.Jeep(g, rgb(0x5a6a50)));
+        k.Put("Truck", 10, 46, 180, g => Vehicles.Truck(g, rgb(0x5a6a50), rgb(0x4a5a40)));
+        k.Put("Crates", -4, 20, 0, g => Scenery.Crates(g, 3, rgb(0x5a6a40)));
+        k.Put("Drums", 4, 6, 0, g => Scenery.Drums(g, rgb(0x3a4a30)));
+        k.Put("Bags", 0, 36, 0, g => Scenery.Sandbags(g, 5, rgb(0xb0a890)));
+        for (var x = -60f; x <= 60f; x += 20f)
+        {
+            k.Put("Fence", x, 82, 0, g => Scenery.Fence(g, 20, 2.6f, rgb(0x7a7a7a)));
+            k.Put("Fence", x, -14, 0, g => Scenery.Fence(g, 20, 2.6f, rgb(0x7a7a7a), solid: MathF.Abs(x) > 15f));
+        }
+        k.Scatter("Drift", 24, 20, 100, (g, i) => Scenery.Mound(g, 6 + i % 4 * 2, 0.8f + i % 3 * 0.3f, snow));
+        k.Scatter("Pine", 36, 70, 120, (g, i) => Scenery.Conifer(g, 9 + i % 4, rgb(0x3a5a48)));
+
+        k.HelicopterPath(20, -30, 20, 0, 50, 30, 20, 0, -5);
+        k.StartAt(0, -30);
+        k.SpawnPoints(-8, 20, 8, 24, -12, 42, 12, 40, 0, 52, -20, 24, 22, 20, -4, 30, 6, 56, -16, 54);
+    }
+}
