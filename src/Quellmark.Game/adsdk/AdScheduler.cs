@@ -3,16 +3,22 @@ namespace Quellmark.Game.AdSdk;
 /// <summary>
 /// Runs the network's side of each request once its latency has passed on the runtime's real-time
 /// clock (so answers come while the game is frozen, and a headless run at full speed sees the same
-/// latency as a window). With worker threads on, that work runs on a thread-pool thread, as a phone
-/// SDK's does, and the frame waits for it briefly: whatever it hands to the main-thread queue is
-/// then drained on that same frame, so runs and tests are repeatable. Off, it runs inline.
+/// latency as a window). With worker threads on, that work runs on the network's own thread, as a
+/// phone SDK's does, and the frame waits for it briefly: whatever it hands to the main-thread queue
+/// is then drained on that same frame, so runs and tests are repeatable. Off, it runs inline.
+/// The network's thread ends itself after a few idle seconds and comes back with the next request.
 /// </summary>
 public sealed class AdScheduler
 {
     /// <summary>How long a frame waits for a piece of network work before letting it finish on its own.</summary>
     private static readonly TimeSpan WorkWait = TimeSpan.FromSeconds(2);
 
+    private const int IdleMilliseconds = 5000;
+
     private readonly List<(double due, long order, Action work)> _pending = new();
+    private readonly System.Collections.Concurrent.BlockingCollection<(Action work, ManualResetEventSlim done)> _inbox = new();
+    private readonly object _threadLock = new();
+    private Thread? _thread;
     private readonly Func<double> _now;
     private readonly Action<Exception> _onError;
     private long _order;
@@ -65,8 +71,40 @@ public sealed class AdScheduler
             Guarded(work);
             return;
         }
-        var task = Task.Run(() => Guarded(work));
-        task.Wait(WorkWait);
+        using var done = new ManualResetEventSlim(false);
+        _inbox.Add((work, done));
+        EnsureThread();
+        done.Wait(WorkWait);
+    }
+
+    private void EnsureThread()
+    {
+        lock (_threadLock)
+        {
+            if (_thread is not null) return;
+            _thread = new Thread(NetworkThread) { IsBackground = true, Name = "Ad network" };
+            _thread.Start();
+        }
+    }
+
+    private void NetworkThread()
+    {
+        while (true)
+        {
+            if (!_inbox.TryTake(out var item, IdleMilliseconds))
+            {
+                lock (_threadLock)
+                {
+                    // Work added while the lock was awaited is taken by this thread, not stranded.
+                    if (_inbox.Count > 0) continue;
+                    _thread = null;
+                    return;
+                }
+            }
+            Guarded(item.work);
+            try { item.done.Set(); }
+            catch (ObjectDisposedException) { /* the frame stopped waiting long ago */ }
+        }
     }
 
     private void Guarded(Action work)
