@@ -50,17 +50,37 @@ public static class LevelBench
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         var collections = GC.CollectionCount(0) - gcBefore;
         var perFrameMs = elapsed.TotalMilliseconds / MeasuredFrames;
+        var (rulesUs, rulesBytes) = run is null ? (0.0, 0L) : MeasureRules(run);
 
         Console.WriteLine($"level: \"GP1\" loaded {Loads} times, then level {Level} stepped {MeasuredFrames} frames after its third wave");
         Console.WriteLine($"  load (first)     {loads[0],10:F1} ms");
         Console.WriteLine($"  load (median)    {sorted[Loads / 2],10:F1} ms");
         Console.WriteLine($"  step per frame   {perFrameMs,10:F3} ms   (worst {worst:F3} ms)");
         Console.WriteLine($"  bytes per frame  {bytes / (double)MeasuredFrames,10:F2}   ({bytes} in total, {collections} gen-0 collections)");
+        Console.WriteLine($"  level run's own per-frame rules  {rulesUs:F2} us, {rulesBytes} bytes in {MeasuredFrames} calls");
         Console.WriteLine($"  objects {runtime.Objects.Count}, routines {runtime.Routines.Count}, kills {run?.Enemycount}, time left {run?.MyTimer:F1} s{(frozen ? ", game frozen by a panel" : "")}");
 
         if (sorted[Loads / 2] >= 100.0) Fail("loading takes 100 ms or more");
         if (perFrameMs >= 0.5) Fail("a step takes 0.5 ms or more");
         if (bytes != 0) Fail("the steady-state frame allocates");
+        if (rulesBytes != 0) Fail("the level run's rules allocate");
+    }
+
+    /// <summary>
+    /// The controller's per-frame step on its own, called directly so that what the rest of the
+    /// scene does (enemies, missiles, escorts) does not hide what the level run itself costs.
+    /// </summary>
+    private static (double us, long bytes) MeasureRules(GameManagerGP run)
+    {
+        var update = (Action)typeof(GameManagerGP)
+            .GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .CreateDelegate(typeof(Action), run);
+        for (var i = 0; i < 100; i++) update();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Stopwatch.GetTimestamp();
+        for (var i = 0; i < MeasuredFrames; i++) update();
+        var us = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0 / MeasuredFrames;
+        return (us, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private static void Fail(string why)

@@ -1,26 +1,140 @@
+using System.Numerics;
 using Quellmark.Engine;
 
 namespace Quellmark.Game;
 
-/// <summary>Something that blows up once its hit points are gone (barrels, enemy vehicles).</summary>
+/// <summary>
+/// Something that blows up once its hit points are gone: barrels, fuel tanks, enemy vehicles.
+/// Every hit subtracts its damage; the first time hit points reach 0 it detonates, exactly once
+/// however many hits follow: fire and smoke, the blast's sound, and damage falling off with
+/// distance to the player, enemies and other explosives in the radius (which go off a beat later,
+/// so a row of barrels ripples instead of vanishing in one frame).
+/// </summary>
 public partial class Explosive : Behaviour
 {
+    private static readonly List<Collider> Found = new();
+    private static readonly List<object> Struck = new();
+
     public float hitPoints = 30f;
+    public float blastRadius = 6f;
+    /// <summary>Damage at the centre; it falls to a fifth at the edge.</summary>
+    public float blastDamage = 140f;
+    /// <summary>Impulse on loose bodies at the centre.</summary>
+    public float blastForce = 9f;
+    /// <summary>Seconds before a neighbour caught in the blast goes off itself.</summary>
+    public float chainDelay = 0.18f;
+    /// <summary>Hidden when it detonates (the intact model); optional.</summary>
+    public GameObject? hideOnDetonation;
+    /// <summary>Shown when it detonates (scorch, wreck); optional.</summary>
+    public GameObject? showOnDetonation;
+    /// <summary>Seconds after detonating before the object is removed (below 0: it stays).</summary>
+    public float removeAfter = -1f;
 
     public bool Detonated { get; private set; }
+    /// <summary>Where the blast starts, relative to the object.</summary>
+    public Vector3 blastOffset = new(0f, 0.6f, 0f);
+
+    private float _pendingDamage;
+    private float _pendingAt = -1f;
 
     /// <summary>Subtracts <paramref name="amount"/>; the first time hit points reach 0 it detonates.</summary>
     public void TakeDamage(float amount)
     {
+        if (float.IsNaN(amount)) return;
         hitPoints -= amount;
         if (hitPoints <= 0f && !Detonated) Detonate();
+    }
+
+    /// <summary>Damage that lands after <paramref name="delay"/> seconds (a neighbour's blast).</summary>
+    public void TakeDamageLater(float amount, float delay)
+    {
+        if (Detonated || !(amount > 0f)) return;
+        _pendingDamage += amount;
+        var at = Time.GameTime + MathF.Max(0f, delay);
+        if (_pendingAt < 0f || at < _pendingAt) _pendingAt = at;
+    }
+
+    protected override void Update()
+    {
+        if (_pendingAt < 0f || Time.GameTime < _pendingAt) return;
+        var amount = _pendingDamage;
+        _pendingDamage = 0f;
+        _pendingAt = -1f;
+        TakeDamage(amount);
     }
 
     private void Detonate()
     {
         Detonated = true;
         AfterDetonationStarted();
+        var centre = Transform.TransformPoint(blastOffset);
+        CombatEffects.For(Runtime).Explosion(centre);
+        Runtime.Audio.PlayOneShot("explosion", 1f, centre);
+        TacticalAI.HearShot(Runtime, centre, 70f);
+        if (hideOnDetonation is not null) hideOnDetonation.SetActive(false);
+        if (showOnDetonation is not null) showOnDetonation.SetActive(true);
+        // Its own colliders go: the blast and later shots pass through what is left.
+        Found.Clear();
+        GameObject.GetComponentsInChildren(Found, includeInactive: true);
+        foreach (var c in Found) if (c.Enabled && !IsInside(c, showOnDetonation)) c.Enabled = false;
+        Found.Clear();
+        Blast(centre);
+        if (removeAfter >= 0f) Destroy(GameObject, removeAfter);
     }
+
+    private void Blast(Vector3 centre)
+    {
+        var radius = MathF.Max(0f, blastRadius);
+        if (radius <= 0f) return;
+        if (FirstPersonController.Instance is { } player && ReferenceEquals(player.Runtime, Runtime))
+        {
+            var chest = player.Transform.Position + new Vector3(0f, 1f, 0f);
+            var d = Vector3.Distance(chest, centre);
+            if (d < radius) player.TakeDamage(DamageAt(d), centre);
+        }
+        // The list is shared by every blast, and a neighbour's blast never runs inside this loop
+        // (it is delayed), so one list serves them all.
+        Runtime.Physics.OverlapSphere(centre, radius, Found);
+        Struck.Clear();
+        for (var i = 0; i < Found.Count; i++)
+        {
+            var c = Found[i];
+            if (c is null || c.IsDestroyed) continue;
+            var go = c.GameObject;
+            var d = Vector3.Distance(c.Transform.Position, centre);
+            var amount = DamageAt(d);
+            if (go.GetComponent<EnemyHitBox>() is { Owner: { } enemy })
+            {
+                if (Struck.Contains(enemy)) continue;
+                Struck.Add(enemy);
+                enemy.TakeDamage(amount, c.Transform.Position, centre);
+            }
+            else if (go.GetComponentInParent<Explosive>() is { } other && !ReferenceEquals(other, this))
+            {
+                if (Struck.Contains(other)) continue;
+                Struck.Add(other);
+                other.TakeDamageLater(amount, chainDelay * (0.7f + 0.6f * Random.Value));
+            }
+            if (c.AttachedRigidbody is { } rb && !Struck.Contains(rb))
+            {
+                Struck.Add(rb);
+                var push = c.Transform.Position - centre;
+                var len = push.Length();
+                push = len > 1e-3f ? push / len : Vector3.UnitY;
+                rb.AddForce((push + Vector3.UnitY * 0.5f) * blastForce * (1f - len / radius), ForceMode.Impulse);
+            }
+        }
+        Found.Clear();
+        Struck.Clear();
+    }
+
+    private float DamageAt(float distance)
+    {
+        var t = MathUtil.Clamp01(distance / MathF.Max(0.01f, blastRadius));
+        return blastDamage * (1f - 0.8f * t);
+    }
+
+    private static bool IsInside(Component c, GameObject? root) => root is not null && c.Transform.IsChildOf(root.Transform);
 
     /// <summary>Filled in by the level run (wreck swap, objectives).</summary>
     partial void AfterDetonationStarted();

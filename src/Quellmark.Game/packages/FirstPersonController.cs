@@ -4,12 +4,22 @@ using Quellmark.Engine;
 namespace Quellmark.Game;
 
 /// <summary>
-/// The player's body: capsule movement, look, head bob and the reaction to being hit.
-/// One instance per scene, reachable through <see cref="Instance"/> from the moment it is awake.
+/// The player's body: a capsule that walks, runs, jumps and falls, sliding along whatever it meets
+/// (every move is a capsule sweep, so it never passes through a wall or the floor), with mouse and
+/// stick look, head bob, recoil and a red flash towards whoever hit it. The object's position is the
+/// capsule's feet; the head (the camera) is a child. One instance per scene, reachable through
+/// <see cref="Instance"/> from the moment it is awake, so a level's start can write its hit points.
 /// </summary>
 public class FirstPersonController : Behaviour
 {
-    /// <summary>The player of the running scene (taken in Awake, so a level's start can write its hit points).</summary>
+    public const float DefaultFieldOfView = 70f;
+    /// <summary>Progress-store key of the look sensitivity (a float; 1 is the default).</summary>
+    public const string SensitivityKey = "look_sensitivity";
+
+    private const float Skin = 0.02f;
+    private const float MaxLookPitch = 85f;
+
+    /// <summary>The player of the running scene.</summary>
     public static FirstPersonController? Instance { get; private set; }
 
     /// <summary>Hit points; the level run sets, caps and watches them.</summary>
@@ -18,7 +28,49 @@ public class FirstPersonController : Behaviour
     /// <summary>When false the player neither moves, looks nor fires, and the mouse is released.</summary>
     public bool inputEnabled = true;
 
-    protected override void Awake() => Instance = this;
+    public float walkSpeed = 4.6f;
+    public float runSpeed = 7.4f;
+    public float jumpSpeed = 6.2f;
+    public float gravity = 20f;
+    public float groundAcceleration = 45f;
+    public float airAcceleration = 9f;
+    public float radius = 0.35f;
+    public float height = 1.8f;
+    public float eyeHeight = 1.62f;
+    /// <summary>Multiplies the look input (mouse and stick alike).</summary>
+    public float lookSensitivity = 1f;
+    public float bobAmount = 0.04f;
+    /// <summary>The camera's object; it turns up and down while the body turns left and right.</summary>
+    public Transform? head;
+    /// <summary>Screen flash and crosshair; optional.</summary>
+    public PlayerHud? hud;
+
+    public Vector3 Velocity => _velocity;
+    public bool IsGrounded { get; private set; }
+    /// <summary>0 standing still .. 1 at walking speed and above; drives weapon sway.</summary>
+    public float MoveAmount { get; private set; }
+    /// <summary>Phase of the walking cycle in radians.</summary>
+    public float BobPhase { get; private set; }
+    public float Yaw => _yaw;
+    public float Pitch => _pitch;
+
+    private Vector3 _velocity;
+    private float _yaw;
+    private float _pitch;
+    private float _recoil;
+    private bool _jumpQueued;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _yaw = MathUtil.ToEuler(Transform.Rotation).Y;
+        var stored = Prefs.GetFloat(SensitivityKey, 0f);
+        if (stored != 0f)
+        {
+            if (float.IsFinite(stored) && stored >= 0.05f && stored <= 10f) lookSensitivity = stored;
+            else Log.Warning($"Player: the stored look sensitivity {stored} is outside 0.05 .. 10; using {lookSensitivity}.");
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -28,7 +80,164 @@ public class FirstPersonController : Behaviour
     /// <summary>Takes <paramref name="amount"/> hit points; the screen flashes towards <paramref name="fromPosition"/>.</summary>
     public void TakeDamage(float amount, Vector3 fromPosition)
     {
-        if (!(amount > 0f)) return;
+        if (!(amount > 0f) || !float.IsFinite(amount)) return;
         hitPoints -= amount;
+        if (hud is { IsDestroyed: false })
+        {
+            var to = fromPosition - Transform.Position;
+            var local = Vector3.Transform(to, Quaternion.Inverse(YawRotation()));
+            hud.FlashFrom(new Vector2(local.X, local.Z), amount);
+        }
     }
+
+    /// <summary>Throws the view up by <paramref name="pitch"/> and aside by <paramref name="yaw"/> degrees; most of the climb settles back.</summary>
+    public void AddRecoil(float pitch, float yaw)
+    {
+        _recoil = MathF.Min(_recoil + pitch, 25f);
+        _yaw += yaw;
+    }
+
+    /// <summary>Places the body and faces it along the rotation's heading (level starts, respawns).</summary>
+    public void Teleport(Vector3 position, Quaternion rotation)
+    {
+        Transform.Position = position;
+        _yaw = MathUtil.ToEuler(rotation).Y;
+        _pitch = 0f;
+        _recoil = 0f;
+        _velocity = Vector3.Zero;
+        ApplyView();
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        Input.WantsPointerCapture = inputEnabled;
+        // Someone else (a level start, a cut scene) may have turned the body; follow it.
+        var actual = MathUtil.ToEuler(Transform.Rotation).Y;
+        if (MathF.Abs(MathUtil.DeltaAngle(actual, _yaw)) > 0.01f) _yaw = actual;
+        if (dt <= 0f) return;
+
+        var move = Vector2.Zero;
+        var run = false;
+        if (inputEnabled)
+        {
+            var look = Input.Look * lookSensitivity;
+            _yaw += look.X;
+            _pitch = Math.Clamp(_pitch + look.Y, -MaxLookPitch, MaxLookPitch);
+            move = Input.Move;
+            if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
+            run = Input.GetHeld(InputAction.Run) && move.Y > 0.1f;
+            if (Input.GetDown(InputAction.Jump)) _jumpQueued = true;
+        }
+        // Most of a shot's climb settles back, so a burst walks up a little and a pause recentres.
+        var settle = MathF.Min(_recoil, _recoil * 6f * dt + 2f * dt);
+        _recoil -= settle;
+        _pitch = Math.Clamp(_pitch + settle * 0.25f, -MaxLookPitch, MaxLookPitch);
+
+        Walk(move, run, dt);
+        Bob(dt);
+        ApplyView();
+    }
+
+    private void Walk(Vector2 move, bool run, float dt)
+    {
+        var yaw = YawRotation();
+        var wish = Vector3.Transform(new Vector3(move.X, 0f, move.Y), yaw) * (run ? runSpeed : walkSpeed);
+        var horizontal = new Vector3(_velocity.X, 0f, _velocity.Z);
+        var accel = (IsGrounded ? groundAcceleration : airAcceleration) * dt;
+        horizontal = MathUtil.MoveTowards(horizontal, wish, accel);
+        _velocity.X = horizontal.X;
+        _velocity.Z = horizontal.Z;
+
+        if (_jumpQueued && IsGrounded) _velocity.Y = jumpSpeed;
+        _jumpQueued = false;
+        _velocity.Y -= gravity * dt;
+
+        var position = Transform.Position;
+        position = Sweep(position, new Vector3(_velocity.X, 0f, _velocity.Z) * dt, vertical: false);
+        var wasGrounded = IsGrounded;
+        IsGrounded = false;
+        position = Sweep(position, new Vector3(0f, _velocity.Y * dt, 0f), vertical: true);
+        if (IsGrounded && _velocity.Y < 0f) _velocity.Y = -1f; // keeps the feet pressed to the floor
+        if (!IsGrounded && wasGrounded && _velocity.Y <= 0f) position = SnapDown(position);
+        Transform.Position = position;
+    }
+
+    /// <summary>Moves the capsule by <paramref name="delta"/>, stopping short of what it meets and sliding along it.</summary>
+    private Vector3 Sweep(Vector3 position, Vector3 delta, bool vertical)
+    {
+        var physics = Runtime.Physics;
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var distance = delta.Length();
+            if (distance < 1e-6f) break;
+            var dir = delta / distance;
+            var (p1, p2) = CapsuleAt(position);
+            if (!physics.CapsuleCast(p1, p2, radius, dir, out var hit, distance + Skin, GameObject))
+            {
+                position += delta;
+                break;
+            }
+            var n = hit.Normal;
+            // Already touching and moving away from the surface: nothing stops us.
+            if (hit.Distance <= 0f && Vector3.Dot(n, dir) > 0f)
+            {
+                position += delta;
+                break;
+            }
+            var travel = MathF.Max(0f, hit.Distance - Skin);
+            position += dir * travel;
+            if (n.Y > 0.6f)
+            {
+                IsGrounded = true;
+                if (_velocity.Y < 0f) _velocity.Y = 0f;
+            }
+            else if (n.Y < -0.6f && _velocity.Y > 0f) _velocity.Y = 0f;
+            var rest = dir * (distance - travel);
+            delta = rest - n * Vector3.Dot(rest, n);
+            if (vertical) delta = new Vector3(0f, delta.Y, 0f);
+            // Sliding along a wall also bleeds the speed into it, so the player does not stick.
+            if (!vertical && MathF.Abs(n.Y) < 0.6f)
+            {
+                var into = Vector3.Dot(_velocity, n);
+                if (into < 0f) _velocity -= n * into;
+            }
+        }
+        return position;
+    }
+
+    /// <summary>Walking off a small step down keeps the feet on the ground instead of hopping.</summary>
+    private Vector3 SnapDown(Vector3 position)
+    {
+        var (p1, p2) = CapsuleAt(position);
+        if (Runtime.Physics.CapsuleCast(p1, p2, radius, -Vector3.UnitY, out var hit, 0.35f, GameObject) && hit.Normal.Y > 0.6f)
+        {
+            IsGrounded = true;
+            return position - Vector3.UnitY * MathF.Max(0f, hit.Distance - Skin);
+        }
+        return position;
+    }
+
+    private (Vector3, Vector3) CapsuleAt(Vector3 feet) =>
+        (feet + new Vector3(0f, radius, 0f), feet + new Vector3(0f, MathF.Max(radius, height - radius), 0f));
+
+    private void Bob(float dt)
+    {
+        var speed = new Vector2(_velocity.X, _velocity.Z).Length();
+        var amount = IsGrounded ? MathUtil.Clamp01(speed / MathF.Max(0.1f, walkSpeed)) : 0f;
+        MoveAmount = MathUtil.MoveTowards(MoveAmount, amount, dt * 6f);
+        // One step per 0.9 m; the phase wraps so it never grows large enough to lose precision.
+        BobPhase = (BobPhase + speed * dt * (MathF.PI / 0.9f)) % (MathF.PI * 4f);
+    }
+
+    private void ApplyView()
+    {
+        Transform.Rotation = YawRotation();
+        if (head is null) return;
+        var amount = MoveAmount * bobAmount;
+        head.LocalPosition = new Vector3(MathF.Cos(BobPhase * 0.5f) * amount * 0.5f, eyeHeight + MathF.Sin(BobPhase) * amount, 0f);
+        head.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(_pitch + _recoil) * MathUtil.Deg2Rad);
+    }
+
+    private Quaternion YawRotation() => Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw * MathUtil.Deg2Rad);
 }

@@ -3,24 +3,67 @@ using Quellmark.Engine;
 
 namespace Quellmark.Game;
 
-/// <summary>Builds the player: body, head camera, weapon set with its six view models.</summary>
+/// <summary>
+/// Builds the player: the body (controller) at its feet, the head camera, the weapon set with the
+/// six weapons as view models under the head, and the player's overlay. The weapon objects are
+/// <c>player.GetComponentInChildren&lt;WeaponSet&gt;().weapons[k].GameObject</c>.
+/// </summary>
 public static class PlayerFactory
 {
-    public static GameObject Create(Runtime runtime, Vector3 position)
+    public static GameObject Create(Runtime runtime, Vector3 position, bool withHud = true)
     {
         var root = runtime.CreateObject("Player");
         root.Tag = "Player";
         root.Transform.Position = position;
-        root.AddComponent<FirstPersonController>();
-        var head = root.CreateChild("Head", new Vector3(0, 1.65f, 0));
-        head.AddComponent<Camera>().IsMain = true;
+        var controller = root.AddComponent<FirstPersonController>();
+        var head = root.CreateChild("Head", new Vector3(0, controller.eyeHeight, 0));
+        var camera = head.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.FieldOfView = FirstPersonController.DefaultFieldOfView;
+        camera.NearClip = 0.05f;
+        controller.head = head.Transform;
+
         var set = head.AddComponent<WeaponSet>();
-        set.weapons = new Weapon[6];
-        for (var i = 0; i < 6; i++)
-        {
-            var w = head.CreateChild("Weapon" + i);
-            set.weapons[i] = w.AddComponent<Weapon>();
-        }
+        set.weapons = new Weapon[Weapons.Count];
+        for (var i = 0; i < Weapons.Count; i++) set.weapons[i] = Weapons.Build(head.Transform, i);
+        if (withHud) controller.hud = BuildHud(runtime);
         return root;
+    }
+
+    private static PlayerHud BuildHud(Runtime runtime)
+    {
+        var canvas = UiBuilder.CreateCanvas(runtime, "PlayerHud", sortOrder: -5);
+        var hud = canvas.GameObject.AddComponent<PlayerHud>();
+        var t = canvas.Transform;
+        var red = new Color(0.85f, 0.05f, 0.03f, 0f);
+        hud.damageEdges =
+        [
+            Edge(t, "HurtLeft", UiRect.Left, new Vector2(0, 0), new Vector2(140, 720), red),
+            Edge(t, "HurtRight", UiRect.Right, new Vector2(0, 0), new Vector2(140, 720), red),
+            Edge(t, "HurtFront", UiRect.Top, new Vector2(0, 0), new Vector2(1280, 110), red),
+            Edge(t, "HurtBack", UiRect.Bottom, new Vector2(0, 0), new Vector2(1280, 110), red),
+        ];
+        var white = new Color(1f, 1f, 1f, 0.85f);
+        hud.crosshair =
+        [
+            UiBuilder.CreateImage(t, "CrossLeft", white).At(UiRect.Middle, Vector2.Zero, new Vector2(10, 2)),
+            UiBuilder.CreateImage(t, "CrossRight", white).At(UiRect.Middle, Vector2.Zero, new Vector2(10, 2)),
+            UiBuilder.CreateImage(t, "CrossUp", white).At(UiRect.Middle, Vector2.Zero, new Vector2(2, 10)),
+            UiBuilder.CreateImage(t, "CrossDown", white).At(UiRect.Middle, Vector2.Zero, new Vector2(2, 10)),
+        ];
+        hud.hitMarker = UiBuilder.CreateImage(t, "HitMarker", new Color(1f, 0.3f, 0.25f, 0.95f)).At(UiRect.Middle, Vector2.Zero, new Vector2(8, 8));
+        hud.hitMarker.Enabled = false;
+        hud.ammoLabel = UiBuilder.CreateLabel(t, "Ammo", "", 34f, TextAlign.Right).At(UiRect.BottomRight, new Vector2(-30, -24), new Vector2(260, 44));
+        hud.ammoLabel.Outline = true;
+        hud.weaponLabel = UiBuilder.CreateLabel(t, "WeaponName", "", 22f, TextAlign.Right).At(UiRect.BottomRight, new Vector2(-30, -68), new Vector2(260, 30));
+        hud.weaponLabel.Outline = true;
+        return hud;
+    }
+
+    private static UiImage Edge(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var img = UiBuilder.CreateImage(parent, name, color).At(anchor, position, size);
+        img.Enabled = false;
+        return img;
     }
 }

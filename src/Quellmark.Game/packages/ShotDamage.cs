@@ -1,0 +1,25 @@
+using System.Numerics;
+using Quellmark.Engine;
+
+namespace Quellmark.Game;
+
+/// <summary>What a shot that hit a collider does to the thing it belongs to.</summary>
+public static class ShotDamage
+{
+    /// <summary>
+    /// Damages the enemy whose hit box was struck, or the explosive the collider belongs to.
+    /// Returns whether anything took the damage (walls and crates do not).
+    /// </summary>
+    public static bool Apply(in RaycastHit hit, float amount, Vector3 from)
+    {
+        var struck = hit.Collider?.GameObject;
+        if (struck is null) return false;
+        if (struck.GetComponent<EnemyHitBox>() is { } box) return box.TakeHit(amount, hit.Point, from);
+        if (struck.GetComponentInParent<Explosive>() is { } explosive)
+        {
+            explosive.TakeDamage(amount);
+            return true;
+        }
+        return false;
+    }
+}
