@@ -36,6 +36,9 @@ public sealed class SceneManager
     public SceneEntry? ActiveScene { get; private set; }
     public string ActiveSceneName => ActiveScene?.Name ?? "";
 
+    /// <summary>True while a scene builder runs (what it sets up belongs to the scene being loaded, not the old one).</summary>
+    internal bool Building { get; private set; }
+
     /// <summary>How many scene loads have completed (tests use it to see a load happen).</summary>
     public int LoadCount { get; private set; }
 
@@ -142,8 +145,16 @@ public sealed class SceneManager
         _runtime.DestroyScene();
         ActiveScene = entry;
         _runtime.Time.SceneLoadTime = _runtime.Time.TimeAsDouble;
-        using (_runtime.BeginBuild())
-            entry.Build(_runtime);
+        Building = true;
+        try
+        {
+            using (_runtime.BeginBuild())
+                entry.Build(_runtime);
+        }
+        finally
+        {
+            Building = false;
+        }
         LoadCount++;
         SceneLoaded?.Invoke(entry);
     }

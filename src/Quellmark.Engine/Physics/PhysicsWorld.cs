@@ -88,12 +88,21 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Enabled rigid bodies currently in the world.</summary>
     public int BodyCount => _bodies.Count;
 
-    /// <summary>Every registered non-trigger collider without a rigid body (what the navigation grid is baked from).</summary>
-    public void GetStaticColliders(List<Collider> results)
+    /// <summary>
+    /// World-space boxes around every solid static collider, as they stand now: what the navigation
+    /// grid is baked from. Triggers, colliders of rigid bodies and the player's own collider are left out.
+    /// </summary>
+    public void GetStaticObstacleBounds(List<(Vector3 Min, Vector3 Max)> results)
     {
         results.Clear();
+        Resolve();
+        SyncStatics();
         foreach (var s in _colliders)
-            if (!s.Owner.IsTrigger && s.Owner.AttachedRigidbody is not { State: not null }) results.Add(s.Owner);
+        {
+            if (s.Owner.IsTrigger || s.Attached is not null || s.Shape is null || s.IsPlayer) continue;
+            var box = s.Shape.WorldBoundingBox;
+            results.Add((box.Min.ToNumerics(), box.Max.ToNumerics()));
+        }
     }
 
     // ---------------------------------------------------------------- registration

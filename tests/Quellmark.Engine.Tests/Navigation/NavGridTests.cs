@@ -1,0 +1,107 @@
+using System.Numerics;
+using Quellmark.Engine.Tests.Physics;
+
+namespace Quellmark.Engine.Tests.Navigation;
+
+public class NavGridTests
+{
+    /// <summary>
+    /// Floor top at 0; a low stage (0.3 m) stepped onto from the floor; a tall block (2.5 m) whose roof
+    /// is its own ground; a crown overhead from 3 m to 5 m; a trigger zone; the player's capsule.
+    /// </summary>
+    private static NavGrid Bake(Runtime rt, float cellSize = 0.5f)
+    {
+        rt.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        rt.Box("stage", new Vector3(-10, 0.15f, 0), new Vector3(4, 0.3f, 4));
+        rt.Box("block", new Vector3(10, 1.25f, 0), new Vector3(4, 2.5f, 4));
+        rt.Box("crown", new Vector3(0, 4, 10), new Vector3(4, 2, 4));
+        rt.Box("zone", new Vector3(0, 1, -10), new Vector3(4, 2, 4), trigger: true);
+        rt.Box("player", new Vector3(5, 1, -10), new Vector3(1, 2, 1), tag: "Player");
+        return NavGrid.Bake(rt, new NavBounds(new Vector3(-20, -1, -20), new Vector3(20, 10, 20)), cellSize);
+    }
+
+    public static TheoryData<string, Vector3, bool> Spots => new()
+    {
+        { "open floor", new Vector3(3, 0, 3), true },
+        { "on the low stage", new Vector3(-10, 0.3f, 0), true },
+        { "beside the block, inside the agent's radius", new Vector3(7.8f, 0, 0), false },
+        { "on the block's roof", new Vector3(10, 2.5f, 0), true },
+        { "under the crown", new Vector3(0, 0, 10), true },
+        { "in the trigger zone", new Vector3(0, 0, -10), true },
+        { "where the player stands", new Vector3(5, 0, -10), true },
+        { "outside the bounds", new Vector3(30, 0, 0), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spots))]
+    public void Walkable_ground_comes_from_the_static_colliders(string where, Vector3 spot, bool walkable)
+    {
+        using var rt = PhysicsScene.NewRuntime();
+        var grid = Bake(rt);
+        Assert.True(walkable == grid.IsWalkable(spot), where);
+    }
+
+    [Fact]
+    public void The_stage_is_reached_by_stepping_up_and_the_roof_only_partially()
+    {
+        using var rt = PhysicsScene.NewRuntime();
+        var grid = Bake(rt);
+        var corners = new List<Vector3>();
+
+        Assert.Equal(NavPathStatus.PathComplete, grid.FindPath(new Vector3(0, 0, 5), new Vector3(-10, 0.3f, 0), corners));
+        Assert.Equal(0.3f, corners[^1].Y, 3);
+
+        Assert.Equal(NavPathStatus.PathPartial, grid.FindPath(new Vector3(0, 0, 5), new Vector3(10, 2.5f, 0), corners));
+        Assert.Equal(0f, corners[^1].Y, 3);
+        // At the foot of the block (2 m from its middle to its side), the agent's radius away.
+        Assert.InRange(Vector2.Distance(new Vector2(corners[^1].X, corners[^1].Z), new Vector2(10, 0)), 2.4f, 3.2f);
+    }
+
+    [Fact]
+    public void A_straight_way_across_open_ground_is_one_segment()
+    {
+        using var rt = PhysicsScene.NewRuntime();
+        var grid = Bake(rt);
+        var corners = new List<Vector3>();
+
+        grid.FindPath(new Vector3(-15, 0, -15.2f), new Vector3(15, 0, -15.2f), corners);
+
+        Assert.Equal(new[] { new Vector3(-15, 0, -15.2f), new Vector3(15, 0, -15.2f) }, corners);
+    }
+
+    [Fact]
+    public void Bad_settings_are_corrected_with_a_log_line()
+    {
+        using var rt = PhysicsScene.NewRuntime();
+        var grid = Bake(rt, cellSize: -3f);
+        Assert.Equal(0.5f, grid.CellSize);
+        Assert.True(rt.Log.Contains("cell size"));
+
+        var huge = NavGrid.Bake(rt, new NavBounds(new Vector3(-5000, 0, -5000), new Vector3(5000, 10, 5000)), 0.1f);
+        Assert.True(huge.CellCount <= NavGrid.MaxCells);
+        Assert.True(rt.Log.Contains("too many cells"));
+
+        var empty = NavGrid.Bake(rt, new NavBounds(Vector3.Zero, new Vector3(0, 5, 10)), 0.5f);
+        Assert.False(empty.SamplePosition(Vector3.Zero, out _));
+        Assert.Equal(NavPathStatus.PathInvalid, empty.FindPath(Vector3.Zero, Vector3.One, new List<Vector3>()));
+    }
+
+    [Fact]
+    public void A_grid_baked_in_a_scene_builder_waits_for_the_colliders_to_be_in_place()
+    {
+        using var rt = PhysicsScene.NewRuntime();
+        NavGrid? grid = null;
+        rt.Scenes.Register("yard", r =>
+        {
+            r.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            r.Box("crate", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+            grid = NavGrid.Bake(r, new NavBounds(new Vector3(-10, -1, -10), new Vector3(10, 5, 10)), 0.5f);
+        });
+        rt.Scenes.LoadScene("yard");
+        rt.Step(1f / 60f);
+
+        Assert.Same(grid, NavGrid.ForScene(rt));
+        Assert.False(grid!.IsWalkable(Vector3.Zero));
+        Assert.True(grid.IsWalkable(new Vector3(6, 0, 6)));
+    }
+}
