@@ -1,0 +1,106 @@
+using System.Numerics;
+using Quellmark.Engine;
+
+namespace Quellmark.Game.Tests.Scene;
+
+/// <summary>The objective objects of the places, and what happens to them when they are done.</summary>
+public class ObjectiveTests
+{
+    public static TheoryData<int> AllLevels()
+    {
+        var d = new TheoryData<int>();
+        for (var l = 1; l <= 20; l++) d.Add(l);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Each_level_holds_exactly_the_objective_its_row_names(int level)
+    {
+        using var f = new SceneFixture(level).Load();
+        var root = f.Gm.Levels[level - 1];
+        var explosives = root.GetComponentsInChildren<Explosive>(includeInactive: true)
+            .Where(e => e.originalprefab is not null).ToArray();
+        var zones = root.GetComponentsInChildren<Transform>(includeInactive: true)
+            .Where(t => t.GameObject.CompareTag("todo")).ToArray();
+        var kind = LevelTable.For(level).Objective;
+
+        Assert.Equal(kind is LevelObjective.PickupCar or LevelObjective.Helicopter ? 1 : 0, explosives.Length);
+        Assert.Equal(kind == LevelObjective.TaskZone ? 1 : 0, zones.Length);
+        foreach (var e in explosives)
+        {
+            Assert.True(e.originalprefab!.ActiveInHierarchy);
+            Assert.False(e.piecesprefab!.ActiveInHierarchy);
+            Assert.True(e.GameObject.CompareTag("HitBox"));
+            Assert.Equal(kind == LevelObjective.Helicopter, e.Transform.Parent!.GameObject.GetComponent<PathFollower>() is not null);
+        }
+        foreach (var z in zones)
+            Assert.Contains(z.GameObject.GetComponents<BoxCollider>(), c => c.IsTrigger);
+        Assert.Equal(kind == LevelObjective.None, f.Gm.finalcheck);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(12)]
+    [InlineData(17)]
+    public void Shooting_the_pickup_wrecks_it_and_completes_the_objective(int level)
+    {
+        using var f = new SceneFixture(level).Load();
+        var car = f.Gm.Levels[level - 1].GetComponentInChildren<Explosive>()!;
+        var status = f.Gm.status_text!.GetComponent<Label>()!;
+        var pulse = f.Gm.status_text.GetComponent<HudPulse>()!;
+        f.Rt.StepFrames(20);
+        Assert.False(pulse.AtRest);
+
+        // What a shot does: the hit box's collider leads to the explosive.
+        Assert.True(f.Rt.Physics.Raycast(new Ray(car.Transform.Position + new Vector3(0, 1, -7), Vector3.UnitZ), out var hit, 30f));
+        Assert.True(ShotDamage.Apply(hit, Vehicles.PickupHitPoints, hit.Point));
+        f.Rt.StepFrames(2);
+
+        Assert.False(car.originalprefab!.ActiveInHierarchy);
+        Assert.True(car.piecesprefab!.ActiveInHierarchy);
+        Assert.True(f.Gm.finalcheck);
+        Assert.Equal("Enemy pickup car destroyed.", status.Text);
+        Assert.True(pulse.AtRest);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(11)]
+    [InlineData(16)]
+    public void The_gunship_flies_its_path_until_shot_down_and_then_falls_to_the_ground(int level)
+    {
+        using var f = new SceneFixture(level).Load();
+        var heli = f.Gm.Levels[level - 1].GetComponentInChildren<Explosive>()!;
+        var start = heli.Transform.Position;
+        f.Rt.StepSeconds(2f);
+        Assert.True(Vector3.Distance(start, heli.Transform.Position) > 10f, "the helicopter does not fly");
+        Assert.True(heli.Transform.Position.Y > 15f);
+
+        heli.TakeDamage(Helicopter.GunshipHitPoints);
+        f.Rt.StepFrames(1);
+        Assert.False(heli.Transform.Parent!.GameObject.GetComponent<PathFollower>()!.Enabled);
+        Assert.Equal("Enemy helicopter destroyed.", f.Gm.status_text!.GetComponent<Label>()!.Text);
+        Assert.True(f.Gm.finalcheck);
+
+        f.Rt.StepSeconds(4f);
+        Assert.True(heli.piecesprefab!.GetComponent<HelicopterWreckFall>()!.Landed);
+        Assert.InRange(heli.Transform.Position.Y, 0.5f, 1.5f);
+    }
+
+    [Fact]
+    public void Enemies_appear_on_every_spawn_point_and_waves_bring_the_rest_of_the_target()
+    {
+        using var f = new SceneFixture(level: 6).Load();
+        var row = LevelTable.For(6);
+        int Enemies() => f.Rt.Objects.Count(o => o.Transform.Parent is null && f.Gm.enemyprefabs.Any(t => t.Name == o.Name));
+        Assert.Equal(row.SpawnPoints, Enemies());
+        // Kept alive, so no second-chance panel stops the clock the waves run on.
+        for (var frame = 0; frame < 61 * 60; frame++)
+        {
+            if (FirstPersonController.Instance is { } p) p.hitPoints = row.HitPoints;
+            f.Rt.Step(1f / 60f);
+        }
+        Assert.True(Enemies() >= row.Kills, $"{Enemies()} enemies for a target of {row.Kills}");
+    }
+}
