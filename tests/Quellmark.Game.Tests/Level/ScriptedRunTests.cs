@@ -1,0 +1,167 @@
+using System.Numerics;
+using Quellmark.Engine;
+
+namespace Quellmark.Game.Tests.Level;
+
+/// <summary>
+/// Whole levels played through the real "GP1": the enemies are shot down through their own hit
+/// points, the objective vehicles through their explosive, and the run has to reach its completion
+/// panel, pay and unlock like a player would see it.
+/// </summary>
+public sealed class ScriptedRunTests : IDisposable
+{
+    private readonly MemoryPrefs _prefs = new();
+    private Runtime _rt = null!;
+
+    public void Dispose()
+    {
+        _rt?.Dispose();
+        CrossSceneState.Reset();
+    }
+
+    private GameManagerGP Start(int level)
+    {
+        CrossSceneState.Reset();
+        GameManagerMM.lvlnumber = level;
+        _rt = new Runtime(_prefs, seed: 5) { ThrowOnException = true };
+        GameScenes.RegisterAll(_rt);
+        _rt.Scenes.LoadImmediately(SceneNames.Gameplay);
+        _rt.Step(1f / 60f);
+        return GameManagerGP.instance!;
+    }
+
+    /// <summary>Shoots down, through their hit points, up to <paramref name="count"/> living enemies of the run.</summary>
+    private int ShootEnemies(int count)
+    {
+        var hit = 0;
+        foreach (var health in _rt.Objects.Select(o => o.GetComponent<EnemyHealth>()).OfType<EnemyHealth>().ToList())
+        {
+            if (hit == count) break;
+            if (health.IsDead || !health.GameObject.ActiveInHierarchy) continue;
+            var at = health.Transform.Position;
+            if (health.TakeDamage(10_000f, at, at + Vector3.UnitZ) && health.IsDead) hit++;
+        }
+        return hit;
+    }
+
+    private Explosive ObjectiveVehicle() =>
+        _rt.Objects.Select(o => o.GetComponent<Explosive>()).OfType<Explosive>()
+            .Single(e => e.originalprefab is not null && e.GameObject.ActiveInHierarchy);
+
+    private void KeepPlayerAlive()
+    {
+        // The enemies shoot back; this run is about the rules, not about dodging.
+        FirstPersonController.Instance!.hitPoints = 1000f;
+    }
+
+    private void PlayToCompletion(GameManagerGP gm)
+    {
+        for (var i = 0; i < 6 * 60 && !gm.GameCompletePanel!.ActiveInHierarchy; i++)
+        {
+            KeepPlayerAlive();
+            _rt.Step(1f / 60f);
+        }
+        Assert.True(gm.GameCompletePanel!.ActiveInHierarchy, "the completion panel comes up");
+    }
+
+    private void AssertPaidAndUnlocked(GameManagerGP gm, int level)
+    {
+        Assert.Equal(level, _prefs.GetInt(ProgressKeys.Levels));
+        Assert.Equal((int)gm.total, _prefs.GetInt(ProgressKeys.Coins));
+        Assert.True(gm.total > 0f);
+        Assert.Equal(gm.total.ToString("f0"), gm.totalreward!.Text);
+    }
+
+    [Fact]
+    public void Level_1_is_won_by_reaching_its_kill_target()
+    {
+        var gm = Start(1);
+        var target = (int)gm.Enemytokillsimple;
+        Assert.Equal("Level : 1", gm.levelinfo!.Text);
+        Assert.Equal("0 / " + target, gm.Enemytext!.Text);
+        Assert.True(gm.finalcheck);
+
+        Assert.Equal(target - 1, ShootEnemies(target - 1));
+        _rt.StepSeconds(1f);
+        Assert.Equal((target - 1) + " / " + target, gm.Enemytext.Text);
+        Assert.False(gm.CompleteSplash!.ActiveInHierarchy);
+
+        Assert.Equal(1, ShootEnemies(1));
+        _rt.Step(1f / 60f);
+        Assert.True(gm.CompleteSplash.ActiveInHierarchy);
+        PlayToCompletion(gm);
+        AssertPaidAndUnlocked(gm, 1);
+    }
+
+    [Theory]
+    [InlineData(4, "Enemy pickup car destroyed.")]
+    [InlineData(5, "Enemy helicopter destroyed.")]
+    public void An_objective_level_is_won_only_once_its_vehicle_is_destroyed(int level, string done)
+    {
+        var gm = Start(level);
+        Assert.False(gm.finalcheck);
+        var target = (int)gm.Enemytokillsimple;
+        Assert.Equal(target, ShootEnemies(target));
+        KeepPlayerAlive();
+        _rt.StepSeconds(2f);
+        Assert.False(gm.CompleteSplash!.ActiveInHierarchy);
+
+        var vehicle = ObjectiveVehicle();
+        var path = vehicle.Transform.Parent?.GameObject.GetComponent<PathFollower>();
+        vehicle.TakeDamage(10_000f);
+        Assert.True(gm.finalcheck);
+        Assert.Equal(done, gm.status_text!.GetComponentInChildren<Label>(true)!.Text);
+        Assert.False(vehicle.originalprefab!.ActiveSelf);
+        if (level == 5) Assert.False(path!.Enabled);
+
+        _rt.Step(1f / 60f);
+        Assert.True(gm.CompleteSplash.ActiveInHierarchy);
+        PlayToCompletion(gm);
+        AssertPaidAndUnlocked(gm, level);
+    }
+
+    [Fact]
+    public void A_level_is_lost_when_time_runs_out_twice()
+    {
+        var gm = Start(2);
+        gm.MyTimer = 0.5f;
+        KeepPlayerAlive();
+        _rt.StepSeconds(1f);
+        Assert.True(gm.timepanel!.ActiveInHierarchy);
+        Assert.Equal(0f, _rt.Time.TimeScale);
+
+        gm.givetimereward();
+        KeepPlayerAlive();
+        gm.MyTimer = 0.5f;
+        _rt.StepSeconds(1f);
+        Assert.True(gm.GameFailPanel!.ActiveInHierarchy);
+        _rt.StepSeconds(2f);
+        Assert.Equal(0f, _rt.Time.TimeScale);
+        Assert.Equal(0, _prefs.GetInt(ProgressKeys.Levels));
+    }
+
+    [Fact]
+    public void Level_6_brings_its_second_wave_at_30_seconds()
+    {
+        var gm = Start(6);
+        int Living() => _rt.Objects.Count(o => o.GetComponent<EnemyHealth>() is { IsDead: false } && o.ActiveInHierarchy);
+        var points = gm.Levels[5].Transform.GetChild(0).ChildCount;
+        Assert.Equal(points, Living());
+        Assert.Equal("Wave 1.", gm.wave_text!.GetComponentInChildren<Label>(true)!.Text);
+        void Play(float seconds)
+        {
+            for (var i = 0; i < (int)(seconds * 60f); i++)
+            {
+                KeepPlayerAlive();
+                _rt.Step(1f / 60f);
+            }
+        }
+        Play(29.9f);
+        Assert.False(gm.wave_text.ActiveInHierarchy);
+        var before = Living();
+        Play(0.2f);
+        Assert.True(gm.wave_text.ActiveInHierarchy);
+        Assert.Equal("Wave 2.", gm.wave_text.GetComponentInChildren<Label>(true)!.Text);
+        Assert.Equal(before + points, Living());
+    }
+}
