@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quellmark.Engine;
 
 namespace Quellmark.Game.Tests.Level;
@@ -148,5 +149,53 @@ public sealed class LevelStartTests
         f.Rt.StepFrames(3);
         Assert.Contains(f.Rt.Log.Snapshot(), e => e.Level == LogLevel.Error && e.Message.Contains("levelTimes"));
         Assert.Equal("Level : 20", f.Gm.levelinfo!.Text);
+    }
+
+    /// <summary>A box in the line of sight of the player's camera, <paramref name="distance"/> ahead.</summary>
+    private static GameObject BoxAhead(LevelFixture f, float distance, string tag)
+    {
+        var cam = Camera.MainOf(f.Rt)!.Transform;
+        var box = f.Rt.CreateObject("Box " + tag);
+        box.Transform.Position = cam.Position + cam.Forward * distance;
+        box.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 0.5f);
+        box.Tag = tag;
+        return box;
+    }
+
+    [Theory]
+    [InlineData(0, "HitBox", false, true)]
+    [InlineData(1, "HitBox", false, false)]
+    [InlineData(0, "Untagged", false, false)]
+    [InlineData(0, "HitBox", true, false)]
+    public void Auto_fire_shoots_while_an_object_tagged_HitBox_is_the_first_thing_under_the_crosshair(int auto, string tag, bool wallInFront, bool fires)
+    {
+        using var f = new LevelFixture(1);
+        f.Prefs.SetInt(ProgressKeys.Auto, auto);
+        f.Done[0] = false;
+        f.Load();
+        BoxAhead(f, 12f, tag);
+        if (wallInFront) BoxAhead(f, 6f, "Untagged");
+        f.Rt.StepFrames(30);
+        Assert.Equal(fires, Weapon.Current!.ShotsFired > 0);
+    }
+
+    [Fact]
+    public void A_collider_on_a_tagged_rigid_body_counts_by_the_body_and_the_toggle_acts_from_the_next_frame()
+    {
+        using var f = new LevelFixture(1);
+        f.Prefs.SetInt(ProgressKeys.Auto, 1);
+        f.Done[0] = false;
+        f.Load();
+        var body = f.Rt.CreateObject("Enemy body");
+        body.Tag = "HitBox";
+        body.AddComponent<Rigidbody>().IsKinematic = true;
+        var part = BoxAhead(f, 12f, "Untagged");
+        part.Transform.SetParent(body.Transform);
+        f.Rt.StepFrames(10);
+        Assert.Equal(0, Weapon.Current!.ShotsFired);
+
+        f.Gm.autoshootOnOff();
+        f.Rt.StepFrames(10);
+        Assert.True(Weapon.Current.ShotsFired > 0);
     }
 }
