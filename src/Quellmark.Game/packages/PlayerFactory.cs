@@ -16,6 +16,13 @@ public static class PlayerFactory
         root.Tag = "Player";
         root.Transform.Position = position;
         var controller = root.AddComponent<FirstPersonController>();
+        // A trigger, so task zones, pick-ups and the mission boundary notice the player while the
+        // player's own sweeps, shots and the aim ray pass through it.
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Radius = controller.radius;
+        capsule.Height = controller.height;
+        capsule.Center = new Vector3(0, controller.height / 2f, 0);
         var head = root.CreateChild("Head", new Vector3(0, controller.eyeHeight, 0));
         var camera = head.AddComponent<Camera>();
         camera.IsMain = true;

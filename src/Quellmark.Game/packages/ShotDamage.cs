@@ -7,7 +7,7 @@ namespace Quellmark.Game;
 public static class ShotDamage
 {
     /// <summary>
-    /// Damages the enemy whose hit box was struck, or the explosive the collider belongs to.
+    /// Damages the enemy whose hit box was struck, the explosive or the practice target the collider belongs to.
     /// Returns whether anything took the damage (walls and crates do not).
     /// </summary>
     public static bool Apply(in RaycastHit hit, float amount, Vector3 from)
@@ -18,6 +18,11 @@ public static class ShotDamage
         if (struck.GetComponentInParent<Explosive>() is { } explosive)
         {
             explosive.TakeDamage(amount);
+            return true;
+        }
+        if (struck.GetComponentInParent<PracticeTarget>() is { } target)
+        {
+            target.TakeHit(amount);
             return true;
         }
         return false;

@@ -1,0 +1,20 @@
+using Quellmark.Engine;
+
+namespace Quellmark.Game;
+
+/// <summary>Shows the player's hit points on the range, rebuilding the text only when the whole number changes.</summary>
+public sealed class RangeHealthLabel : Behaviour
+{
+    public Label? label;
+    private int _shown = int.MinValue;
+
+    protected override void Update()
+    {
+        if (label is null || FirstPersonController.Instance is not { } player) return;
+        var hp = (int)MathF.Ceiling(MathF.Max(0f, player.hitPoints));
+        if (hp == _shown) return;
+        _shown = hp;
+        label.Text = "+ " + hp;
+        label.Color = hp <= 30 ? new Color(1f, 0.35f, 0.3f) : UiBuilder.TextColor;
+    }
+}

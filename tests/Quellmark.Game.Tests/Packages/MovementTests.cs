@@ -1,0 +1,86 @@
+using System.Numerics;
+using Quellmark.Engine;
+
+namespace Quellmark.Game.Tests.Packages;
+
+public class MovementTests
+{
+    [Theory]
+    [InlineData(0f, 1f, false)]   // straight at the wall
+    [InlineData(0f, 1f, true)]    // running at it
+    [InlineData(0.7f, 0.7f, true)] // at an angle: slides along it
+    public void Walking_into_a_wall_stops_at_its_face(float x, float y, bool run)
+    {
+        using var f = new CombatFixture().Build(new Vector3(0, 0, 0), rt => CombatFixture.Wall(rt, new Vector3(0, 1.5f, 5.5f), new Vector3(90, 3, 1)));
+        f.Rt.Input.Move = new Vector2(x, y);
+        f.Rt.Input.Set(InputAction.Run, run);
+        var maxZ = float.MinValue;
+        for (var i = 0; i < 240; i++)
+        {
+            f.Rt.Step(CombatFixture.Dt);
+            maxZ = MathF.Max(maxZ, f.Player.Transform.Position.Z);
+        }
+        var face = 5f - f.Controller.radius;
+        Assert.True(maxZ <= face + 0.01f, $"the capsule went into the wall: z reached {maxZ}, the face is at {face}");
+        Assert.True(maxZ > face - 0.1f, $"the capsule stopped short of the wall at z {maxZ}");
+        if (x > 0f) Assert.True(f.Player.Transform.Position.X > 3f, "moving at an angle the player should slide along the wall");
+    }
+
+    [Fact]
+    public void The_player_lands_on_the_floor_stands_on_it_and_jumps_back_onto_it()
+    {
+        using var f = new CombatFixture().Build(new Vector3(0, 3f, 0));
+        var minY = float.MaxValue;
+        for (var i = 0; i < 120; i++)
+        {
+            f.Rt.Step(CombatFixture.Dt);
+            minY = MathF.Min(minY, f.Player.Transform.Position.Y);
+        }
+        Assert.True(f.Controller.IsGrounded);
+        Assert.InRange(f.Player.Transform.Position.Y, 0f, 0.05f);
+        Assert.True(minY >= 0f, $"fell into the floor to {minY}");
+
+        f.Rt.Input.Tap(InputAction.Jump);
+        var top = 0f;
+        for (var i = 0; i < 120; i++)
+        {
+            f.Rt.Step(CombatFixture.Dt);
+            top = MathF.Max(top, f.Player.Transform.Position.Y);
+        }
+        Assert.InRange(top, 0.6f, 1.5f);
+        Assert.True(f.Controller.IsGrounded);
+        Assert.InRange(f.Player.Transform.Position.Y, 0f, 0.05f);
+    }
+
+    [Fact]
+    public void Look_turns_the_body_and_tilts_the_head_within_limits_and_only_with_input_on()
+    {
+        using var f = new CombatFixture().Build(Vector3.Zero);
+        f.Rt.Input.Look = new Vector2(90f, 200f);
+        f.Rt.Step(CombatFixture.Dt);
+        Assert.InRange(MathUtil.DeltaAngle(0f, f.Controller.Yaw), 89.9f, 90.1f);
+        Assert.InRange(f.Controller.Pitch, 84.9f, 85.1f);
+        Assert.True(f.Rt.Input.WantsPointerCapture);
+
+        f.Controller.inputEnabled = false;
+        f.Rt.Input.Look = new Vector2(45f, 0f);
+        f.Rt.Input.Move = new Vector2(0, 1);
+        var at = f.Player.Transform.Position;
+        f.Rt.StepSeconds(0.5f, CombatFixture.Dt);
+        Assert.InRange(MathUtil.DeltaAngle(0f, f.Controller.Yaw), 89.9f, 90.1f);
+        Assert.True(Vector3.Distance(at, f.Player.Transform.Position) < 0.01f);
+        Assert.False(f.Rt.Input.WantsPointerCapture);
+    }
+
+    [Fact]
+    public void A_hit_takes_hit_points_and_ignores_nonsense_amounts()
+    {
+        using var f = new CombatFixture().Build(Vector3.Zero);
+        f.Controller.hitPoints = 100f;
+        f.Controller.TakeDamage(12.5f, new Vector3(5, 1, 0));
+        f.Controller.TakeDamage(float.NaN, Vector3.Zero);
+        f.Controller.TakeDamage(-20f, Vector3.Zero);
+        f.Controller.TakeDamage(float.PositiveInfinity, Vector3.Zero);
+        Assert.Equal(87.5f, f.Controller.hitPoints);
+    }
+}
