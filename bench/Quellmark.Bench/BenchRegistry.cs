@@ -6,6 +6,8 @@ public static class BenchRegistry
     public static readonly Dictionary<string, Action> Benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["frameloop"] = FrameLoopBench.Run,
+        ["render"] = RenderBench.Run,
         ["level"] = LevelBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 }

@@ -3,9 +3,7 @@ using System.Numerics;
 using Quellmark.Audio;
 using Quellmark.Engine;
 using Quellmark.Game;
-using Quellmark.Rendering;
 using Quellmark.Scenes;
-using Quellmark.Ui;
 using Raylib_cs;
 
 namespace Quellmark.Host;
@@ -104,13 +102,12 @@ public sealed class GameHost
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         platform.WriteClipboard = Raylib.SetClipboardText;
         var exitCode = 0;
-        var scene = new SceneRenderer();
-        var ui = new UiRenderer(scene);
+        var drawer = new FrameDrawer();
         var audio = new AudioPlayer(runtime.Log, enabled: true);
         var input = new InputMapper();
         try
         {
-            if (!scene.ShaderReady) runtime.Log.Error("The lit shader did not compile; shapes are drawn unlit.");
+            if (!drawer.Scene.ShaderReady) runtime.Log.Error("The lit shader did not compile; shapes are drawn unlit.");
             GameApp.Start(runtime, _options.Game);
             var focused = true;
             var frames = 0;
@@ -133,15 +130,8 @@ public sealed class GameHost
                 audio.Drain(runtime.Audio);
                 frames++;
 
-                var width = Raylib.GetScreenWidth();
-                var height = Raylib.GetScreenHeight();
-                scene.Prepare(runtime);
-                scene.DrawTargets(runtime.RenderSettings);
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(RayColor.From(runtime.RenderSettings.SkyHorizon));
-                if (!scene.DrawMain(runtime.RenderSettings, width, height))
-                    Raylib.DrawRectangleGradientV(0, 0, width, height, RayColor.From(runtime.RenderSettings.SkyTop), RayColor.From(runtime.RenderSettings.SkyHorizon));
-                ui.Draw(runtime);
+                drawer.Draw(runtime);
 
                 var last = ShouldExit(runtime, frames);
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(runtime);
@@ -159,8 +149,7 @@ public sealed class GameHost
         {
             input.Release();
             audio.Dispose();
-            ui.Dispose();
-            scene.Dispose();
+            drawer.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;

@@ -5,8 +5,8 @@ namespace Quellmark.Rendering;
 
 /// <summary>
 /// Merges many primitives, each with its own transform and colour, into as few meshes as fit:
-/// a new chunk starts whenever the next primitive would pass <see cref="MaxVertices"/>, the most a
-/// 16-bit index can address, so no chunk ever needs more.
+/// a new chunk starts whenever the next primitive would take a chunk past <see cref="MaxVertices"/>,
+/// the most a 16-bit index can address. A primitive is never split between chunks.
 /// </summary>
 public sealed class MeshBuilder
 {
@@ -20,11 +20,13 @@ public sealed class MeshBuilder
     public IReadOnlyList<MeshChunk> Chunks => _chunks;
 
     public int VertexCount { get; private set; }
+    public int IndexCount { get; private set; }
 
     public void Clear()
     {
         _chunks.Clear();
         VertexCount = 0;
+        IndexCount = 0;
     }
 
     /// <summary>Adds a unit primitive placed by <paramref name="world"/> (System.Numerics convention).</summary>
@@ -32,37 +34,52 @@ public sealed class MeshBuilder
     {
         var positions = PrimitiveGeometry.PositionsOf(shape);
         var normals = PrimitiveGeometry.NormalsOf(shape);
+        var indices = PrimitiveGeometry.IndicesOf(shape);
         var n = positions.Length;
-        var chunk = ChunkWithRoom(n);
+        var chunk = ChunkWithRoom(n, indices.Length);
         // Normals go through the inverse transpose so squashed shapes keep faces lit correctly.
         var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
-        var flip = world.GetDeterminant() < 0;
         var r = ToByte(color.R); var g = ToByte(color.G); var b = ToByte(color.B); var a = ToByte(color.A);
         var e = emissive ? 1f : 0f;
-        var v = chunk.VertexCount;
+        var v0 = chunk.VertexCount;
         for (var i = 0; i < n; i++)
         {
-            // A mirrored transform turns the winding over: swap two corners to keep faces outward.
-            var src = flip ? i - i % 3 + (i % 3 == 0 ? 0 : 3 - i % 3) : i;
-            var p = Vector3.Transform(positions[src], world);
-            var nn = Vector3.TransformNormal(normals[src], normalMatrix);
+            var p = Vector3.Transform(positions[i], world);
+            var nn = Vector3.TransformNormal(normals[i], normalMatrix);
             var len = nn.Length();
             if (len > 1e-8f) nn /= len;
-            var o = (v + i) * 3;
+            var o = (v0 + i) * 3;
             chunk.Positions[o] = p.X; chunk.Positions[o + 1] = p.Y; chunk.Positions[o + 2] = p.Z;
             chunk.Normals[o] = nn.X; chunk.Normals[o + 1] = nn.Y; chunk.Normals[o + 2] = nn.Z;
-            var c = (v + i) * 4;
+            var c = (v0 + i) * 4;
             chunk.Colors[c] = r; chunk.Colors[c + 1] = g; chunk.Colors[c + 2] = b; chunk.Colors[c + 3] = a;
-            chunk.TexCoords[(v + i) * 2] = e;
+            chunk.TexCoords[(v0 + i) * 2] = e;
+            chunk.TexCoords[(v0 + i) * 2 + 1] = 0f;
         }
-        chunk.VertexCount = v + n;
+        // A mirrored transform turns the winding over: swap two corners to keep faces outward.
+        var flip = world.GetDeterminant() < 0;
+        var i0 = chunk.IndexCount;
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            chunk.Indices[i0 + t] = (ushort)(v0 + indices[t]);
+            chunk.Indices[i0 + t + 1] = (ushort)(v0 + indices[flip ? t + 2 : t + 1]);
+            chunk.Indices[i0 + t + 2] = (ushort)(v0 + indices[flip ? t + 1 : t + 2]);
+        }
+        chunk.VertexCount = v0 + n;
+        chunk.IndexCount = i0 + indices.Length;
         VertexCount += n;
+        IndexCount += indices.Length;
     }
 
-    private MeshChunk ChunkWithRoom(int vertices)
+    private MeshChunk ChunkWithRoom(int vertices, int indices)
     {
-        if (_chunks.Count > 0 && _chunks[^1].VertexCount + vertices <= _chunks[^1].Capacity) return _chunks[^1];
-        var chunk = new MeshChunk(_maxVertices - _maxVertices % 3);
+        if (_chunks.Count > 0 && _chunks[^1].VertexCount + vertices <= _maxVertices)
+        {
+            var last = _chunks[^1];
+            last.Reserve(last.VertexCount + vertices, last.IndexCount + indices);
+            return last;
+        }
+        var chunk = new MeshChunk(Math.Max(vertices, 1024), Math.Max(indices, 1536));
         _chunks.Add(chunk);
         return chunk;
     }

@@ -1,21 +1,48 @@
 namespace Quellmark.Rendering;
 
-/// <summary>CPU-side vertex data of one mesh to upload: positions, normals, colours and the emissive flag.</summary>
+/// <summary>
+/// CPU-side data of one mesh to upload: per vertex a position, normal, colour and the emissive flag,
+/// and 16-bit triangle indices into them.
+/// </summary>
 public sealed class MeshChunk
 {
-    public MeshChunk(int capacity)
+    public MeshChunk(int vertexCapacity, int indexCapacity)
     {
-        Positions = new float[capacity * 3];
-        Normals = new float[capacity * 3];
-        Colors = new byte[capacity * 4];
-        TexCoords = new float[capacity * 2];
+        Positions = new float[vertexCapacity * 3];
+        Normals = new float[vertexCapacity * 3];
+        Colors = new byte[vertexCapacity * 4];
+        TexCoords = new float[vertexCapacity * 2];
+        Indices = new ushort[indexCapacity];
     }
 
-    public float[] Positions { get; }
-    public float[] Normals { get; }
-    public byte[] Colors { get; }
+    public float[] Positions { get; private set; }
+    public float[] Normals { get; private set; }
+    public byte[] Colors { get; private set; }
     /// <summary>U is 1 for emissive vertices (drawn unlit), V unused.</summary>
-    public float[] TexCoords { get; }
+    public float[] TexCoords { get; private set; }
+    public ushort[] Indices { get; private set; }
     public int VertexCount { get; internal set; }
-    public int Capacity => Positions.Length / 3;
+    public int IndexCount { get; internal set; }
+    public int VertexCapacity => Positions.Length / 3;
+
+    /// <summary>Makes room for more vertices and indices (never past what 16-bit indices reach).</summary>
+    internal void Reserve(int vertices, int indices)
+    {
+        if (vertices > VertexCapacity)
+        {
+            var cap = Math.Min(MeshBuilder.MaxVertices, Math.Max(vertices, VertexCapacity * 2));
+            Positions = Grow(Positions, cap * 3);
+            Normals = Grow(Normals, cap * 3);
+            Colors = Grow(Colors, cap * 4);
+            TexCoords = Grow(TexCoords, cap * 2);
+        }
+        if (indices > Indices.Length) Indices = Grow(Indices, Math.Max(indices, Indices.Length * 2));
+    }
+
+    private static T[] Grow<T>(T[] a, int size)
+    {
+        var b = new T[size];
+        Array.Copy(a, b, a.Length);
+        return b;
+    }
 }

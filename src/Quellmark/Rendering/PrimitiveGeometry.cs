@@ -11,8 +11,8 @@ namespace Quellmark.Rendering;
 public static class PrimitiveGeometry
 {
     /// <summary>Sides of round shapes: low enough to read as low-poly, high enough to read as round.</summary>
-    public const int Sides = 14;
-    public const int SphereRings = 8;
+    public const int Sides = 12;
+    public const int SphereRings = 7;
 
     /// <summary>
     /// The renderer mirrors X to show the game's left-handed world in OpenGL, which turns a
@@ -23,12 +23,15 @@ public static class PrimitiveGeometry
 
     private static readonly Vector3[][] Positions = new Vector3[Enum.GetValues<PrimitiveShape>().Length][];
     private static readonly Vector3[][] Normals = new Vector3[Positions.Length][];
+    private static readonly ushort[][] Indices = new ushort[Positions.Length][];
 
     static PrimitiveGeometry()
     {
         foreach (var shape in Enum.GetValues<PrimitiveShape>())
         {
-            var b = new TriangleList(shape == PrimitiveShape.Plane);
+            // The wedge's bulk sits low and back; faces are turned away from that point, not the box centre.
+            var centre = shape == PrimitiveShape.Wedge ? new Vector3(0f, -1f / 6f, -1f / 6f) : Vector3.Zero;
+            var b = new TriangleList(shape == PrimitiveShape.Plane, centre);
             switch (shape)
             {
                 case PrimitiveShape.Box: Box(b); break;
@@ -41,16 +44,21 @@ public static class PrimitiveGeometry
             }
             Positions[(int)shape] = b.Positions.ToArray();
             Normals[(int)shape] = b.Normals.ToArray();
+            Indices[(int)shape] = b.Indices.ToArray();
         }
     }
 
-    /// <summary>Corners of the shape's triangles, three per triangle.</summary>
+    /// <summary>Vertices of the shape; each face has its own, so its normal is the face's (flat shading).</summary>
     public static ReadOnlySpan<Vector3> PositionsOf(PrimitiveShape shape) => Positions[(int)shape];
 
-    /// <summary>One normal per corner (the same for the three corners of a face).</summary>
     public static ReadOnlySpan<Vector3> NormalsOf(PrimitiveShape shape) => Normals[(int)shape];
 
+    /// <summary>Triangles as three vertex indices each.</summary>
+    public static ReadOnlySpan<ushort> IndicesOf(PrimitiveShape shape) => Indices[(int)shape];
+
     public static int VertexCount(PrimitiveShape shape) => Positions[(int)shape].Length;
+
+    public static int IndexCount(PrimitiveShape shape) => Indices[(int)shape].Length;
 
     private static void Box(TriangleList b)
     {
@@ -110,23 +118,31 @@ public static class PrimitiveGeometry
         return p.ToArray();
     }
 
-    /// <summary>Spins a profile (radius, height) from bottom to top around Y.</summary>
+    /// <summary>Spins a profile (radius, height) from bottom to top around Y; flat ends become one face each.</summary>
     private static void Lathe(TriangleList b, Vector2[] profile)
     {
-        for (var s = 0; s < Sides; s++)
+        Vector3 At(Vector2 p, int side)
         {
-            var a0 = MathF.PI * 2f * s / Sides;
-            var a1 = MathF.PI * 2f * (s + 1) / Sides;
-            var (c0, s0) = (MathF.Cos(a0), MathF.Sin(a0));
-            var (c1, s1) = (MathF.Cos(a1), MathF.Sin(a1));
-            for (var i = 0; i < profile.Length - 1; i++)
+            var a = MathF.PI * 2f * side / Sides;
+            return new Vector3(p.X * MathF.Cos(a), p.Y, p.X * MathF.Sin(a));
+        }
+        for (var i = 0; i < profile.Length - 1; i++)
+        {
+            var lo = profile[i];
+            var hi = profile[i + 1];
+            var flatDisc = MathF.Abs(lo.Y - hi.Y) < 1e-6f && (lo.X <= 1e-6f || hi.X <= 1e-6f);
+            if (flatDisc)
             {
-                var lo = profile[i];
-                var hi = profile[i + 1];
-                var p00 = new Vector3(lo.X * c0, lo.Y, lo.X * s0);
-                var p01 = new Vector3(lo.X * c1, lo.Y, lo.X * s1);
-                var p10 = new Vector3(hi.X * c0, hi.Y, hi.X * s0);
-                var p11 = new Vector3(hi.X * c1, hi.Y, hi.X * s1);
+                var rim = lo.X > hi.X ? lo : hi;
+                var ring = new Vector3[Sides];
+                for (var s = 0; s < Sides; s++) ring[s] = At(rim, s);
+                b.Polygon(ring);
+                continue;
+            }
+            for (var s = 0; s < Sides; s++)
+            {
+                var p00 = At(lo, s); var p01 = At(lo, s + 1);
+                var p10 = At(hi, s); var p11 = At(hi, s + 1);
                 if (lo.X <= 1e-6f) b.Triangle(p00, p11, p10);
                 else if (hi.X <= 1e-6f) b.Triangle(p00, p01, p10);
                 else b.Quad(p00, p01, p11, p10);
@@ -134,29 +150,45 @@ public static class PrimitiveGeometry
         }
     }
 
-    /// <summary>Collects triangles, turning each one to face away from the centre (all shapes are convex).</summary>
-    private sealed class TriangleList(bool faceUp)
+    /// <summary>Collects flat convex faces, turning each one to face away from the shape's centre (all shapes are convex).</summary>
+    private sealed class TriangleList(bool faceUp, Vector3 shapeCentre)
     {
         public readonly List<Vector3> Positions = new();
         public readonly List<Vector3> Normals = new();
+        public readonly List<ushort> Indices = new();
 
-        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
-        {
-            Triangle(a, b, c);
-            Triangle(a, c, d);
-        }
+        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d) => Polygon(a, b, c, d);
 
-        public void Triangle(Vector3 a, Vector3 b, Vector3 c)
+        public void Triangle(Vector3 a, Vector3 b, Vector3 c) => Polygon(a, b, c);
+
+        /// <summary>A planar convex face given corner by corner in either direction.</summary>
+        public void Polygon(params Vector3[] corners)
         {
-            var n = Vector3.Cross(b - a, c - a);
+            var centre = Vector3.Zero;
+            foreach (var c in corners) centre += c;
+            centre /= corners.Length;
+            var n = Vector3.Zero;
+            for (var i = 0; i < corners.Length; i++)
+                n += Vector3.Cross(corners[i] - centre, corners[(i + 1) % corners.Length] - centre);
             if (n.LengthSquared() < 1e-12f) return;
             n = Vector3.Normalize(n);
-            var outward = faceUp ? Vector3.UnitY : (a + b + c) / 3f;
-            if (Vector3.Dot(n, outward) < 0) { (b, c) = (c, b); n = -n; }
-            // Now counter-clockwise seen from outside.
-            if (ClockwiseOutside) (b, c) = (c, b);
-            Positions.Add(a); Positions.Add(b); Positions.Add(c);
-            Normals.Add(n); Normals.Add(n); Normals.Add(n);
+            var outward = faceUp ? Vector3.UnitY : centre - shapeCentre;
+            var reverse = Vector3.Dot(n, outward) < 0;
+            if (reverse) n = -n;
+            // Counter-clockwise seen from outside now, unless reversed; then flip for the mirrored view.
+            if (ClockwiseOutside) reverse = !reverse;
+            var first = Positions.Count;
+            for (var i = 0; i < corners.Length; i++)
+            {
+                Positions.Add(corners[reverse ? corners.Length - 1 - i : i]);
+                Normals.Add(n);
+            }
+            for (var i = 1; i < corners.Length - 1; i++)
+            {
+                Indices.Add((ushort)first);
+                Indices.Add((ushort)(first + i));
+                Indices.Add((ushort)(first + i + 1));
+            }
         }
     }
 }

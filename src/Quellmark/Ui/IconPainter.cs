@@ -7,7 +7,7 @@ namespace Quellmark.Ui;
 /// The built-in icons a <c>UiImage.Icon</c> can name, drawn from shapes in the image's rectangle and
 /// colour, so they stay crisp at any size and need no picture files:
 ///   "crosshair", "pause", "play", "coin", "heart", "clock", "check", "lock", "arrow_left",
-///   "arrow_right", "star", "gear", "video", "close", "sound", "home".
+///   "arrow_right", "star", "gear", "video", "close", "sound", "home", "autofire_on", "autofire_off".
 /// An unknown name draws a plain outlined square, so a typo shows on screen instead of nothing.
 /// </summary>
 public static class IconPainter
@@ -16,6 +16,7 @@ public static class IconPainter
     {
         "crosshair", "pause", "play", "coin", "heart", "clock", "check", "lock",
         "arrow_left", "arrow_right", "star", "gear", "video", "close", "sound", "home",
+        "autofire_on", "autofire_off",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -101,6 +102,20 @@ public static class IconPainter
             case "home":
                 Triangle(new Vector2(c.X - s * 0.42f, c.Y - s * 0.02f), new Vector2(c.X + s * 0.42f, c.Y - s * 0.02f), new Vector2(c.X, c.Y - s * 0.42f), color);
                 Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.3f, c.Y - s * 0.04f, s * 0.6f, s * 0.42f), color);
+                break;
+            case "autofire_on":
+            case "autofire_off":
+                // A sight ring with ticks; switched off it is dimmed and struck through.
+                var on = name == "autofire_on";
+                var ring = on ? color : Darken(color, 0.55f);
+                Raylib.DrawRing(c, s * 0.34f - t, s * 0.34f, 0, 360, 36, ring);
+                for (var i = 0; i < 4; i++)
+                {
+                    var d = new Vector2(MathF.Cos(i * MathF.PI / 2f), MathF.Sin(i * MathF.PI / 2f));
+                    Raylib.DrawLineEx(c + d * s * 0.2f, c + d * s * 0.46f, t, ring);
+                }
+                if (on) Raylib.DrawCircleV(c, s * 0.12f, color);
+                else Raylib.DrawLineEx(new Vector2(c.X - s * 0.36f, c.Y + s * 0.36f), new Vector2(c.X + s * 0.36f, c.Y - s * 0.36f), t * 1.6f, color);
                 break;
             default:
                 Raylib.DrawRectangleLinesEx(r, t, color);
