@@ -16,6 +16,7 @@ public static class FrameLoopBench
     private const int Objects = 1000;
     private const int Routines = 100;
     private const int WarmupFrames = 300;
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(2);
     private const int MeasuredFrames = 5000;
     private const float Dt = 1f / 60f;
 
@@ -56,7 +57,15 @@ public static class FrameLoopBench
     {
         using var runtime = new Runtime(seed: 1) { ThrowOnException = true };
         Build(runtime);
-        runtime.StepFrames(WarmupFrames, Dt);
+        // Warm up by frames and by wall time: the JIT promotes hot methods on a timer, and the
+        // promotion itself leaves a few kilobytes on this thread once, which is not the game's garbage.
+        var warmup = 0;
+        var warmStart = Stopwatch.GetTimestamp();
+        while (warmup < WarmupFrames || Stopwatch.GetElapsedTime(warmStart) < WarmupTime)
+        {
+            runtime.Step(Dt);
+            warmup++;
+        }
 
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -68,7 +77,7 @@ public static class FrameLoopBench
 
         var perFrameUs = elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames;
         var perFrameBytes = bytes / (double)MeasuredFrames;
-        Console.WriteLine($"frameloop: {Objects} objects, {Routines} routines, {MeasuredFrames} frames after {WarmupFrames} warm-up");
+        Console.WriteLine($"frameloop: {Objects} objects, {Routines} routines, {MeasuredFrames} frames after {warmup} warm-up frames");
         Console.WriteLine($"  time per frame   {perFrameUs,10:F1} us");
         Console.WriteLine($"  bytes per frame  {perFrameBytes,10:F2}   ({bytes} in total, {collections} gen-0 collections)");
         Console.WriteLine($"  objects {runtime.Objects.Count}, routines running {runtime.Routines.Count}");
