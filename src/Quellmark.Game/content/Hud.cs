@@ -143,12 +143,13 @@ public static class Hud
 
     private static void BuildAutoFire(Transform root, GameManagerGP gm)
     {
-        var button = IconButton(root, "AutoFire", AutoFireOnIcon, gm.autoshootOnOff, UiRect.BottomRight,
-            new Vector2(-28, -(BannerStrip + 40)), 104f, Card, Accent);
+        // On the right, where the thumb rests, clear of the weapon readout in the corner below.
+        var button = IconButton(root, "AutoFire", AutoFireOnIcon, gm.autoshootOnOff, UiRect.Right,
+            new Vector2(-28, 150), 104f, Card, Accent);
         var caption = UiBuilder.CreateLabel(root, "AutoFireCaption", "AUTO FIRE", 16f);
         caption.Bold = true;
         caption.Outline = true;
-        caption.At(UiRect.BottomRight, new Vector2(-28, -(BannerStrip + 14)), new Vector2(104, 22));
+        caption.At(UiRect.Right, new Vector2(-28, 216), new Vector2(104, 22));
         gm.autoshoot = button.GameObject;
         gm.autoshootOn = AutoFireOnIcon;
         gm.autoshootOff = AutoFireOffIcon;

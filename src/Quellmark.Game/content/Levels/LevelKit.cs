@@ -85,12 +85,16 @@ public sealed class LevelKit
         Parts.Box(Place, "Deco", new Vector3(x, y, z), new Vector3(width, height, depth), color, true, new Vector3(0, yawDegrees, 0));
 
     /// <summary>A straight road with a dashed centre line, running along Z (or turned by <paramref name="yawDegrees"/>).</summary>
+    /// <remarks>
+    /// Roads lie a few centimetres above the other flat strips and their lines above the asphalt:
+    /// surfaces at the same height flicker against each other in the distance.
+    /// </remarks>
     public void Road(float x, float z, float width, float length, Color asphalt, Color line, float yawDegrees = 0f, float dash = 3f, float gap = 4f)
     {
         var g = Group("Road", x, z, yawDegrees);
-        Parts.Box(g, "Asphalt", new Vector3(0, 0.01f, 0), new Vector3(width, 0.02f, length), asphalt, true);
+        Parts.Box(g, "Asphalt", new Vector3(0, 0.05f, 0), new Vector3(width, 0.02f, length), asphalt, true);
         for (var s = -length / 2f + gap / 2f; s + dash <= length / 2f; s += dash + gap)
-            Parts.Box(g, "Dash", new Vector3(0, 0.025f, s + dash / 2f), new Vector3(0.18f, 0.02f, dash), line, true);
+            Parts.Box(g, "Dash", new Vector3(0, 0.09f, s + dash / 2f), new Vector3(0.18f, 0.02f, dash), line, true);
     }
 
     /// <summary>Sets sky, sun and fog of the level.</summary>
@@ -180,13 +184,13 @@ public sealed class LevelKit
         trigger.Center = new Vector3(0, 1.5f, 0);
         trigger.Size = new Vector3(radius * 1.6f, 3f, radius * 1.6f);
         var t = zone.Transform;
-        Parts.Cylinder(t, "Floor", new Vector3(0, 0.015f, 0), radius * 2f, 0.02f, glow * 0.35f, true);
+        Parts.Cylinder(t, "Floor", new Vector3(0, 0.07f, 0), radius * 2f, 0.02f, glow * 0.35f, true);
         const int segments = 20;
         var seg = MathF.Tau * radius / segments * 0.8f;
         for (var i = 0; i < segments; i++)
         {
             var a = i * MathF.Tau / segments;
-            var p = Parts.Box(t, "Ring", new Vector3(MathF.Cos(a) * radius, 0.04f, MathF.Sin(a) * radius), new Vector3(0.35f, 0.06f, seg), glow, true,
+            var p = Parts.Box(t, "Ring", new Vector3(MathF.Cos(a) * radius, 0.1f, MathF.Sin(a) * radius), new Vector3(0.45f, 0.08f, seg), glow, true,
                 new Vector3(0, -a * MathUtil.Rad2Deg, 0));
             p.Emissive = true;
         }
@@ -194,8 +198,8 @@ public sealed class LevelKit
         {
             var a = i * MathF.Tau / 4 + MathF.PI / 4;
             var at = new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius);
-            Parts.Cylinder(t, "Post", at + new Vector3(0, 0.6f, 0), 0.14f, 1.2f, new Color(0.2f, 0.2f, 0.22f), true);
-            Parts.Sphere(t, "Beacon", at + new Vector3(0, 1.3f, 0), 0.3f, glow, true).Emissive = true;
+            Parts.Cylinder(t, "Post", at + new Vector3(0, 1.1f, 0), 0.16f, 2.2f, new Color(0.2f, 0.2f, 0.22f), true);
+            Parts.Sphere(t, "Beacon", at + new Vector3(0, 2.35f, 0), 0.5f, glow, true).Emissive = true;
         }
         return zone;
     }
