@@ -31,9 +31,10 @@ public static class LevelBench
         }
         var sorted = loads.Order().ToArray();
 
-        // Past the third wave (banners at 0, 30 and 60 s, each up for 5 s).
-        runtime.StepSeconds(66f, Dt);
+        // Past the third wave (banners at 0, 30 and 60 s, each up for 5 s). The player is kept
+        // alive, or the step measured would be that of a game frozen under the health panel.
         var run = GameManagerGP.instance;
+        for (var f = 0; f < (int)(66f / Dt); f++) StepAlive(runtime, run);
         var frozen = runtime.Time.TimeScale == 0f;
 
         var gcBefore = GC.CollectionCount(0);
@@ -43,7 +44,7 @@ public static class LevelBench
         for (var f = 0; f < MeasuredFrames; f++)
         {
             var s = Stopwatch.GetTimestamp();
-            runtime.Step(Dt);
+            StepAlive(runtime, run);
             worst = Math.Max(worst, Stopwatch.GetElapsedTime(s).TotalMilliseconds);
         }
         var elapsed = Stopwatch.GetElapsedTime(start);
@@ -81,6 +82,13 @@ public static class LevelBench
         for (var i = 0; i < MeasuredFrames; i++) update();
         var us = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0 / MeasuredFrames;
         return (us, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void StepAlive(Runtime runtime, GameManagerGP? run)
+    {
+        if (FirstPersonController.Instance is { } player && run is not null)
+            player.hitPoints = run.levelHealth[Level - 1];
+        runtime.Step(Dt);
     }
 
     private static void Fail(string why)
