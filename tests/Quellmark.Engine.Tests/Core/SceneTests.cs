@@ -187,4 +187,19 @@ public sealed class SceneTests : IDisposable
         _rt.Step(Dt);
         Assert.Equal(new[] { "MainMenu.root" }, _rt.Objects.Select(o => o.Name));
     }
+
+    [Fact]
+    public void Reloading_the_active_scene_builds_it_afresh()
+    {
+        _rt.Scenes.LoadImmediately("GP1");
+        var old = _rt.Find("GP1.root");
+        _rt.Step(Dt);
+        _rt.Scenes.LoadScene("GP1");
+        _rt.Step(Dt);
+        var fresh = _rt.Find("GP1.root");
+        Assert.True(old == null);
+        Assert.NotNull(fresh);
+        Assert.Equal(2, _j.Count(l => l == "GP1.Awake"));
+        Assert.Equal(2, _rt.Scenes.LoadCount);
+    }
 }
