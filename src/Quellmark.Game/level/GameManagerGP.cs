@@ -126,10 +126,13 @@ public class GameManagerGP : Behaviour
         EquipPlayer();
     }
 
-    // A reward that arrives after the run has gone finds no run to pay into.
+    // A reward that arrives after the run has gone finds no run to pay into, and the menus may
+    // let the screen sleep again.
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (!ReferenceEquals(instance, this)) return;
+        instance = null;
+        Platform.KeepScreenAwake = false;
     }
 
     protected override void Start()

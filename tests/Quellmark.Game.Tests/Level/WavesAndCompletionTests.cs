@@ -217,6 +217,8 @@ public sealed class WavesAndCompletionTests
         Assert.Equal(1, f.Rt.Scenes.LoadCount);
         f.Rt.StepSeconds(0.2f);
         Assert.Equal((scene, 2, 9), (f.Scene, f.Rt.Scenes.LoadCount, GameManagerMM.lvlnumber));
+        f.Rt.Step(1f / 60f);
+        Assert.Equal(scene == SceneNames.Gameplay, f.Rt.Platform.KeepScreenAwake);
     }
 
     [Fact]
