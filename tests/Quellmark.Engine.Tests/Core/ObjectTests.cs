@@ -165,4 +165,28 @@ public sealed class ObjectTests : IDisposable
         _rt.DestroyImmediate(go);
         Assert.Throws<InvalidOperationException>(() => go.AddComponent<Animator>());
     }
+
+    [Fact]
+    public void Components_are_found_on_children_and_parents_skipping_hidden_ones_unless_asked()
+    {
+        var root = _rt.CreateObject("car");
+        var hidden = root.CreateChild("spare");
+        hidden.SetActive(false);
+        var spare = hidden.AddComponent<Animator>();
+        var wheel = root.CreateChild("wheel").CreateChild("hub");
+        var hub = wheel.AddComponent<Animator>();
+
+        Assert.Same(hub, root.GetComponentInChildren<Animator>());
+        Assert.Same(spare, root.GetComponentInChildren<Animator>(includeInactive: true));
+        Assert.Equal(new[] { hub }, root.GetComponentsInChildren<Animator>());
+        Assert.Equal(new[] { spare, hub }, root.GetComponentsInChildren<Animator>(includeInactive: true));
+        Assert.Same(wheel.Transform, wheel.GetComponentInParent<Transform>());
+        Assert.Null(root.GetComponentInParent<Animator>());
+        Assert.Same(hub, wheel.GetComponentInParent<Animator>());
+
+        _rt.Destroy(hub);
+        _rt.Step(1f / 60f);
+        Assert.Null(root.GetComponentInChildren<Animator>());
+        Assert.False(wheel.TryGetComponent<Animator>(out _));
+    }
 }
