@@ -55,6 +55,25 @@ public sealed class NavGrid
         StepHeight = stepHeight;
     }
 
+    /// <summary>Paths the agents on this grid may compute in one frame; the rest wait for the next.</summary>
+    public int PathsPerFrame { get; set; } = 1;
+
+    private int _turnFrame = -1;
+    private int _turnsTaken;
+
+    /// <summary>True (and counted) when another path may be computed in frame <paramref name="frame"/>.</summary>
+    internal bool TryTakePathTurn(int frame)
+    {
+        if (frame != _turnFrame)
+        {
+            _turnFrame = frame;
+            _turnsTaken = 0;
+        }
+        if (_turnsTaken >= Math.Max(1, PathsPerFrame)) return false;
+        _turnsTaken++;
+        return true;
+    }
+
     public float CellSize { get; private set; }
     public float AgentRadius { get; }
     public float AgentHeight { get; }
@@ -155,7 +174,37 @@ public sealed class NavGrid
         CountX = Cells(bounds.Size.X);
         CountZ = Cells(bounds.Size.Z);
         Rasterise(bounds, obstacles);
+        LinkNeighbours();
         FindRegions();
+    }
+
+    /// <summary>Steps from a cell to its eight neighbours, in the order of <see cref="StepX"/>/<see cref="StepZ"/>.</summary>
+    internal static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    internal static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
+
+    private byte[] _links = Array.Empty<byte>();
+
+    /// <summary>Bit d set when an agent can step from the cell in direction d (diagonals only past free corners).</summary>
+    internal byte Links(int cell) => _links[cell];
+
+    private void LinkNeighbours()
+    {
+        _links = new byte[CellCount];
+        for (var z = 0; z < CountZ; z++)
+        {
+            for (var x = 0; x < CountX; x++)
+            {
+                var mask = 0;
+                for (var d = 0; d < 8; d++)
+                {
+                    int nx = x + StepX[d], nz = z + StepZ[d];
+                    if (!Connected(x, z, nx, nz)) continue;
+                    if (d >= 4 && (!Connected(x, z, nx, z) || !Connected(x, z, x, nz))) continue;
+                    mask |= 1 << d;
+                }
+                _links[x + z * CountX] = (byte)mask;
+            }
+        }
     }
 
     private int Cells(float length) => Math.Max(1, (int)MathF.Ceiling(length / CellSize));
@@ -400,25 +449,50 @@ public sealed class NavGrid
         return status;
     }
 
-    /// <summary>True when an agent can walk straight from <paramref name="a"/> to <paramref name="b"/> (both on the floor).</summary>
+    /// <summary>
+    /// True when an agent can walk straight from <paramref name="a"/> to <paramref name="b"/> (both
+    /// on the floor): every cell the line crosses is walkable and a step from the one before, and
+    /// where it passes exactly through a corner, both cells beside the corner are too.
+    /// </summary>
     internal bool Straight(Vector3 a, Vector3 b)
     {
         CellOf(a, out var x, out var z);
-        if (!Walkable(x, z)) return false;
-        var delta = b - a;
-        var length = new Vector2(delta.X, delta.Z).Length();
-        var steps = (int)MathF.Ceiling(length / (CellSize * 0.25f));
-        for (var i = 1; i <= steps; i++)
+        CellOf(b, out var bx, out var bz);
+        if (!Walkable(x, z) || !Walkable(bx, bz)) return false;
+        var dx = b.X - a.X;
+        var dz = b.Z - a.Z;
+        var stepX = dx > 0 ? 1 : -1;
+        var stepZ = dz > 0 ? 1 : -1;
+        var tDeltaX = dx != 0f ? CellSize / MathF.Abs(dx) : float.PositiveInfinity;
+        var tDeltaZ = dz != 0f ? CellSize / MathF.Abs(dz) : float.PositiveInfinity;
+        var tMaxX = dx != 0f ? ((x + (stepX > 0 ? 1 : 0)) * CellSize + Origin.X - a.X) / dx : float.PositiveInfinity;
+        var tMaxZ = dz != 0f ? ((z + (stepZ > 0 ? 1 : 0)) * CellSize + Origin.Z - a.Z) / dz : float.PositiveInfinity;
+        var guard = Math.Abs(bx - x) + Math.Abs(bz - z) + 2;
+        while ((x != bx || z != bz) && guard-- > 0)
         {
-            var p = a + delta * (i / (float)steps);
-            CellOf(p, out var nx, out var nz);
-            if (nx == x && nz == z) continue;
-            if (!Connected(x, z, nx, nz)) return false;
-            // Passing a corner diagonally needs both cells beside it.
-            if (nx != x && nz != z && (!Connected(x, z, nx, z) || !Connected(x, z, x, nz))) return false;
-            x = nx;
-            z = nz;
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
+            {
+                if ((Links(x + z * CountX) & (1 << Diagonal(stepX, stepZ))) == 0) return false;
+                x += stepX;
+                z += stepZ;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ)
+            {
+                if (!Connected(x, z, x + stepX, z)) return false;
+                x += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                if (!Connected(x, z, x, z + stepZ)) return false;
+                z += stepZ;
+                tMaxZ += tDeltaZ;
+            }
         }
-        return true;
+        return x == bx && z == bz;
     }
+
+    private static int Diagonal(int sx, int sz) => sx > 0 ? (sz > 0 ? 4 : 5) : (sz > 0 ? 6 : 7);
 }

@@ -8,7 +8,9 @@ namespace Quellmark.Engine;
 ///
 /// <see cref="SetDestination"/> asks for a path; it is computed in the agent's first update of a
 /// later frame, so <see cref="pathPending"/> is true for the rest of the asking frame whatever order
-/// the behaviours update in. The agent then moves along the path's corners at up to
+/// the behaviours update in. A grid computes a few paths a frame at most
+/// (<see cref="NavGrid.PathsPerFrame"/>): when many agents ask at once, the later ones stay pending
+/// a frame or two longer rather than stall the frame. The agent then moves along the path's corners at up to
 /// <see cref="speed"/>, speeding up and (with <see cref="autoBraking"/>) slowing down by
 /// <see cref="acceleration"/>, and turns about its up axis towards where it goes at
 /// <see cref="angularSpeed"/>. It moves in game time, so it stands still while the game is frozen.
@@ -40,7 +42,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>The grid to walk on; by default the current scene's (<see cref="NavGrid.ForScene"/>).</summary>
     public NavGrid? Grid;
 
-    private readonly List<Vector3> _corners = new(16);
+    private readonly List<Vector3> _corners = new(64);
     private int _next;
     private bool _pending;
     private int _requestFrame;
@@ -147,7 +149,7 @@ public sealed class NavMeshAgent : Behaviour
 
     protected internal override void Update()
     {
-        if (_pending && Time.FrameCount > _requestFrame) ComputePath();
+        if (_pending && Time.FrameCount > _requestFrame && CurrentGrid().TryTakePathTurn(Time.FrameCount)) ComputePath();
         Move(Time.DeltaTime);
     }
 

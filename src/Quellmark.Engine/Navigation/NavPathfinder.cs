@@ -12,6 +12,12 @@ internal sealed class NavPathfinder
     private static readonly float Diagonal = MathF.Sqrt(2f);
 
     private readonly NavGrid _grid;
+    private readonly float _straightCost;
+    private readonly float _diagonalCost;
+    private readonly float _heuristicScale;
+
+    /// <summary>How far the search trusts its estimate over the cost so far.</summary>
+    private const float GoalWeight = 1.5f;
     private readonly float[] _cost;
     private readonly int[] _parent;
     private readonly int[] _seen;
@@ -20,18 +26,23 @@ internal sealed class NavPathfinder
     private float[] _heapKey;
     private int _heapCount;
     private int _stamp;
-    private readonly List<int> _trail = new(256);
+    private readonly List<int> _trail;
 
     public NavPathfinder(NavGrid grid)
     {
         _grid = grid;
+        _straightCost = grid.CellSize;
+        _diagonalCost = grid.CellSize * Diagonal;
+        _heuristicScale = grid.CellSize * GoalWeight;
         var n = grid.CellCount;
         _cost = new float[n];
         _parent = new int[n];
         _seen = new int[n];
         _closed = new int[n];
-        _heapCell = new int[Math.Min(n, 4096) + 8];
+        // Stale entries stay in the open list, so it can outgrow the grid; it rarely needs to.
+        _heapCell = new int[n + 8];
         _heapKey = new float[_heapCell.Length];
+        _trail = new List<int>(2 * (grid.CountX + grid.CountZ));
     }
 
     /// <summary>Cells from <paramref name="start"/> to <paramref name="goal"/> as floor points; false when none leads there.</summary>
@@ -64,41 +75,50 @@ internal sealed class NavPathfinder
                 break;
             }
             int cx = cell % countX, cz = cell / countX;
-            for (var dz = -1; dz <= 1; dz++)
+            var links = _grid.Links(cell);
+            var height = _grid.Height(cell);
+            for (var d = 0; d < 8; d++)
             {
-                for (var dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = cx + dx, nz = cz + dz;
-                    if (!_grid.Connected(cx, cz, nx, nz)) continue;
-                    var diagonal = dx != 0 && dz != 0;
-                    if (diagonal && (!_grid.Connected(cx, cz, nx, cz) || !_grid.Connected(cx, cz, cx, nz))) continue;
-                    var next = nx + nz * countX;
-                    if (_closed[next] == _stamp) continue;
-                    var climb = MathF.Abs(_grid.Height(next) - _grid.Height(cell));
-                    var cost = _cost[cell] + (diagonal ? Diagonal : 1f) * _grid.CellSize + climb;
-                    if (_seen[next] == _stamp && cost >= _cost[next]) continue;
-                    _seen[next] = _stamp;
-                    _cost[next] = cost;
-                    _parent[next] = cell;
-                    Push(next, cost + Heuristic(nx, nz, gx, gz));
-                }
+                if ((links & (1 << d)) == 0) continue;
+                int nx = cx + NavGrid.StepX[d], nz = cz + NavGrid.StepZ[d];
+                var next = nx + nz * countX;
+                if (_closed[next] == _stamp) continue;
+                var cost = _cost[cell] + (d >= 4 ? _diagonalCost : _straightCost) + MathF.Abs(_grid.Height(next) - height);
+                if (_seen[next] == _stamp && cost >= _cost[next]) continue;
+                _seen[next] = _stamp;
+                _cost[next] = cost;
+                _parent[next] = cell;
+                Push(next, cost + Heuristic(nx, nz, gx, gz));
             }
         }
         if (!found) return false;
 
         _trail.Clear();
         for (var c = goal; c >= 0; c = _parent[c]) _trail.Add(c);
-        for (var i = _trail.Count - 1; i >= 0; i--) points.Add(_grid.CellPoint(_trail[i]));
+        // Keep only the cells where the path turns (and its ends): the smoothing that follows then
+        // tests a few dozen corners rather than every cell.
+        var last = _trail.Count - 1;
+        points.Add(_grid.CellPoint(_trail[last]));
+        for (var i = last - 1; i > 0; i--)
+        {
+            int before = _trail[i + 1], here = _trail[i], after = _trail[i - 1];
+            if (here - before == after - here) continue;
+            points.Add(_grid.CellPoint(here));
+        }
+        if (last > 0) points.Add(_grid.CellPoint(_trail[0]));
         return true;
     }
 
-    /// <summary>Octile distance: exact on an empty grid, never more than the real path.</summary>
+    /// <summary>
+    /// Octile distance (exact on an empty grid), weighted: the search leans towards the goal and
+    /// opens a fraction of the cells an exact search would in a built-up level, for paths at most
+    /// that much longer than the shortest (string pulling takes most of the difference out again).
+    /// </summary>
     private float Heuristic(int x, int z, int gx, int gz)
     {
         var dx = Math.Abs(x - gx);
         var dz = Math.Abs(z - gz);
-        return (Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz)) * _grid.CellSize;
+        return (Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz)) * _heuristicScale;
     }
 
     /// <summary>Drops every corner the agent can walk past in a straight line (string pulling), in place.</summary>

@@ -20,7 +20,7 @@ internal sealed class ContactFilter : INarrowPhaseFilter
 
     public ContactFilter(Dictionary<RigidBodyShape, ColliderState> byShape) => _byShape = byShape;
 
-    public readonly List<Touching> Touches = new(64);
+    public readonly List<Touching> Touches = new(512);
 
     public readonly struct Touching
     {

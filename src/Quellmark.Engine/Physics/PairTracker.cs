@@ -16,8 +16,8 @@ internal sealed class PairTracker
         public int Stamp;
     }
 
-    private readonly Dictionary<long, Entry> _pairs = new(64);
-    private readonly List<long> _ended = new(16);
+    private readonly Dictionary<long, Entry> _pairs = new(256);
+    private readonly List<long> _ended = new(64);
     private int _stamp;
 
     public int Count => _pairs.Count;

@@ -25,6 +25,27 @@ internal sealed class PhysicsEventDispatcher
         }
     }
 
+    private static readonly Dictionary<Type, bool> ListensCache = new();
+
+    private bool AnyListensForCollisions()
+    {
+        for (var i = 0; i < _receivers.Count; i++)
+            if (_receivers[i] is Behaviour b && b.IsActiveAndEnabled && ListensForCollisions(b.GetType())) return true;
+        return false;
+    }
+
+    private static bool ListensForCollisions(Type type)
+    {
+        lock (ListensCache)
+        {
+            if (ListensCache.TryGetValue(type, out var listens)) return listens;
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            listens = type.GetMethod(nameof(Behaviour.OnCollisionEnter), flags, new[] { typeof(Collision) })!.DeclaringType != typeof(Behaviour);
+            ListensCache[type] = listens;
+            return listens;
+        }
+    }
+
     private void DeliverSide(in PhysicsEvent e, ColliderState self, ColliderState other, bool flip)
     {
         _receivers.Clear();
@@ -36,6 +57,8 @@ internal sealed class PhysicsEventDispatcher
         Collision? collision = null;
         if (e.Kind == PhysicsEventKind.CollisionEnter)
         {
+            // Most objects do not listen for collisions: no report object for them.
+            if (!AnyListensForCollisions()) return;
             // Normal from the other collider towards the receiver; velocity of the other relative to it.
             var normal = flip ? e.Normal : -e.Normal;
             var relative = flip ? e.VelocityA - e.VelocityB : e.VelocityB - e.VelocityA;

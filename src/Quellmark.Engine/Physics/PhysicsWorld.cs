@@ -44,7 +44,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly ContactFilter _filter;
     private readonly PairTracker _triggers = new();
     private readonly PairTracker _contacts = new();
-    private readonly List<PhysicsEvent> _events = new(32);
+    private readonly List<PhysicsEvent> _events = new(128);
     private readonly PhysicsEventDispatcher _dispatcher;
     private readonly PhysicsQueries _queries;
     private Vector3 _gravity = new(0, -9.81f, 0);
