@@ -117,7 +117,7 @@ public class Weapon : Behaviour
     {
         if (!IsActiveAndEnabled) return false;
         var now = Time.GameTime;
-        if (_reloading || now < _nextShot) return false;
+        if (_reloading) return false;
         if (ammoInMagazine <= 0)
         {
             if (reserveAmmo > 0) Reload();
@@ -128,6 +128,7 @@ public class Weapon : Behaviour
             }
             return false;
         }
+        if (now < _nextShot) return false;
 
         ammoInMagazine--;
         ShotsFired++;
