@@ -59,7 +59,8 @@ public static class HudPanels
             "Watch a short video to get 60 more seconds and full health.", gm.timevideo, gm.canceltimepanel);
 
         var fail = Modal(root, "GameFailPanel", "MISSION FAILED", Danger, 400f, out card);
-        Message(card, "The convoy did not make it through. Try again, or watch a video to skip this level.", 120f);
+        Message(card, "The convoy did not make it through.", 110f);
+        Message(card, "Try again, or watch a video to skip this level.", 160f);
         ButtonRow(card,
             ("RestartButton", "RESTART", gm.RestartButton, Secondary),
             ("MainmenuButton", "MAIN MENU", gm.MainmenuButton, Secondary),
@@ -89,7 +90,6 @@ public static class HudPanels
         c.BorderColor = accent.WithAlpha(0.9f);
         // Centred in the space above the banner strip.
         c.At(UiRect.Middle, new Vector2(0, -Hud.BannerStrip / 2f), new Vector2(620, height));
-        c.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         var band = UiBuilder.CreateImage(c.Transform, "TitleBand", accent.WithAlpha(0.95f));
         band.CornerRadius = 20f;
         band.At(UiRect.Top, Vector2.Zero, new Vector2(620, 76));
@@ -104,7 +104,7 @@ public static class HudPanels
     {
         var m = UiBuilder.CreateLabel(card, "Message", text, 24f);
         m.ShrinkToFit = true;
-        m.At(UiRect.Top, new Vector2(0, top), new Vector2(560, 80));
+        m.At(UiRect.Top, new Vector2(0, top), new Vector2(560, 56));
         return m;
     }
 
@@ -143,7 +143,13 @@ public static class HudPanels
     {
         var button = card.Find(buttonName);
         if (button is null) return;
-        UiBuilder.CreateImage(button, "Video", new Color(0.08f, 0.08f, 0.1f), "video").At(UiRect.TopRight, new Vector2(-6, 6), new Vector2(22, 22));
+        // A small disc on the button's corner, so the caption keeps the whole button.
+        var disc = UiBuilder.CreateImage(button, "VideoBadge", new Color(0.08f, 0.09f, 0.12f));
+        disc.CornerRadius = 15f;
+        disc.Border = 2f;
+        disc.BorderColor = Color.White;
+        disc.GameObject.GetComponent<UiRect>()!.Place(UiRect.TopRight, new Vector2(-6, 6), new Vector2(30, 30), new Vector2(0.5f, 0.5f));
+        UiBuilder.CreateImage(disc.Transform, "Video", Color.White, "video").GameObject.GetComponent<UiRect>()!.Stretch(6f);
     }
 
     private static GameObject SecondChance(Transform root, string name, string title, string icon, string text, Action watch, Action cancel)
@@ -181,14 +187,17 @@ public static class HudPanels
         var title = UiBuilder.CreateLabel(panel.Transform, "Title", "LOADING", 44f);
         title.Bold = true;
         title.Color = UiBuilder.ButtonColor;
-        title.At(UiRect.Middle, new Vector2(0, -40), new Vector2(600, 60)).GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
-        var wheel = UiBuilder.CreateImage(panel.Transform, "Wheel", UiBuilder.ButtonColor);
-        wheel.Filled = true;
-        wheel.FillMethod = FillMethod.Radial;
-        wheel.At(UiRect.Middle, new Vector2(0, 40), new Vector2(56, 56)).GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
-        wheel.GameObject.AddComponent<HudSpinner>();
+        title.At(UiRect.Middle, new Vector2(0, -30), new Vector2(600, 60));
+        var track = UiBuilder.CreateImage(panel.Transform, "Track", new Color(1f, 1f, 1f, 0.12f));
+        track.CornerRadius = 6f;
+        track.At(UiRect.Middle, new Vector2(0, 30), new Vector2(320, 12));
+        var sweep = UiBuilder.CreateImage(track.Transform, "Sweep", UiBuilder.ButtonColor);
+        sweep.Filled = true;
+        sweep.CornerRadius = 6f;
+        sweep.GameObject.GetComponent<UiRect>()!.Stretch();
+        sweep.GameObject.AddComponent<HudSpinner>();
         var hint = UiBuilder.CreateLabel(panel.Transform, "Hint", "Stay sharp. The convoy rolls on.", 22f, TextAlign.Center, new Color(0.7f, 0.74f, 0.8f));
-        hint.At(UiRect.Middle, new Vector2(0, 110), new Vector2(700, 40)).GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        hint.At(UiRect.Middle, new Vector2(0, 80), new Vector2(700, 40));
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

@@ -2,11 +2,11 @@ using Quellmark.Engine;
 
 namespace Quellmark.Game;
 
-/// <summary>A radial fill that goes round while its panel is shown (the loading panel's wheel).</summary>
+/// <summary>A fill that sweeps over and over while its panel is shown (the loading panel's bar).</summary>
 public sealed class HudSpinner : Behaviour
 {
     public UiImage? image;
-    /// <summary>Turns per second.</summary>
+    /// <summary>Sweeps per second.</summary>
     public float Speed = 0.6f;
 
     private float _t;
