@@ -34,12 +34,15 @@ public static class PhysicsBench
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var worst = 0.0;
+        var slow = 0;
         var start = Stopwatch.GetTimestamp();
         for (var f = 0; f < MeasuredFrames; f++)
         {
             var s = Stopwatch.GetTimestamp();
             rt.Step(Dt);
-            worst = Math.Max(worst, Stopwatch.GetElapsedTime(s).TotalMilliseconds);
+            var frameMs = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+            worst = Math.Max(worst, frameMs);
+            if (frameMs > 1.0) slow++;
         }
         var elapsed = Stopwatch.GetElapsedTime(start);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
@@ -55,7 +58,7 @@ public static class PhysicsBench
 
         Console.WriteLine($"physics: {rt.Physics.ColliderCount} colliders, {rt.Physics.BodyCount} bodies, 30 agents, stepped {MeasuredFrames} frames");
         Console.WriteLine($"  grid bake        {bakeMs,10:F1} ms   ({grid.CountX} x {grid.CountZ} cells, {grid.WalkableCount} walkable)");
-        Console.WriteLine($"  step per frame   {perFrameMs,10:F3} ms   (worst {worst:F3} ms)");
+        Console.WriteLine($"  step per frame   {perFrameMs,10:F3} ms   (worst {worst:F3} ms, {slow} frames over 1 ms)");
         Console.WriteLine($"  bytes per frame  {bytes / (double)MeasuredFrames,10:F2}   ({bytes} in total, {collections} gen-0 collections)");
         Console.WriteLine($"  corner-to-corner path across the town {pathMs,6:F3} ms ({corners.Count} corners)");
         var worstLeg = 0.0;

@@ -36,6 +36,12 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>A kinematic body further than this from its transform jumps there instead of sweeping what is in between.</summary>
     private const float KinematicTeleportDistance = 5f;
 
+    /// <summary>
+    /// Friction of every surface. The game was tuned on an engine whose default is 0.6 (Jitter's is
+    /// 0.2): with less, a missile pressed against a wall slides off round it.
+    /// </summary>
+    private const float DefaultFriction = 0.6f;
+
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly List<ColliderState> _colliders = new(512);
@@ -137,6 +143,7 @@ public sealed class PhysicsWorld : IDisposable
         var t = rb.Transform;
         var bs = new BodyState(rb, body) { Index = _bodies.Count };
         body.Tag = bs;
+        body.Friction = DefaultFriction;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
         bs.WrittenPosition = t.Position;
@@ -206,6 +213,7 @@ public sealed class PhysicsWorld : IDisposable
         var body = _world.CreateRigidBody();
         body.AddShape(shape);
         body.MotionType = MotionType.Static;
+        body.Friction = DefaultFriction;
         body.Tag = s;
         if (JitterMath.IsFinite(position)) body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
