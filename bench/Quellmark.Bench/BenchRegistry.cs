@@ -9,5 +9,6 @@ public static class BenchRegistry
         ["render"] = RenderBench.Run,
         ["level"] = LevelBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["combat"] = CombatBench.Run,
     };
 }

@@ -12,7 +12,10 @@ public sealed class PlayerHud : Behaviour
 {
     public UiImage[] crosshair = [];
     public UiImage? hitMarker;
+    /// <summary>Rounds in the magazine (or "Reloading").</summary>
     public Label? ammoLabel;
+    /// <summary>Rounds in reserve, as "/ 90".</summary>
+    public Label? reserveLabel;
     public Label? weaponLabel;
     /// <summary>Edges in the order left, right, front (top), back (bottom).</summary>
     public UiImage[] damageEdges = [];
@@ -99,12 +102,13 @@ public sealed class PlayerHud : Behaviour
             if (weaponLabel is not null) weaponLabel.Text = weapon.displayName;
             _shownMagazine = -1;
         }
-        if (ammoLabel is null) return;
         if (weapon.ammoInMagazine == _shownMagazine && weapon.reserveAmmo == _shownReserve && weapon.IsReloading == _shownReloading) return;
         _shownMagazine = weapon.ammoInMagazine;
         _shownReserve = weapon.reserveAmmo;
         _shownReloading = weapon.IsReloading;
-        ammoLabel.Text = _shownReloading ? "Reloading" : _shownMagazine + " / " + _shownReserve;
+        if (reserveLabel is not null) reserveLabel.Text = CachedNumbers.AfterSlash(_shownReserve);
+        if (ammoLabel is null) return;
+        ammoLabel.Text = _shownReloading ? "Reloading" : CachedNumbers.Of(_shownMagazine);
         ammoLabel.Color = _shownMagazine == 0 && !_shownReloading ? new Color(1f, 0.35f, 0.3f) : UiBuilder.TextColor;
     }
 }

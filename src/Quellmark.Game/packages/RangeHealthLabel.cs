@@ -14,7 +14,7 @@ public sealed class RangeHealthLabel : Behaviour
         var hp = (int)MathF.Ceiling(MathF.Max(0f, player.hitPoints));
         if (hp == _shown) return;
         _shown = hp;
-        label.Text = "+ " + hp;
+        label.Text = CachedNumbers.Of(hp);
         label.Color = hp <= 30 ? new Color(1f, 0.35f, 0.3f) : UiBuilder.TextColor;
     }
 }

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quellmark.Engine;
+using Quellmark.Game;
+
+namespace Quellmark.Bench;
+
+/// <summary>
+/// Thirty enemies (all four kinds) in a fight with the player in a yard with cover and barrels:
+/// they look, take cover, peek and fire bursts while the player sweeps the assault rifle across
+/// them, firing every frame. Enemies and player are kept alive so the fight never thins out.
+/// Goals: well under 1 ms a frame for the whole runtime step, nothing allocated per frame.
+/// </summary>
+public static class CombatBench
+{
+    private const int EnemyCount = 30;
+    private const float Dt = 1f / 60f;
+    private const int MeasuredFrames = 3000;
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(3);
+
+    public static void Run()
+    {
+        using var runtime = new Runtime(new MemoryPrefs(), seed: 11) { ThrowOnException = true };
+        FirstPersonController player;
+        Weapon rifle;
+        var enemies = new List<TacticalAI>();
+        using (runtime.BeginBuild())
+        {
+            var yard = runtime.CreateObject("Yard");
+            Parts.SolidBox(yard.Transform, "Floor", new Vector3(0, -0.5f, 0), new Vector3(140, 1, 140), Color.Gray);
+            var crate = PropTemplates.Crate(runtime);
+            var barrier = PropTemplates.Barrier(runtime);
+            var barrel = PropTemplates.ExplosiveBarrel(runtime);
+            for (var i = 0; i < 16; i++)
+            {
+                var a = i * MathF.Tau / 16f;
+                var r = 12f + (i % 3) * 6f;
+                runtime.Instantiate(i % 2 == 0 ? crate : barrier, new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
+                var b = runtime.Instantiate(barrel, new Vector3(MathF.Sin(a + 0.2f) * (r + 4f), 0, MathF.Cos(a + 0.2f) * (r + 4f)), Quaternion.Identity);
+                b.GetComponent<Explosive>()!.hitPoints = 1e9f; // stray rounds wear them, but they never go
+            }
+            var templates = EnemyTemplates.Create(runtime);
+            for (var i = 0; i < EnemyCount; i++)
+            {
+                var a = i * MathF.Tau / EnemyCount + 0.1f;
+                var r = 18f + (i % 5) * 5f;
+                var e = runtime.Instantiate(templates[i % 4], new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a + MathF.PI));
+                e.GetComponent<EnemyHealth>()!.hitPoints = 1e9f;
+                enemies.Add(e.GetComponentInChildren<TacticalAI>()!);
+            }
+            var root = PlayerFactory.Create(runtime, Vector3.Zero);
+            player = root.GetComponent<FirstPersonController>()!;
+            var set = root.GetComponentInChildren<WeaponSet>()!;
+            set.firstWeapon = 3;
+            rifle = set.weapons[3];
+        }
+
+        var frame = 0;
+        void Step()
+        {
+            player.hitPoints = 1e9f;
+            rifle.ammoInMagazine = rifle.magazineSize;
+            runtime.Input.Look = new Vector2(1.5f, MathF.Sin(frame * 0.02f) * 0.3f);
+            rifle.Fire();
+            runtime.Step(Dt);
+            frame++;
+        }
+
+        var warm = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(warm) < WarmupTime || frame < 600) Step();
+
+        var gcBefore = GC.CollectionCount(0);
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var shotsBefore = rifle.ShotsFired;
+        var enemyShotsBefore = 0;
+        foreach (var ai in enemies) enemyShotsBefore += ai.combat!.ShotsFired;
+        var worst = 0.0;
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var s = Stopwatch.GetTimestamp();
+            Step();
+            worst = Math.Max(worst, Stopwatch.GetElapsedTime(s).TotalMilliseconds);
+        }
+        var elapsed = Stopwatch.GetElapsedTime(start);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var collections = GC.CollectionCount(0) - gcBefore;
+        var engaged = 0;
+        var enemyShots = -enemyShotsBefore;
+        foreach (var ai in enemies)
+        {
+            if (ai.State == AIState.Engaged) engaged++;
+            enemyShots += ai.combat!.ShotsFired;
+        }
+        var perFrameMs = elapsed.TotalMilliseconds / MeasuredFrames;
+
+        Console.WriteLine($"combat: {EnemyCount} enemies, {MeasuredFrames} frames after {frame - MeasuredFrames} warm-up frames");
+        Console.WriteLine($"  step per frame   {perFrameMs,10:F3} ms   (worst {worst:F3} ms)");
+        Console.WriteLine($"  bytes per frame  {bytes / (double)MeasuredFrames,10:F2}   ({bytes} in total, {collections} gen-0 collections)");
+        Console.WriteLine($"  engaged at the end {engaged}/{EnemyCount}, enemy shots {enemyShots}, player shots {rifle.ShotsFired - shotsBefore}, colliders {runtime.Physics.ColliderCount}");
+        if (perFrameMs >= 1.0) Fail("a step takes 1 ms or more");
+        if (bytes != 0) Fail("the steady-state frame allocates");
+    }
+
+    private static void Fail(string why)
+    {
+        Console.WriteLine("  FAIL: " + why);
+        Environment.ExitCode = 1;
+    }
+}
