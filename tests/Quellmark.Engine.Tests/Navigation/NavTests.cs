@@ -209,6 +209,49 @@ public class NavTests
     }
 
     [Fact]
+    public void Many_agents_asking_at_once_get_their_paths_one_a_frame_and_none_is_left_waiting()
+    {
+        using var rt = Yard(out _);
+        var agents = new List<NavMeshAgent>();
+        using (rt.BeginBuild())
+            for (var i = 0; i < 5; i++)
+            {
+                var go = rt.CreateObject("walker " + i);
+                go.Transform.Position = new Vector3(i * 2 - 4, 0, -8);
+                agents.Add(go.AddComponent<NavMeshAgent>());
+            }
+        rt.Step(1f / 60f);
+        foreach (var a in agents) a.SetDestination(new Vector3(0, 0, 6));
+
+        var pendingCounts = new List<int>();
+        for (var f = 0; f < 6; f++)
+        {
+            rt.Step(1f / 60f);
+            pendingCounts.Add(agents.Count(a => a.pathPending));
+        }
+
+        Assert.Equal(new[] { 4, 3, 2, 1, 0, 0 }, pendingCounts);
+        Assert.All(agents, a => Assert.True(a.hasPath));
+    }
+
+    [Fact]
+    public void Warp_puts_the_agent_down_at_once_and_asks_again_for_its_way()
+    {
+        using var rt = Yard(out var agent);
+        rt.Step(1f / 60f);
+        agent.SetDestination(new Vector3(0, 0, 6));
+        rt.StepFrames(10);
+
+        Assert.True(agent.Warp(new Vector3(15, 0, 6)));
+        Assert.Equal(new Vector3(15, 0, 6), agent.Transform.Position);
+        Assert.True(agent.pathPending);
+        rt.StepFrames(2);
+        Assert.InRange(agent.remainingDistance, 14f, 15.5f); // straight along the far side of the wall
+
+        Assert.False(agent.Warp(new Vector3(0, 0, 60))); // far outside the yard
+    }
+
+    [Fact]
     public void Walking_and_asking_for_paths_allocates_nothing_once_warm()
     {
         using var rt = Yard(out var agent);

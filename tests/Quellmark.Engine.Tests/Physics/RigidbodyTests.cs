@@ -84,6 +84,23 @@ public class RigidbodyTests
         Assert.Equal(3f, rb.Velocity.Z, 1);
     }
 
+    [Theory]
+    [InlineData(0f, 4f, 4f)]
+    [InlineData(1f, 1.3f, 1.6f)] // about 4 * e^-1
+    [InlineData(1000f, 0f, 0f)]
+    public void Drag_bleeds_speed_away_per_second(float drag, float low, float high)
+    {
+        using var rt = PhysicsScene.NewRuntime();
+        var ball = rt.Ball("ball", Vector3.Zero, gravity: false);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.Drag = drag;
+        rb.Velocity = new Vector3(4, 0, 0);
+
+        rt.StepSeconds(1f);
+
+        Assert.InRange(rb.Velocity.X, low - 0.01f, high + 0.01f);
+    }
+
     [Fact]
     public void A_body_moved_by_code_between_steps_continues_from_there()
     {
