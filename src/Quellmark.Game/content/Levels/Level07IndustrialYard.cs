@@ -30,7 +30,7 @@ public static class Level07IndustrialYard
         k.Put("Forklift", -2, 18, 35, g => Vehicles.Jeep(g, rgb(0xe0a020)));
         k.Put("Truck", 18, 52, 180, g => Vehicles.Truck(g, rgb(0x2a2a30), rgb(0x8a8a8a)));
         k.Put("Container", -18, 36, 90, g => Buildings.Container(g, rgb(0x2a5a8a), 2));
-        for (var x = -60f; x <= 60f; x += 20f) k.Put("Fence", x, -20, 0, g => Scenery.Fence(g, 20, 2.4f, rgb(0x707070), solid: false));
+        for (var x = -60f; x <= 60f; x += 20f) k.Put("Fence", x, -46, 0, g => Scenery.Fence(g, 20, 2.4f, rgb(0x707070)));
         for (var z = -10f; z <= 70f; z += 20f) k.Put("Lamp", -15, z, 0, g => Scenery.Lamp(g, 8, rgb(0xffd080)));
 
         k.StartAt(0, -30);

@@ -31,7 +31,8 @@ public static class Level11SnowyBase
         for (var x = -60f; x <= 60f; x += 20f)
         {
             k.Put("Fence", x, 82, 0, g => Scenery.Fence(g, 20, 2.6f, rgb(0x7a7a7a)));
-            k.Put("Fence", x, -14, 0, g => Scenery.Fence(g, 20, 2.6f, rgb(0x7a7a7a), solid: MathF.Abs(x) > 15f));
+            // The gate: the middle of the near fence is left open.
+            if (MathF.Abs(x) > 15f) k.Put("Fence", x, -14, 0, g => Scenery.Fence(g, 20, 2.6f, rgb(0x7a7a7a)));
         }
         k.Scatter("Drift", 24, 20, 100, (g, i) => Scenery.Mound(g, 6 + i % 4 * 2, 0.8f + i % 3 * 0.3f, snow));
         k.Scatter("Pine", 36, 70, 120, (g, i) => Scenery.Conifer(g, 9 + i % 4, rgb(0x3a5a48)));

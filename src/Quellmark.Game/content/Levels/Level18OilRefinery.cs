@@ -39,7 +39,8 @@ public static class Level18OilRefinery
             k.Put("Lamp", -6, z, 0, g => Scenery.Lamp(g, 8, rgb(0xffc060)));
             k.Put("Lamp", 6, z + 8, 180, g => Scenery.Lamp(g, 8, rgb(0xffc060)));
         }
-        for (var x = -60f; x <= 60f; x += 20f) k.Put("Fence", x, -16, 0, g => Scenery.Fence(g, 20, 2.4f, rgb(0x6a6a6a), solid: MathF.Abs(x) > 15f));
+        for (var x = -60f; x <= 60f; x += 20f)
+            if (MathF.Abs(x) > 15f) k.Put("Fence", x, -16, 0, g => Scenery.Fence(g, 20, 2.4f, rgb(0x6a6a6a)));
 
         k.StartAt(0, -30);
         k.SpawnPoints(-2, 14, 2, 26, -3, 42, 3, 58, 0, 72, -10, 30, 10, 30, -24, 30, 24, 30, -40, 30, 40, 30, -10, 54, 10, 56, -20, 60, 20, 60);
