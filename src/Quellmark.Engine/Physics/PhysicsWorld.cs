@@ -383,6 +383,10 @@ public sealed class PhysicsWorld : IDisposable
             }
             if (wake && !body.IsActive) body.SetActivationState(true);
             bs.VelocityBeforeStep = velocity;
+            // Bullets and missiles cover more than their own size in a step: only they pay for
+            // continuous collision detection, which keeps them from jumping through thin walls.
+            var fast = velocity.Length() * dt > 0.5f * bs.ThinnestExtent;
+            if (fast != body.EnableCcd) body.EnableCcd = fast;
         }
     }
 
@@ -409,6 +413,14 @@ public sealed class PhysicsWorld : IDisposable
         }
         if (rb.Mass != bs.Mass)
         {
+            // Also reached whenever a collider came or went.
+            bs.ThinnestExtent = float.PositiveInfinity;
+            foreach (var c in bs.Colliders)
+            {
+                var d = c.SyncedDimensions;
+                var extent = c.Owner is BoxCollider ? MathF.Min(d.X, MathF.Min(d.Y, d.Z)) : 2f * d.X;
+                bs.ThinnestExtent = MathF.Min(bs.ThinnestExtent, extent);
+            }
             bs.Mass = rb.Mass;
             var mass = rb.Mass > 0f && float.IsFinite(rb.Mass) ? rb.Mass : 1f;
             if (!bs.Kinematic && body.Shapes.Count > 0) body.SetMassInertia(mass);

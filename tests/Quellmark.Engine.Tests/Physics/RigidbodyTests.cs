@@ -102,6 +102,21 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_bullet_fast_enough_to_jump_a_thin_wall_in_one_step_still_hits_it()
+    {
+        using var rt = PhysicsScene.NewRuntime();
+        rt.Box("wall", new Vector3(0, 0, 10), new Vector3(4, 4, 0.2f));
+        var bullet = rt.Ball("bullet", Vector3.Zero, radius: 0.05f, gravity: false);
+        var log = bullet.Add<ContactLog>();
+        bullet.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 300); // 6 m a step
+
+        rt.StepSeconds(0.5f);
+
+        Assert.Equal(new[] { "Hit:wall" }, log.Lines);
+        Assert.True(bullet.Transform.Position.Z < 10f, $"bullet at {bullet.Transform.Position}");
+    }
+
+    [Fact]
     public void A_body_moved_by_code_between_steps_continues_from_there()
     {
         using var rt = PhysicsScene.NewRuntime();
