@@ -25,6 +25,7 @@ public static class Hud
     public static GameObject Build(Runtime runtime, GameManagerGP gm)
     {
         var canvas = UiBuilder.CreateCanvas(runtime, "HudCanvas");
+        canvas.GameObject.AddComponent<HudCanvasFit>();
         var root = canvas.Transform;
 
         BuildHealth(root, gm);

@@ -36,6 +36,7 @@ public static class HudPanels
     public static void Build(Runtime runtime, GameManagerGP gm)
     {
         var canvas = UiBuilder.CreateCanvas(runtime, "PanelCanvas", sortOrder: 10);
+        canvas.GameObject.AddComponent<HudCanvasFit>();
         var root = canvas.Transform;
 
         gm.CompleteSplash = BuildSplash(root);

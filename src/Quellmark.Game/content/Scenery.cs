@@ -133,7 +133,7 @@ public static class Scenery
         B(g, new Vector3(-0.72f, 0.12f, 0), new Vector3(0.1f, 0.14f, length), rail);
         B(g, new Vector3(0.72f, 0.12f, 0), new Vector3(0.1f, 0.14f, length), rail);
         B(g, new Vector3(0, 0.03f, 0), new Vector3(3.2f, 0.06f, length), new Color(0.42f, 0.4f, 0.37f));
-        for (var s = -length / 2f + 1f; s < length / 2f; s += 2.5f)
+        for (var s = -length / 2f + 1f; s < length / 2f; s += 3f)
             B(g, new Vector3(0, 0.08f, s), new Vector3(2.4f, 0.08f, 0.3f), sleeper);
     }
 

@@ -8,7 +8,7 @@ public class HudLayoutTests
 {
     public static TheoryData<int, int> Screens() => new()
     {
-        { 1280, 720 }, { 1920, 1080 }, { 800, 600 }, { 2560, 1080 }, { 1024, 768 }, { 3840, 2160 },
+        { 1280, 720 }, { 1920, 1080 }, { 800, 600 }, { 2560, 1080 }, { 1024, 768 }, { 3840, 2160 }, { 720, 1280 }, { 320, 240 }, { 1280, 1024 },
     };
 
     [Theory]
@@ -18,7 +18,8 @@ public class HudLayoutTests
         using var f = new SceneFixture(level: 8).Load();
         f.Rt.ScreenSize = new Vector2(width, height);
         f.Gm.wave_text!.SetActive(true);
-        f.Rt.Step(1f / 60f);
+        // One frame for the canvases to take the window's shape, one to lay out with it.
+        f.Rt.StepFrames(2);
         var hud = f.Find("HudCanvas").GetComponent<Canvas>()!;
         var strip = Hud.BannerStrip * hud.ScaleFactor;
         var cards = new List<(string, Rect)>();
@@ -41,6 +42,7 @@ public class HudLayoutTests
     {
         using var f = new SceneFixture(level: 2).Load();
         f.Rt.ScreenSize = new Vector2(width, height);
+        f.Rt.Step(1f / 60f);
         var gm = f.Gm;
         foreach (var panel in new[] { gm.GameCompletePanel!, gm.GamePausedPanel!, gm.GameFailPanel!, gm.healthpanel!, gm.timepanel! })
         {

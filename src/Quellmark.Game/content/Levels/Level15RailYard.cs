@@ -17,7 +17,7 @@ public static class Level15RailYard
         for (var t = 0; t < 6; t++)
         {
             var x = -25f + t * 10f;
-            k.Put("Track", x, 20, 0, g => Scenery.Track(g, 200, rail, sleeper));
+            k.Put("Track", x, 25, 0, g => Scenery.Track(g, 150, rail, sleeper));
             if (t == 2) continue; // one track left free to walk up
             for (var w = 0; w < 3; w++)
             {
