@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Quellmark.Engine;
 
@@ -27,14 +26,6 @@ public sealed class NavGrid
     /// <summary>Largest grid baked; a larger request gets coarser cells (with a warning).</summary>
     public const int MaxCells = 1 << 20;
     private const int AutoCellBudget = 250_000;
-
-    private static readonly ConditionalWeakTable<Runtime, SceneSlot> Slots = new();
-
-    private sealed class SceneSlot
-    {
-        public NavGrid? Grid;
-        public int LoadCount;
-    }
 
     private readonly Runtime _runtime;
     private readonly NavBounds _requested;
@@ -112,23 +103,23 @@ public sealed class NavGrid
     /// <summary>The current scene's grid, baked over all its static colliders the first time it is asked for.</summary>
     public static NavGrid ForScene(Runtime runtime)
     {
-        var slot = Slots.GetOrCreateValue(runtime);
-        if (slot.Grid is null || slot.LoadCount != runtime.Scenes.LoadCount)
+        var physics = runtime.Physics;
+        if (physics.SceneGrid is not { } grid || physics.SceneGridLoad != runtime.Scenes.LoadCount)
         {
-            slot.Grid = new NavGrid(runtime, default, autoBounds: true, 0.5f, 0.4f, 2f, 0.45f);
-            slot.LoadCount = runtime.Scenes.LoadCount;
+            grid = new NavGrid(runtime, default, autoBounds: true, 0.5f, 0.4f, 2f, 0.45f);
+            physics.SceneGrid = grid;
+            physics.SceneGridLoad = runtime.Scenes.LoadCount;
         }
-        slot.Grid.EnsureBaked();
-        return slot.Grid;
+        grid.EnsureBaked();
+        return grid;
     }
 
     /// <summary>Makes <paramref name="grid"/> the current scene's grid (until the next scene load).</summary>
     public static void Use(Runtime runtime, NavGrid grid)
     {
-        var slot = Slots.GetOrCreateValue(runtime);
-        slot.Grid = grid;
+        runtime.Physics.SceneGrid = grid;
         // Set from a scene builder, it is the grid of the scene whose load is just completing.
-        slot.LoadCount = runtime.Scenes.LoadCount + (runtime.Scenes.Building ? 1 : 0);
+        runtime.Physics.SceneGridLoad = runtime.Scenes.LoadCount + (runtime.Scenes.Building ? 1 : 0);
     }
 
     private static float Sane(float value, float fallback) => value > 0f && float.IsFinite(value) ? value : fallback;

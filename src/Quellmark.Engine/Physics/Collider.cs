@@ -21,6 +21,9 @@ public abstract class Collider : Behaviour
     /// <summary>Physics layer (0..31), for ray-cast masks.</summary>
     public int Layer;
 
+    /// <summary>Left out of the navigation grid's bake: a collider that moves without a rigid body (an enemy's hit boxes).</summary>
+    public bool IgnoredByNavigation;
+
     /// <summary>The rigid body this collider moves with (on its object or a parent), if any.</summary>
     public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
 

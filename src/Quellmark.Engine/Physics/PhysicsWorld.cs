@@ -88,6 +88,11 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>The navigation grid of the current scene, kept here as it is baked from this world.</summary>
+    internal NavGrid? SceneGrid;
+    /// <summary>The scene load <see cref="SceneGrid"/> belongs to (the scene manager's load count).</summary>
+    internal int SceneGridLoad;
+
     /// <summary>Colliders currently in the world (for tests and benchmarks).</summary>
     public int ColliderCount => _colliders.Count;
 
@@ -96,7 +101,8 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// World-space boxes around every solid static collider, as they stand now: what the navigation
-    /// grid is baked from. Triggers, colliders of rigid bodies and the player's own collider are left out.
+    /// grid is baked from. Triggers, colliders of rigid bodies, the player's own collider and colliders marked
+    /// <see cref="Collider.IgnoredByNavigation"/> are left out.
     /// </summary>
     public void GetStaticObstacleBounds(List<(Vector3 Min, Vector3 Max)> results)
     {
@@ -105,7 +111,7 @@ public sealed class PhysicsWorld : IDisposable
         SyncStatics();
         foreach (var s in _colliders)
         {
-            if (s.Owner.IsTrigger || s.Attached is not null || s.Shape is null || s.IsPlayer) continue;
+            if (s.Owner.IsTrigger || s.Owner.IgnoredByNavigation || s.Attached is not null || s.Shape is null || s.IsPlayer) continue;
             var box = s.Shape.WorldBoundingBox;
             results.Add((box.Min.ToNumerics(), box.Max.ToNumerics()));
         }
