@@ -33,6 +33,8 @@ internal sealed class BodyState
     public bool Frozen;
     public float Mass = float.NaN;
     public float Drag = float.NaN;
+    /// <summary>Step length the drag was turned into Jitter's per-step damping for.</summary>
+    public float DragStep;
 
     /// <summary>Smallest extent of the colliders riding on it: a body that moves more than half of it in one step gets continuous collision detection.</summary>
     public float ThinnestExtent = float.PositiveInfinity;

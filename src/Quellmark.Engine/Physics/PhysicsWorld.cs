@@ -3,7 +3,6 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Quellmark.Engine;
 
@@ -57,7 +56,6 @@ public sealed class PhysicsWorld : IDisposable
     private bool _attachDirty;
     private bool _stepping;
     private int _nextId;
-    private float _lastDt = 1f / 50f;
     private bool _disposed;
 
     internal PhysicsWorld(Runtime runtime)
@@ -280,7 +278,6 @@ public sealed class PhysicsWorld : IDisposable
         _stepping = true;
         try
         {
-            _lastDt = dt;
             Resolve();
             SyncStatics();
             PreStepBodies(dt);
@@ -431,9 +428,10 @@ public sealed class PhysicsWorld : IDisposable
             var mass = rb.Mass > 0f && float.IsFinite(rb.Mass) ? rb.Mass : 1f;
             if (!bs.Kinematic && body.Shapes.Count > 0) body.SetMassInertia(mass);
         }
-        if (rb.Drag != bs.Drag || dt != _lastDt)
+        if (rb.Drag != bs.Drag || dt != bs.DragStep)
         {
             bs.Drag = rb.Drag;
+            bs.DragStep = dt;
             var linear = float.IsFinite(rb.Drag) ? Math.Clamp(rb.Drag * dt, 0f, 1f) : 0f;
             body.Damping = (linear, body.Damping.angular);
         }
