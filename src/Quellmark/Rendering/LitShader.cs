@@ -12,6 +12,9 @@ namespace Quellmark.Rendering;
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
+    // Normals are per face, so lighting is the same over a whole face: it is worked out per vertex
+    // (exact for flat faces, and far fewer vertices than pixels in software GL). Fog depends on
+    // the distance of each pixel and stays in the fragment shader, so one huge ground quad fogs right.
     public const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -21,16 +24,23 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform float emissive;
         out vec3 fragPosition;
-        out vec3 fragNormal;
         out vec4 fragColor;
-        out float fragEmissive;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            fragEmissive = vertexTexCoord.x;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 base = vertexColor * colDiffuse;
+            float sun = max(dot(n, -sunDirection), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 light = ambientColor * mix(0.6, 1.15, sky) + sunColor * sun * 0.85;
+            float glow = clamp(max(emissive, vertexTexCoord.x), 0.0, 1.0);
+            fragColor = vec4(mix(base.rgb * light, base.rgb, glow), base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,31 +48,16 @@ public sealed unsafe class LitShader : IDisposable
     public const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in float fragEmissive;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
-        uniform float emissive;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = fragColor * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -sunDirection), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 light = ambientColor * mix(0.6, 1.15, sky) + sunColor * sun * 0.85;
-            vec3 lit = base.rgb * light;
-            vec3 color = mix(lit, base.rgb, clamp(max(emissive, fragEmissive), 0.0, 1.0));
             float dist = length(fragPosition - viewPosition);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog * fog * (3.0 - 2.0 * fog)), fragColor.a);
         }
         """;
 

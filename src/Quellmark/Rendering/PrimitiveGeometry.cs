@@ -11,8 +11,8 @@ namespace Quellmark.Rendering;
 public static class PrimitiveGeometry
 {
     /// <summary>Sides of round shapes: low enough to read as low-poly, high enough to read as round.</summary>
-    public const int Sides = 12;
-    public const int SphereRings = 7;
+    public const int Sides = 10;
+    public const int SphereRings = 6;
 
     /// <summary>
     /// The renderer mirrors X to show the game's left-handed world in OpenGL, which turns a
@@ -101,7 +101,7 @@ public static class PrimitiveGeometry
     {
         // Hemispheres squashed to a quarter of the height each, so a capsule scaled to a person's
         // size (0.5 x 1.8 x 0.5) keeps round-looking ends.
-        const int cap = 4;
+        const int cap = 3;
         var p = new List<Vector2>();
         for (var i = 0; i <= cap; i++)
         {

@@ -18,6 +18,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
+
     private readonly LitShader _shader;
     private readonly Mesh[] _unitMeshes;
     private readonly Dictionary<Transform, StaticGroup> _groups = new(ReferenceEqualityComparer.Instance);
@@ -174,7 +175,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClip), Math.Max(cam.NearClip + 1f, cam.FarClip));
         Raylib.BeginMode3D(view);
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(MirrorX));
+        MultiplyMirror();
         _shader.SetScene(settings, pos);
         var calls = 0;
 
@@ -182,7 +183,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in _groups.Values)
         {
             if (!g.SeenThisFrame) continue;
-            foreach (var mesh in g.Meshes) { Raylib.DrawMesh(mesh, _shader.Material, Matrix4x4.Identity); calls++; }
+            var meshes = g.Meshes;
+            for (var m = 0; m < meshes.Count; m++) { Raylib.DrawMesh(meshes[m], _shader.Material, Matrix4x4.Identity); calls++; }
         }
 
         var emissive = false;
@@ -214,6 +216,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.EndMode3D();
         if (drawSky) DrawCalls = calls;
+    }
+
+    /// <summary>Mirrors X in the current view (the matrix overload taking Matrix4x4 makes an array per call).</summary>
+    private static void MultiplyMirror()
+    {
+        var m = stackalloc float[16];
+        for (var i = 0; i < 16; i++) m[i] = 0f;
+        m[0] = -1f; m[5] = 1f; m[10] = 1f; m[15] = 1f;
+        Rlgl.MultMatrixf(m);
     }
 
     private static void DrawSky(RenderSettings s, Vector3 forward, float fov, int width, int height)

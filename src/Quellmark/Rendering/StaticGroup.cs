@@ -22,7 +22,7 @@ public sealed class StaticGroup : IDisposable
     public long Signature;
     public bool SeenThisFrame;
 
-    public IReadOnlyList<Mesh> Meshes => _meshes;
+    public List<Mesh> Meshes => _meshes;
     public int RebuildCount { get; private set; }
 
     public void BeginFrame()

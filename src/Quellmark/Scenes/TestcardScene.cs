@@ -16,7 +16,7 @@ public static class TestcardScene
     /// <summary>A pixel on the ground, below the shapes.</summary>
     public static readonly Vector2 GroundProbe = new(640, 690);
     /// <summary>A pixel on the sunlit front of the red box (left-most shape).</summary>
-    public static readonly Vector2 BoxProbe = new(300, 420);
+    public static readonly Vector2 BoxProbe = new(100, 420);
     /// <summary>Canvas rectangle of the title label (white text on the dark panel).</summary>
     public static readonly Quellmark.Engine.Rect TitleRect = new(1280 - 20 - 400 + 20, 20 + 16, 360, 44);
     public const string Title = "QUELLMARK TEST CARD";
@@ -63,11 +63,11 @@ public static class TestcardScene
             var p = Part(world.Transform, shape.ToString(), shape, new Vector3(-6.25f + i * 2.5f, size.Y / 2f, 2f), size, color, isStatic: false);
             if (shape is PrimitiveShape.Cylinder or PrimitiveShape.Wedge) p.GameObject.AddComponent<Spinner>().DegreesPerSecond = 30f;
         }
-        var lamp = Part(world.Transform, "Lamp", PrimitiveShape.Sphere, new Vector3(7f, 3.2f, 5f), new Vector3(0.6f, 0.6f, 0.6f), new Color(1f, 0.95f, 0.7f), isStatic: false);
+        var lamp = Part(world.Transform, "Lamp", PrimitiveShape.Sphere, new Vector3(-7.5f, 3.4f, 6f), new Vector3(0.6f, 0.6f, 0.6f), new Color(1f, 0.95f, 0.7f), isStatic: false);
         lamp.Emissive = true;
 
         var fx = runtime.CreateObject("Effects");
-        fx.Transform.Position = new Vector3(4.5f, 0f, 6f);
+        fx.Transform.Position = new Vector3(-2.5f, 0f, 5.5f);
         var emitter = fx.AddComponent<ParticleEmitter>();
         emitter.Capacity = 200;
         var tracer = fx.AddComponent<LinePart>();
@@ -76,8 +76,9 @@ public static class TestcardScene
         loop.tracer = tracer;
 
         var camGo = runtime.CreateObject("Main Camera");
-        camGo.Transform.Position = new Vector3(0f, 3.4f, -8.5f);
-        camGo.Transform.LookAt(new Vector3(0f, 1.2f, 3f));
+        // Off to the right, so the shapes stay clear of the panel on the right.
+        camGo.Transform.Position = new Vector3(2.6f, 3.4f, -8.5f);
+        camGo.Transform.LookAt(new Vector3(2.6f, 1.2f, 3f));
         var cam = camGo.AddComponent<Camera>();
         cam.IsMain = true;
         cam.FieldOfView = 60f;
