@@ -99,7 +99,8 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// World-space boxes around every solid static collider, as they stand now: what the navigation
-    /// grid is baked from. Triggers, colliders of rigid bodies, the player's own collider and colliders marked
+    /// grid is baked from. Triggers, colliders of rigid bodies, the player's own collider, colliders
+    /// of navigation agents (they walk; they are not in the way) and colliders marked
     /// <see cref="Collider.IgnoredByNavigation"/> are left out.
     /// </summary>
     public void GetStaticObstacleBounds(List<(Vector3 Min, Vector3 Max)> results)
@@ -110,6 +111,7 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var s in _colliders)
         {
             if (s.Owner.IsTrigger || s.Owner.IgnoredByNavigation || s.Attached is not null || s.Shape is null || s.IsPlayer) continue;
+            if (s.Owner.GetComponentInParent<NavMeshAgent>() is not null) continue;
             var box = s.Shape.WorldBoundingBox;
             results.Add((box.Min.ToNumerics(), box.Max.ToNumerics()));
         }

@@ -7,7 +7,8 @@ public class NavGridTests
 {
     /// <summary>
     /// Floor top at 0; a low stage (0.3 m) stepped onto from the floor; a tall block (2.5 m) whose roof
-    /// is its own ground; a crown overhead from 3 m to 5 m; a trigger zone; the player's capsule.
+    /// is its own ground; a crown overhead from 3 m to 5 m; a trigger zone; the player's box; an agent's
+    /// box; a box left out of navigation.
     /// </summary>
     private static NavGrid Bake(Runtime rt, float cellSize = 0.5f)
     {
@@ -17,6 +18,8 @@ public class NavGridTests
         rt.Box("crown", new Vector3(0, 4, 10), new Vector3(4, 2, 4));
         rt.Box("zone", new Vector3(0, 1, -10), new Vector3(4, 2, 4), trigger: true);
         rt.Box("player", new Vector3(5, 1, -10), new Vector3(1, 2, 1), tag: "Player");
+        rt.Box("walker", new Vector3(-5, 1, -10), new Vector3(1, 2, 1)).Add<NavMeshAgent>();
+        rt.Box("ghost", new Vector3(-5, 1, 10), new Vector3(1, 2, 1)).GetComponent<BoxCollider>()!.IgnoredByNavigation = true;
         return NavGrid.Bake(rt, new NavBounds(new Vector3(-20, -1, -20), new Vector3(20, 10, 20)), cellSize);
     }
 
@@ -29,6 +32,8 @@ public class NavGridTests
         { "under the crown", new Vector3(0, 0, 10), true },
         { "in the trigger zone", new Vector3(0, 0, -10), true },
         { "where the player stands", new Vector3(5, 0, -10), true },
+        { "where an agent stands", new Vector3(-5, 0, -10), true },
+        { "where a collider left out of navigation stands", new Vector3(-5, 0, 10), true },
         { "outside the bounds", new Vector3(30, 0, 0), false },
     };
 
