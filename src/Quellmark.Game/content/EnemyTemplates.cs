@@ -39,8 +39,10 @@ public static class EnemyTemplates
         var health = root.AddComponent<EnemyHealth>();
         health.hitPoints = health.maxHitPoints = hp;
         var body = root.AddComponent<EnemyBody>();
-        var mover = root.AddComponent<DirectMover>();
-        mover.radius = 0.32f * bulk;
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.angularSpeed = 540f;
+        agent.acceleration = 24f;
+        var mover = root.AddComponent<AgentMover>();
 
         var model = Parts.Group(root.Transform, "Model", Vector3.Zero).Transform;
         body.model = model;
@@ -103,20 +105,20 @@ public static class EnemyTemplates
         return root;
     }
 
-    private static void Tune(int kind, TacticalAI ai, EnemyPatrol idle, EnemyCombat c, DirectMover mover)
+    private static void Tune(int kind, TacticalAI ai, EnemyPatrol idle, EnemyCombat c, AgentMover mover)
     {
         switch (kind)
         {
             case HeavyGunner:
                 ai.reactionTime = 0.7f; ai.sightRange = 40f;
-                c.damage = 5f; c.fireInterval = 0.09f; c.burstMin = 8; c.burstMax = 14; c.burstPause = 1.6f; c.spread = 3.6f;
+                c.damage = 3.5f; c.fireInterval = 0.09f; c.burstMin = 8; c.burstMax = 14; c.burstPause = 1.6f; c.spread = 3.6f;
                 c.minRange = 8f; c.preferredRange = 15f; c.maxRange = 30f; c.moveSpeed = 1.8f; c.runSpeed = 2.8f;
                 c.hideTime = 1f; c.peekTime = 3.5f; c.sound = "shot_mg"; c.volume = 0.6f;
                 idle.speed = 1.2f; idle.wanderRadius = 3f;
                 break;
             case Sniper:
                 ai.reactionTime = 1.3f; ai.sightRange = 90f; ai.fieldOfView = 100f;
-                c.damage = 20f; c.fireInterval = 0.1f; c.burstMin = 1; c.burstMax = 1; c.burstPause = 3f; c.spread = 0.55f;
+                c.damage = 15f; c.fireInterval = 0.1f; c.burstMin = 1; c.burstMax = 1; c.burstPause = 3f; c.spread = 0.55f;
                 c.range = 150f; c.falloffStart = 150f; c.falloffEnd = 200f;
                 c.minRange = 20f; c.preferredRange = 45f; c.maxRange = 90f; c.holdPosition = true; c.useCover = false; c.shootWhileMoving = false;
                 c.peekTime = 3f; c.sound = "shot_sniper"; c.volume = 0.7f; c.tracerColor = new Color(0.8f, 0.9f, 1f);
@@ -124,7 +126,7 @@ public static class EnemyTemplates
                 break;
             case Rusher:
                 ai.reactionTime = 0.3f; ai.sightRange = 35f; ai.fieldOfView = 160f;
-                c.damage = 14f; c.fireInterval = 0.1f; c.burstMin = 1; c.burstMax = 1; c.burstPause = 0.95f; c.spread = 3.5f;
+                c.damage = 12f; c.fireInterval = 0.1f; c.burstMin = 1; c.burstMax = 1; c.burstPause = 0.95f; c.spread = 3.5f;
                 c.range = 30f; c.falloffStart = 6f; c.falloffEnd = 18f;
                 c.minRange = 2.5f; c.preferredRange = 3f; c.maxRange = 12f; c.rush = true; c.useCover = false;
                 c.moveSpeed = 4.5f; c.runSpeed = 6.3f; c.sound = "shot_shotgun"; c.volume = 0.7f;
@@ -133,7 +135,7 @@ public static class EnemyTemplates
                 break;
             default:
                 ai.reactionTime = 0.5f;
-                c.damage = 6f; c.fireInterval = 0.12f; c.burstMin = 3; c.burstMax = 5; c.burstPause = 1.1f; c.spread = 2.4f;
+                c.damage = 4.5f; c.fireInterval = 0.12f; c.burstMin = 3; c.burstMax = 5; c.burstPause = 1.2f; c.spread = 2.8f;
                 c.sound = "shot_rifle";
                 break;
         }
@@ -151,8 +153,9 @@ public static class EnemyTemplates
     private static void HitBox(GameObject part, float multiplier, bool head)
     {
         part.Tag = "HitBox";
-        if (head) part.AddComponent<SphereCollider>();
-        else part.AddComponent<BoxCollider>();
+        Collider collider = head ? part.AddComponent<SphereCollider>() : part.AddComponent<BoxCollider>();
+        // The body walks about: it must not be baked into the grid as an obstacle where it stood.
+        collider.IgnoredByNavigation = true;
         var box = part.AddComponent<EnemyHitBox>();
         box.damageMultiplier = multiplier;
         box.isHead = head;

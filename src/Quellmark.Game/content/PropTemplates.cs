@@ -84,7 +84,7 @@ public static class PropTemplates
     /// <summary>Four cover points just off the sides of a <paramref name="width"/> x <paramref name="depth"/> footprint.</summary>
     private static void CoverAround(Transform t, float width, float depth)
     {
-        const float gap = 0.55f;
+        const float gap = 0.7f;
         Point(t, new Vector3(0, 0, depth / 2f + gap));
         Point(t, new Vector3(0, 0, -depth / 2f - gap));
         Point(t, new Vector3(width / 2f + gap, 0, 0));

@@ -15,8 +15,8 @@ public static class Weapons
     public const int Count = 6;
     public static readonly string[] Names = ["Pistol", "Submachine gun", "Shotgun", "Assault rifle", "Sniper rifle", "Machine gun"];
 
-    private static readonly Color Metal = new(0.2f, 0.21f, 0.23f);
-    private static readonly Color DarkMetal = new(0.1f, 0.1f, 0.11f);
+    private static readonly Color Metal = new(0.3f, 0.31f, 0.33f);
+    private static readonly Color DarkMetal = new(0.15f, 0.15f, 0.17f);
     private static readonly Color Wood = new(0.45f, 0.29f, 0.16f);
     private static readonly Color Olive = new(0.32f, 0.35f, 0.22f);
     private static readonly Color Tan = new(0.62f, 0.54f, 0.38f);
@@ -26,7 +26,7 @@ public static class Weapons
     public static Weapon Build(Transform head, int number)
     {
         var go = head.GameObject.CreateChild("Weapon" + number + " " + Names[number]);
-        go.Transform.LocalPosition = new Vector3(0.2f, -0.2f, 0.42f);
+        go.Transform.LocalPosition = new Vector3(0.19f, -0.18f, 0.4f);
         var w = go.AddComponent<Weapon>();
         w.displayName = Names[number];
         Tune(w, number);

@@ -283,6 +283,10 @@ public sealed class EnemyCombat : Behaviour
             player.TakeDamage(damage * factor, origin);
         }
         else end = origin + dir * range;
+        // A round coming at the player ends its tracer short of his eyes: a streak through the
+        // camera would cover the screen instead of showing where the shot came from.
+        if (along > 3f && Vector3.DistanceSquared(closest, feet + new Vector3(0f, 1.5f, 0f)) < 9f && Vector3.DistanceSquared(origin, end) > (along - 2.5f) * (along - 2.5f))
+            end = origin + dir * (along - 2.5f);
         fx.Tracer(origin, end, tracerColor);
         fx.MuzzleFlash(origin, dir);
         Runtime.Audio.PlayOneShot(sound, volume, origin);

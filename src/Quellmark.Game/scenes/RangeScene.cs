@@ -56,6 +56,9 @@ public static class RangeScene
         Place(runtime, barrier, 24f, -8f, 90f);
         Place(runtime, crate, -4f, 20f, 45f);
 
+        // Baked when first walked on, with every wall and crate in place.
+        NavGrid.Bake(runtime, NavBounds.FromCenterSize(new Vector3(0, 1f, 0), new Vector3(HalfSize * 2f, 4f, HalfSize * 2f)));
+
         var enemies = EnemyTemplates.Create(runtime);
         var barrel = PropTemplates.ExplosiveBarrel(runtime);
         var slots = new (GameObject Template, Vector3 At, float Yaw, float Delay)[]

@@ -33,9 +33,9 @@ public class EnemyBehaviourTests
     }
 
     [Fact]
-    public void A_shot_out_of_sight_brings_an_idle_enemy_to_look_and_it_calms_down_later()
+    public void A_shot_out_of_sight_brings_an_idle_enemy_to_look_and_with_nobody_found_it_calms_down()
     {
-        using var f = new CombatFixture().Build(new Vector3(0, 0, -10f), rt => CombatFixture.Wall(rt, new Vector3(0, 2f, 0), new Vector3(30, 4, 1)));
+        using var f = new CombatFixture().Build(new Vector3(0, 0, -10f), rt => CombatFixture.Wall(rt, new Vector3(0, 2f, 0), new Vector3(6, 4, 1)));
         var ai = f.Spawn(EnemyTemplates.Rifleman, new Vector3(0, 0, 10f)).GetComponentInChildren<TacticalAI>()!;
         var deaf = f.Spawn(EnemyTemplates.Rifleman, new Vector3(30f, 0, 40f)).GetComponentInChildren<TacticalAI>()!;
         f.Rt.StepFrames(2);
@@ -44,10 +44,12 @@ public class EnemyBehaviourTests
         Assert.True(w.TryFire());
         Assert.Equal(AIState.Alert, ai.State);
         Assert.Equal(AIState.Idle, deaf.State); // out of earshot
-        var before = Vector3.Distance(ai.Body.Position, f.Player.Transform.Position);
-        f.Rt.StepSeconds(2f, CombatFixture.Dt);
-        Assert.True(Vector3.Distance(ai.Body.Position, f.Player.Transform.Position) < before - 1f, "the enemy should walk towards the noise");
-        f.Rt.StepSeconds(ai.memoryTime + 1f, CombatFixture.Dt);
+        var noise = ai.LastKnownPlayerPosition;
+        f.Rt.Destroy(f.Player); // nobody there to find
+        var before = Vector3.Distance(ai.Body.Position, noise);
+        f.Rt.StepSeconds(3f, CombatFixture.Dt);
+        Assert.True(Vector3.Distance(ai.Body.Position, noise) < before - 2f, "the enemy should go to look where the shot came from");
+        f.Rt.StepSeconds(ai.memoryTime, CombatFixture.Dt);
         Assert.Equal(AIState.Idle, ai.State);
     }
 
@@ -67,7 +69,7 @@ public class EnemyBehaviourTests
             {
                 sawCover = true;
                 Assert.True(c.HidesFrom(f.Player.Transform.Position));
-                if (ai.combat.Tactic == EnemyTactic.Hide && Vector3.Distance(ai.Body.Position, c.Transform.Position) < 0.6f && body.IsCrouching) ducked = true;
+                if (ai.combat.Tactic == EnemyTactic.Hide && Vector3.Distance(ai.Body.Position, c.Transform.Position) < 0.8f && body.IsCrouching) ducked = true;
             }
         }
         Assert.True(sawCover, "the rifleman never took the barrier's cover");
