@@ -57,7 +57,7 @@ public static class Helicopter
     }
 
     /// <summary>Hit points of the gunship: harder to bring down than the pickup, and it keeps moving.</summary>
-    public const float GunshipHitPoints = 200f;
+    public const float GunshipHitPoints = 900f;
 
     /// <summary>
     /// The objective helicopter: a path follower flying the looped <paramref name="route"/> (in the

@@ -151,8 +151,8 @@ public static class Vehicles
         if (isStatic) Buildings.Block(g, new Vector3(0, 1f, 0), new Vector3(w, 2f, l));
     }
 
-    /// <summary>Hit points of the enemy pickup: a few magazines from the starting rifle.</summary>
-    public const float PickupHitPoints = 150f;
+    /// <summary>Hit points of the enemy pickup: two magazines of the starting pistol, a few seconds of a rifle.</summary>
+    public const float PickupHitPoints = 600f;
 
     /// <summary>
     /// The objective pickup: an explosive the player's shots can reach (its collider is tagged
