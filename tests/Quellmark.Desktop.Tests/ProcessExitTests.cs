@@ -7,12 +7,16 @@ public sealed class ProcessExitTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
-    [Fact]
-    public void Headless_run_steps_the_given_frames_and_exits_0()
+    [Theory]
+    [InlineData("--exit-after-frames", "120", 120)]
+    [InlineData("--exit-after", "3", 180)] // runtime seconds of 1/60 s steps, not one frame more
+    [InlineData("--exit-after", "0", 1)]
+    public void Headless_run_stops_at_its_limit_and_exits_0(string flag, string value, int frames)
     {
         using var dir = new TempDirectory();
-        var run = GameProcess.Run(Timeout, "--headless", "--scene", "testcard", "--exit-after-frames", "120", "--data-dir", dir.File("data"));
+        var run = GameProcess.Run(Timeout, "--headless", "--scene", "testcard", flag, value, "--verbose", "--data-dir", dir.File("data"));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.Contains($"\n{frames} frames in ", "\n" + run.Output);
     }
 
     [Fact]

@@ -59,12 +59,13 @@ public sealed class WindowSmokeTests
     }
 
     [SkippableFact]
-    public void Frame_limit_ends_the_run_and_the_boot_scene_starts_without_flags()
+    public void The_game_starts_in_its_boot_scene_and_fixed_steps_end_on_time()
     {
         GameProcess.RequireDisplay();
         using var dir = new TempDirectory();
-        var run = GameProcess.Run(Timeout, "--exit-after-frames", "20", "--fixed-step", "--data-dir", dir.File("data"));
+        var run = GameProcess.Run(Timeout, "--exit-after", "0.5", "--fixed-step", "--verbose", "--data-dir", dir.File("data"));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.Contains("\n30 frames in ", "\n" + run.Output);
     }
 
     private static Color Pixel(Image image, Vector2 at) => Raylib.GetImageColor(image, (int)at.X, (int)at.Y);

@@ -83,6 +83,7 @@ public sealed class GameHost
             frames++;
             if (ShouldExit(runtime, frames)) break;
         }
+        if (_options.Game.Verbose) Console.WriteLine($"{frames} frames in {_clock.Elapsed.TotalSeconds:0.0} s, headless");
         runtime.Quit();
         return 0;
     }
@@ -120,6 +121,7 @@ public sealed class GameHost
                     focused = nowFocused;
                     platform.HasFocus = focused;
                     if (!focused) input.Release();
+                    runtime.Log.Info(focused ? "Window focused: resuming." : "Window lost focus: pausing.");
                     runtime.SetApplicationPaused(!focused);
                 }
                 var dt = _options.FixedStep ? HostOptions.FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
@@ -143,6 +145,9 @@ public sealed class GameHost
                 Raylib.EndDrawing();
                 if (last) break;
             }
+            if (_options.Game.Verbose)
+                Console.WriteLine($"{frames} frames in {_clock.Elapsed.TotalSeconds:0.0} s; last frame: {drawer.Scene.DrawCalls} draw calls, " +
+                    $"{drawer.Scene.StaticChunkCount} merged static meshes, {drawer.Scene.DynamicCount} moving parts");
             runtime.Quit();
         }
         finally

@@ -27,7 +27,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<LinePart> _lines = new(64);
     private readonly List<ParticleEmitter> _emitters = new(32);
     private readonly List<Camera> _targetCameras = new(4);
-    private readonly List<RenderTexture2D> _ownedTargets = new();
+    private readonly List<OwnedTarget> _ownedTargets = new();
+    private int _frame;
+
+    /// <summary>A render texture made for a target, and the last frame it was drawn or shown.</summary>
+    private sealed class OwnedTarget(RenderTarget target, RenderTexture2D texture)
+    {
+        public readonly RenderTarget Target = target;
+        public readonly RenderTexture2D Texture = texture;
+        public int LastUsed;
+    }
+
+    /// <summary>Frames a render texture may go unused before it is released (its scene is gone).</summary>
+    private const int TargetIdleFrames = 120;
     private Camera? _main;
 
     public SceneRenderer()
@@ -55,6 +67,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Collects what to draw from the runtime and refreshes merged meshes where parts changed.</summary>
     public void Prepare(Runtime runtime)
     {
+        _frame++;
+        if (_frame % 60 == 0) ReleaseIdleTargets();
         _dynamic.Clear();
         _lines.Clear();
         _emitters.Clear();
@@ -141,12 +155,32 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The GPU texture behind a render target, made on first use.</summary>
     public RenderTexture2D TextureOf(RenderTarget target)
     {
-        if (target.HostData is RenderTexture2D rt) return rt;
-        rt = Raylib.LoadRenderTexture(Math.Max(1, target.Width), Math.Max(1, target.Height));
+        if (target.HostData is OwnedTarget owned)
+        {
+            owned.LastUsed = _frame;
+            return owned.Texture;
+        }
+        var rt = Raylib.LoadRenderTexture(Math.Max(1, target.Width), Math.Max(1, target.Height));
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        target.HostData = rt;
-        _ownedTargets.Add(rt);
+        owned = new OwnedTarget(target, rt) { LastUsed = _frame };
+        target.HostData = owned;
+        _ownedTargets.Add(owned);
         return rt;
+    }
+
+    /// <summary>How many render textures are held for targets (tests of the release).</summary>
+    public int TargetTextureCount => _ownedTargets.Count;
+
+    private void ReleaseIdleTargets()
+    {
+        for (var i = _ownedTargets.Count - 1; i >= 0; i--)
+        {
+            var o = _ownedTargets[i];
+            if (_frame - o.LastUsed < TargetIdleFrames) continue;
+            Raylib.UnloadRenderTexture(o.Texture);
+            if (ReferenceEquals(o.Target.HostData, o)) o.Target.HostData = null;
+            _ownedTargets.RemoveAt(i);
+        }
     }
 
     /// <summary>Draws the main camera's view to the window (sky first); false when the scene has no main camera.</summary>
@@ -303,7 +337,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in _groups.Values) g.Dispose();
         _groups.Clear();
         foreach (var m in _unitMeshes) Raylib.UnloadMesh(m);
-        foreach (var rt in _ownedTargets) Raylib.UnloadRenderTexture(rt);
+        foreach (var o in _ownedTargets)
+        {
+            Raylib.UnloadRenderTexture(o.Texture);
+            if (ReferenceEquals(o.Target.HostData, o)) o.Target.HostData = null;
+        }
         _ownedTargets.Clear();
         _shader.Dispose();
     }

@@ -29,7 +29,8 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public void Draw(Runtime runtime)
     {
-        if (runtime.Scenes.LoadCount != _seenLoadCount)
+        // Labels die with their scene, and now and then within one (floating numbers, rebuilt lists).
+        if (runtime.Scenes.LoadCount != _seenLoadCount || _labelText.Count > 2 * runtime.Ui.DrawList.Count + 256)
         {
             _seenLoadCount = runtime.Scenes.LoadCount;
             ForgetDeadLabels();
