@@ -90,6 +90,8 @@ public static class Helicopter
         wreck.SetActive(false);
         var explosive = heli.AddComponent<Explosive>();
         explosive.hitPoints = GunshipHitPoints;
+        explosive.blastRadius = 7f;
+        explosive.blastOffset = Vector3.Zero;
         explosive.originalprefab = intact;
         explosive.piecesprefab = wreck;
         return explosive;

@@ -15,6 +15,22 @@ public static class Scenery
 
     private static readonly Color Bark = new(0.36f, 0.25f, 0.16f);
 
+    /// <summary>
+    /// Four spots just off the sides of a low footprint where an enemy can crouch out of sight.
+    /// Place cover pieces apart from walls and each other: a spot inside other scenery would send
+    /// an enemy to crouch in a wall (the level layout tests look for that).
+    /// </summary>
+    public static void CoverAround(Transform g, float width, float depth, Vector3 centre = default)
+    {
+        const float gap = 0.7f;
+        Spot(g, centre + new Vector3(0, 0, depth / 2f + gap));
+        Spot(g, centre + new Vector3(0, 0, -depth / 2f - gap));
+        Spot(g, centre + new Vector3(width / 2f + gap, 0, 0));
+        Spot(g, centre + new Vector3(-width / 2f - gap, 0, 0));
+    }
+
+    private static void Spot(Transform g, Vector3 at) => Parts.Group(g, "Cover", at).AddComponent<CoverPoint>();
+
     public static void Conifer(Transform g, float height, Color needles)
     {
         Parts.Cylinder(g, "Trunk", new Vector3(0, height * 0.15f, 0), height * 0.07f, height * 0.3f, Bark, true);
@@ -54,6 +70,7 @@ public static class Scenery
         B(g, new Vector3(0, size * 0.35f, 0), new Vector3(size, size * 0.7f, size * 0.8f), stone, new Vector3(8, 20, 5));
         B(g, new Vector3(size * 0.2f, size * 0.6f, 0.1f), new Vector3(size * 0.6f, size * 0.5f, size * 0.6f), stone * 1.08f, new Vector3(-10, 50, 12));
         Buildings.Block(g, new Vector3(0, size * 0.4f, 0), new Vector3(size * 0.95f, size * 0.8f, size * 0.85f));
+        if (size <= 3.5f) CoverAround(g, size, size * 0.85f);
     }
 
     /// <summary>A street lamp; its head glows (at night it is what lights the scene).</summary>
@@ -92,6 +109,7 @@ public static class Scenery
         B(g, new Vector3(0, 0.8f, 0), new Vector3(2f, 0.4f, 0.3f), concrete * 0.95f);
         B(g, new Vector3(0, 0.55f, -0.36f), new Vector3(1.8f, 0.12f, 0.02f), new Color(0.9f, 0.75f, 0.1f));
         Buildings.Block(g, new Vector3(0, 0.5f, 0), new Vector3(2f, 1f, 0.7f));
+        CoverAround(g, 2f, 0.7f);
     }
 
     /// <summary>A curved line of sandbags, chest high.</summary>
@@ -103,6 +121,7 @@ public static class Scenery
         for (var i = 0; i < n; i += 2)
             B(g, new Vector3(-length / 2f + (i + 0.5f) * length / n, 1.15f, 0), new Vector3(length / n * 0.9f, 0.3f, 0.55f), bags * 0.92f);
         Buildings.Block(g, new Vector3(0, 0.65f, 0), new Vector3(length, 1.3f, 0.6f));
+        CoverAround(g, length, 0.6f);
     }
 
     /// <summary>Wooden or metal crates, one to three stacked.</summary>
@@ -116,6 +135,7 @@ public static class Scenery
         }
         var width = count >= 2 ? 2.5f : 1.2f;
         Buildings.Block(g, new Vector3((width - 1.2f) / 2f, count >= 3 ? 1.2f : 0.6f, 0), new Vector3(width, count >= 3 ? 2.4f : 1.2f, 1.3f));
+        CoverAround(g, width, 1.3f, new Vector3((width - 1.2f) / 2f, 0, 0));
     }
 
     /// <summary>Plain oil drums (not explosive): a cluster of three.</summary>
@@ -125,6 +145,7 @@ public static class Scenery
         Parts.Cylinder(g, "Drum", new Vector3(0.65f, 0.45f, 0.2f), 0.6f, 0.9f, color * 0.85f, true);
         Parts.Cylinder(g, "Drum", new Vector3(0.3f, 0.45f, -0.55f), 0.6f, 0.9f, color * 1.1f, true);
         Buildings.Block(g, new Vector3(0.3f, 0.45f, -0.1f), new Vector3(1.3f, 0.9f, 1.3f));
+        CoverAround(g, 1.3f, 1.3f, new Vector3(0.3f, 0, -0.1f));
     }
 
     /// <summary>Railway track along local Z: two rails on sleepers.</summary>

@@ -48,7 +48,9 @@ public static class Vehicles
         B(g, new Vector3(0, 1.2f, -0.15f), new Vector3(w * 0.92f, 0.4f, length * 0.44f), Glass, isStatic);
         Wheels(g, w, length, 0.68f, isStatic);
         Lights(g, w, length, 0.72f, isStatic);
-        if (isStatic) Buildings.Block(g, new Vector3(0, 0.75f, 0), new Vector3(w, 1.5f, length));
+        if (!isStatic) return;
+        Buildings.Block(g, new Vector3(0, 0.75f, 0), new Vector3(w, 1.5f, length));
+        Scenery.CoverAround(g, w, length);
     }
 
     /// <summary>A police car: a white and dark sedan with a glowing red and blue light bar.</summary>
@@ -148,7 +150,9 @@ public static class Vehicles
         B(g, new Vector3(0, 1f, -l / 2f - 0.15f), new Vector3(0.7f, 0.7f, 0.3f), paint * 0.6f, isStatic);
         Wheels(g, w, l, 0.85f, isStatic);
         Lights(g, w, l, 0.95f, isStatic);
-        if (isStatic) Buildings.Block(g, new Vector3(0, 1f, 0), new Vector3(w, 2f, l));
+        if (!isStatic) return;
+        Buildings.Block(g, new Vector3(0, 1f, 0), new Vector3(w, 2f, l));
+        Scenery.CoverAround(g, w, l);
     }
 
     /// <summary>Hit points of the enemy pickup: two magazines of the starting pistol, a few seconds of a rifle.</summary>
@@ -174,6 +178,9 @@ public static class Vehicles
         wreck.SetActive(false);
         var explosive = car.AddComponent<Explosive>();
         explosive.hitPoints = PickupHitPoints;
+        explosive.blastRadius = 8f;
+        explosive.blastDamage = 160f;
+        explosive.blastOffset = new Vector3(0, 1f, 0);
         explosive.originalprefab = intact;
         explosive.piecesprefab = wreck;
         return explosive;

@@ -62,7 +62,7 @@ public class SceneLayoutTests
     /// </summary>
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void Spawn_points_and_start_stand_on_free_ground_and_face_the_start(int level)
+    public void Spawn_points_start_and_cover_stand_on_free_ground(int level)
     {
         using var f = new SceneFixture(level).Load();
         var root = f.Gm.Levels[level - 1];
@@ -81,6 +81,12 @@ public class SceneLayoutTests
             foreach (var c in solids)
                 Assert.False(Inside(c, at + new Vector3(0, 0.9f, 0), 0.6f), $"level {level}: {p.GameObject.Name} at {at} stands in '{c.GameObject.Name}' at {c.Transform.Position}");
         }
+        // Somewhere to crouch for the enemies, and none of it inside a wall.
+        var cover = root.GetComponentsInChildren<CoverPoint>().ToArray();
+        Assert.True(cover.Length >= 8, $"level {level} offers {cover.Length} cover spots");
+        foreach (var spot in cover)
+            foreach (var c in solids)
+                Assert.False(Inside(c, spot.Transform.Position + new Vector3(0, 0.5f, 0), 0.3f), $"level {level}: cover at {spot.Transform.Position} is inside '{c.GameObject.Name}'");
         for (var i = 0; i < points.ChildCount; i++)
         {
             var p = points.GetChild(i);
