@@ -10,5 +10,6 @@ public static class BenchRegistry
         ["level"] = LevelBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["combat"] = CombatBench.Run,
+        ["escort"] = EscortBench.Run,
     };
 }

@@ -5,8 +5,9 @@ namespace Quellmark.Game;
 
 /// <summary>
 /// What the escort set-up needs to know of a level's place, read from the level as built: the
-/// ground's extent, the player's start, the longest road running along z (a drive, if there is
-/// one), and the footprints of its blocking scenery, so props are put down on free ground.
+/// mission area (the ground around the player's start and the enemies' spawn points, with room
+/// to move), the player's start, and the footprints of its blocking scenery, so the convoy finds a
+/// clear lane and props are put down on free ground.
 /// </summary>
 public sealed class EscortGround
 {
@@ -14,69 +15,101 @@ public sealed class EscortGround
 
     private EscortGround() { }
 
+    /// <summary>Room kept around the fight: beside and beyond the spawn points, and behind the player's start.</summary>
+    public const float SideMargin = 30f, FarMargin = 30f, BackMargin = 14f;
+
+    /// <summary>Middle and half extents of the mission area.</summary>
     public Vector3 Center { get; private set; }
     public float HalfWidth { get; private set; } = 60f;
     public float HalfDepth { get; private set; } = 60f;
     public Vector3 PlayerStart { get; private set; }
-    /// <summary>The drive's road: centre, width and length along z; null when the level has none.</summary>
-    public (Vector3 center, float width, float length)? Road { get; private set; }
+    /// <summary>Objects tagged "todo" (task zones).</summary>
+    public List<GameObject> TaskZones { get; } = new();
+    /// <summary>Explosive objectives (those with an intact model to swap for a wreck).</summary>
+    public List<Explosive> Objectives { get; } = new();
 
     public static EscortGround Read(GameObject levelRoot, DebugLog log)
     {
         var g = new EscortGround();
         var root = levelRoot.Transform;
         var place = root.Find("Place") ?? root;
+        g.PlayerStart = (root.Find("PlayerStart") ?? root).Position with { Y = 0f };
+
+        // The fight: the start and every spawn point, with room around them.
+        var min = g.PlayerStart;
+        var max = g.PlayerStart;
+        var spawns = root.Find("SpawnPoints");
+        for (var i = 0; spawns is not null && i < spawns.ChildCount; i++)
+        {
+            var p = spawns.GetChild(i).Position;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        min -= new Vector3(SideMargin, 0, 0);
+        max += new Vector3(SideMargin, 0, FarMargin);
+        min.Z = MathF.Min(min.Z, g.PlayerStart.Z - BackMargin);
+
+        // Never past the ground's edge.
         var ground = place.Find("Ground");
         if (ground is not null)
         {
-            g.Center = ground.Position with { Y = 0f };
-            g.HalfWidth = ground.LossyScale.X / 2f;
-            g.HalfDepth = ground.LossyScale.Z / 2f;
+            var c = ground.Position;
+            var half = ground.LossyScale / 2f;
+            min = Vector3.Max(min, new Vector3(c.X - half.X + 2f, 0, c.Z - half.Z + 2f));
+            max = Vector3.Min(max, new Vector3(c.X + half.X - 2f, 0, c.Z + half.Z - 2f));
         }
-        else log.Warning($"'{levelRoot.Name}' has no ground; the mission area is taken as 120 x 120 around its middle.");
-        g.PlayerStart = (root.Find("PlayerStart") ?? root).Position;
-        g.Road = LongestRoadAlongZ(place);
+        else log.Warning($"'{levelRoot.Name}' has no ground; the mission area is drawn round the fight alone.");
+        g.Center = new Vector3((min.X + max.X) / 2f, 0, (min.Z + max.Z) / 2f);
+        g.HalfWidth = MathF.Max(10f, (max.X - min.X) / 2f);
+        g.HalfDepth = MathF.Max(10f, (max.Z - min.Z) / 2f);
         g.CollectBlocks(levelRoot);
         return g;
     }
 
-    private static (Vector3, float, float)? LongestRoadAlongZ(Transform place)
-    {
-        (Vector3, float, float)? best = null;
-        for (var i = 0; i < place.ChildCount; i++)
-        {
-            var road = place.GetChild(i);
-            if (road.GameObject.Name != "Road" || MathF.Abs(road.Forward.Z) < 0.99f) continue;
-            var asphalt = road.Find("Asphalt");
-            if (asphalt is null) continue;
-            var size = asphalt.LossyScale;
-            if (best is null || size.Z > best.Value.Item3) best = (road.Position with { Y = 0f }, size.X, size.Z);
-        }
-        return best;
-    }
-
     private void CollectBlocks(GameObject levelRoot)
     {
-        var boxes = levelRoot.GetComponentsInChildren<BoxCollider>(includeInactive: true);
-        Span<Vector3> corners = stackalloc Vector3[8];
-        foreach (var box in boxes)
+        var own = levelRoot.Transform.Find("Escort");
+        Walk(levelRoot.Transform, own);
+    }
+
+    // One walk over the level gathers all it needs: blocks, task zones and objectives.
+    private void Walk(Transform t, Transform? skip)
+    {
+        if (ReferenceEquals(t, skip)) return; // the escort's own things are placed by this reading
+        var go = t.GameObject;
+        if (go.CompareTag("todo")) TaskZones.Add(go);
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (box.IsTrigger) continue;
-            var m = box.Transform.LocalToWorldMatrix;
-            var half = box.Size / 2f;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (var c = 0; c < 8; c++)
+            switch (components[i])
             {
-                var local = box.Center + new Vector3((c & 1) == 0 ? -half.X : half.X, (c & 2) == 0 ? -half.Y : half.Y, (c & 4) == 0 ? -half.Z : half.Z);
-                var w = Vector3.Transform(local, m);
-                min = Vector3.Min(min, w);
-                max = Vector3.Max(max, w);
+                case BoxCollider { IsTrigger: false } box:
+                    AddBlock(box);
+                    break;
+                case Explosive { originalprefab: not null } objective:
+                    Objectives.Add(objective);
+                    break;
             }
-            // The ground itself and things overhead do not block a spot on the floor.
-            if (max.Y < 0.15f || min.Y > 2.2f) continue;
-            _blocks.Add((min, max));
         }
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), skip);
+    }
+
+    private void AddBlock(BoxCollider box)
+    {
+        var m = box.Transform.LocalToWorldMatrix;
+        var half = box.Size / 2f;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var c = 0; c < 8; c++)
+        {
+            var local = box.Center + new Vector3((c & 1) == 0 ? -half.X : half.X, (c & 2) == 0 ? -half.Y : half.Y, (c & 4) == 0 ? -half.Z : half.Z);
+            var w = Vector3.Transform(local, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        // The ground itself and things overhead do not block a spot on the floor.
+        if (max.Y < 0.15f || min.Y > 2.2f) return;
+        _blocks.Add((min, max));
     }
 
     /// <summary>True when nothing solid stands within <paramref name="radius"/> of the spot on the floor.</summary>
@@ -100,6 +133,22 @@ public sealed class EscortGround
                 if (IsFree(spot, radius)) return spot;
             }
         return wanted;
+    }
+
+    /// <summary>
+    /// How far north (+z) from <paramref name="from"/> the ground stays clear for something
+    /// <paramref name="radius"/> wide, up to <paramref name="limit"/>; 0 when the spot itself is taken.
+    /// </summary>
+    public float ClearRun(Vector3 from, float radius, float limit)
+    {
+        if (MathF.Abs(from.X - Center.X) > HalfWidth - radius) return 0f;
+        var run = limit;
+        foreach (var (min, max) in _blocks)
+        {
+            if (from.X + radius <= min.X || from.X - radius >= max.X || max.Z <= from.Z - radius) continue;
+            run = MathF.Min(run, min.Z - radius - from.Z);
+        }
+        return MathF.Max(0f, run);
     }
 
     /// <summary>A point inside the mission area, given as fractions (-1..1) of its half extents.</summary>

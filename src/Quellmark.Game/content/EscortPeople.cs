@@ -19,7 +19,7 @@ public static class EscortPeople
     public static GameObject Vip(Transform parent, Vector3 position, Vector3[] route)
     {
         var root = parent.GameObject.CreateChild("VIP", position);
-        Body(root.Transform, Suit, Suit, Skin, out var left, out var right);
+        Body(root.Transform, Suit, Suit, Skin);
         Parts.Box(root.Transform, "Shirt", new Vector3(0, 1.38f, 0.135f), new Vector3(0.16f, 0.3f, 0.02f), Shirt);
         Parts.Box(root.Transform, "Tie", new Vector3(0, 1.34f, 0.15f), new Vector3(0.05f, 0.26f, 0.02f), Tie);
         Parts.Box(root.Transform, "Hair", new Vector3(0, 1.83f, -0.01f), new Vector3(0.23f, 0.07f, 0.24f), Color.FromBytes(170, 170, 176));
@@ -28,25 +28,33 @@ public static class EscortPeople
         var walk = root.AddComponent<EscortWalk>();
         walk.animator = animator;
         walk.route = route;
-        walk.leftLeg = left;
-        walk.rightLeg = right;
         root.AddComponent<presidentmove>().mycontroller = animator;
         return root;
     }
 
-    /// <summary>A civilian of the given coat colour, standing at <paramref name="position"/>.</summary>
-    public static GameObject Civilian(Transform parent, string name, Vector3 position, Color coat, Color trousers)
+    /// <summary>
+    /// A civilian of the given coat colour at <paramref name="position"/>, walking once along
+    /// <paramref name="route"/> on the navigation grid (<see cref="AIScript"/>) at a stroll.
+    /// </summary>
+    public static GameObject Civilian(Transform parent, string name, Vector3 position, Color coat, Color trousers, List<GameObject> route)
     {
         var root = parent.GameObject.CreateChild(name, position);
-        Body(root.Transform, coat, trousers, Skin, out _, out _);
+        Body(root.Transform, coat, trousers, Skin);
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.speed = 1.3f;
+        agent.angularSpeed = 240f;
+        root.AddComponent<AIScript>().points = route;
         return root;
     }
 
     /// <summary>A low-poly standing person; the legs hang from hip pivots so they can swing.</summary>
-    private static void Body(Transform root, Color coat, Color trousers, Color skin, out Transform leftLeg, out Transform rightLeg)
+    private static void Body(Transform root, Color coat, Color trousers, Color skin)
     {
-        leftLeg = Leg(root, "LeftHip", -0.1f, trousers);
-        rightLeg = Leg(root, "RightHip", 0.1f, trousers);
+        var leftLeg = Leg(root, "LeftHip", -0.1f, trousers);
+        var rightLeg = Leg(root, "RightHip", 0.1f, trousers);
+        var stride = root.GameObject.AddComponent<EscortStride>();
+        stride.leftLeg = leftLeg;
+        stride.rightLeg = rightLeg;
         Parts.Box(root, "Torso", new Vector3(0, 1.3f, 0), new Vector3(0.46f, 0.62f, 0.26f), coat);
         Parts.Box(root, "LeftArm", new Vector3(-0.3f, 1.28f, 0), new Vector3(0.12f, 0.58f, 0.14f), coat);
         Parts.Box(root, "RightArm", new Vector3(0.3f, 1.28f, 0), new Vector3(0.12f, 0.58f, 0.14f), coat);

@@ -51,7 +51,7 @@ public static class EscortProps
         zone.Center = new Vector3(0, 2f, 0);
         var line = Parts.Box(side.Transform, "Line", new Vector3(0, 0.03f, 0), alongX ? new Vector3(length, 0.02f, 0.3f) : new Vector3(0.3f, 0.02f, length), BoundaryColor, isStatic: true);
         line.Emissive = true;
-        for (var s = -length / 2f; s <= length / 2f + 0.01f; s += 8f)
+        for (var s = -length / 2f; s <= length / 2f + 0.01f; s += 16f)
             Parts.Box(side.Transform, "Post", alongX ? new Vector3(s, 0.5f, 0) : new Vector3(0, 0.5f, s), new Vector3(0.16f, 1f, 0.16f), BoundaryColor, isStatic: true);
         // The edge of the world, past the warning.
         var outward = Vector3.Normalize(at) * toEdge;

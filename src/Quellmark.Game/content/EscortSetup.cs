@@ -66,62 +66,66 @@ public static class EscortSetup
 
         var destination = Convoy(escort, ground, out var rearLane);
         EscortProps.MarkerArrow(escort, destination);
-        foreach (var zone in Tagged(levelRoot, "todo"))
+        foreach (var zone in ground.TaskZones)
             EscortProps.MarkerArrow(escort, zone.Transform.Position);
+        Objectives(ground, escort);
+        Civilians(escort, ground, level);
 
         EscortProps.HealthPickup(escort, ground.FreeSpotNear(ground.At(-0.55f, 0.05f), 1f));
         EscortProps.HealthPickup(escort, ground.FreeSpotNear(ground.At(0.55f, 0.35f), 1f));
 
-        if (level is 7 or 9 or 10 or 15 or 18 or 20) MissileAmbush(runtime, escort, ground, rearLane, level);
+        if (level is 7 or 9 or 10 or 15 or 18) MissileAmbush(runtime, escort, ground, rearLane, level);
         if (level is 12 or 14 or 17 or 19) Turrets(runtime, escort, ground);
-        SpinRotors(levelRoot);
     }
 
     /// <summary>
-    /// The VIP and the convoy. On a drive they go up the road together at walking pace, the VIP on
-    /// foot beside his limousine; elsewhere the convoy waits and the VIP walks up the column.
-    /// Returns where the VIP ends up, and the lane the convoy starts in.
+    /// The VIP and the convoy, starting just ahead of the player. Where a clear lane runs north
+    /// (+z, the way the followers measure) they go up it together at walking pace, the VIP on foot
+    /// beside his limousine; elsewhere the convoy waits and the VIP walks up to the lead car.
+    /// Returns where the VIP ends up, and where the limousine starts.
     /// </summary>
-    private static Vector3 Convoy(Transform escort, EscortGround ground, out Vector3 rearLane)
+    private static Vector3 Convoy(Transform escort, EscortGround ground, out Vector3 limoStart)
     {
-        var south = ground.Center.Z - ground.HalfDepth + 8f;
-        var north = ground.Center.Z + ground.HalfDepth - 8f;
-        Vector3 leadStart, leadEnd;
-        var drive = ground.Road is { } road && road.length >= 60f;
-        if (drive)
+        var north = ground.Center.Z + ground.HalfDepth - 6f;
+        var bestRun = -1f;
+        var limo = Vector3.Zero;
+        // Lanes tried nearest the player's left first: he should see the VIP set off.
+        for (var k = 0; k <= 30; k++)
         {
-            var r = ground.Road!.Value;
-            var lane = r.center.X - MathF.Min(r.width / 4f, 2.5f);
-            var z0 = MathF.Max(r.center.Z - r.length / 2f + 4f, south) + 22f;
-            var z1 = MathF.Min(r.center.Z + r.length / 2f - 4f, north);
-            leadStart = new Vector3(lane, 0, z0);
-            leadEnd = new Vector3(lane, 0, MathF.Max(z1, z0 + 20f));
+            var dx = (k % 2 == 0 ? -1f : 1f) * (4f + 2f * (k / 2));
+            var at = ground.PlayerStart + new Vector3(dx, 0, 8f);
+            var limit = north - at.Z;
+            // The lead car's and limousine's lane, the VIP's path beside it, the escort's lane.
+            var run = MathF.Min(ground.ClearRun(at, 1.3f, limit), MathF.Min(ground.ClearRun(at + VipSide, 0.5f, limit), ground.ClearRun(at + EscortSide, 1.3f, limit)));
+            if (run > bestRun + 8f || bestRun < 0f) (bestRun, limo) = (run, at);
         }
-        else
-        {
-            leadStart = ground.FreeSpotNear(ground.PlayerStart + new Vector3(-12f, 0, 34f), 3f);
-            leadEnd = leadStart;
-        }
-        var (lead, limo, _) = EscortConvoy.Build(escort, leadStart);
-        rearLane = limo.Transform.Position;
+        // The column is 20 m long from limousine to lead car; it drives when the clear run leaves it 20 m more.
+        var drive = bestRun >= 44f;
+        var leadStart = limo + new Vector3(0, 0, 20f);
+        var leadEnd = limo + new Vector3(0, 0, MathF.Max(20f, bestRun - 3f));
+        var (lead, _, _) = EscortConvoy.Build(escort, leadStart);
+        limoStart = limo;
 
-        var side = new Vector3(-2.4f, 0, 0);
-        var vipStart = limo.Transform.Position + side;
-        var vipEnd = drive ? leadEnd - new Vector3(0, 0, 20f) + side : leadStart + side + new Vector3(0, 0, 4f);
+        var vipStart = limo + VipSide;
+        var vipEnd = drive ? leadEnd - new Vector3(0, 0, 20f) + VipSide : leadStart + VipSide - new Vector3(0, 0, 4f);
         var vip = EscortPeople.Vip(escort, vipStart, [vipEnd]);
+        var walk = vip.GetComponent<EscortWalk>()!;
+        walk.speed = EscortSpeed;
         if (drive)
         {
             var follower = lead.AddComponent<PathFollower>();
             follower.points = [leadStart, leadEnd];
             follower.speed = EscortSpeed;
             follower.loop = false;
+            follower.targetIndex = 1;
             follower.Enabled = false;
-            var walk = vip.GetComponent<EscortWalk>()!;
-            walk.speed = EscortSpeed;
             walk.startWith = [follower];
         }
         return vipEnd;
     }
+
+    private static readonly Vector3 VipSide = new(-2.4f, 0, 0);
+    private static readonly Vector3 EscortSide = new(7f, 0, 0);
 
     /// <summary>
     /// A rear guard of two parked police cars, tagged "ph1" and "ph2" and held off the ground by
@@ -164,19 +168,54 @@ public static class EscortSetup
         EscortWeapons.Turret(escort, nw, 135f, bullet);
     }
 
-    /// <summary>Every rotor of the level's helicopters spins.</summary>
-    private static void SpinRotors(GameObject levelRoot)
+    /// <summary>
+    /// The level's objective vehicles: an arrow over a parked one (an arrow stays where it was put,
+    /// so a flying one gets none), <see cref="helimove"/> on a helicopter's main rotor in place of
+    /// its game-time spin, and burning debris on its wreck that is gone 3 s after the crash.
+    /// </summary>
+    private static void Objectives(EscortGround ground, Transform escort)
     {
-        foreach (var t in levelRoot.GetComponentsInChildren<Transform>(includeInactive: true))
-            if (t.GameObject.Name.Contains("Rotor", StringComparison.Ordinal) && t.GameObject.GetComponent<helimove>() is null)
+        foreach (var objective in ground.Objectives)
+        {
+            var flying = objective.GetComponentInParent<PathFollower>() is not null;
+            if (!flying)
+            {
+                EscortProps.MarkerArrow(escort, objective.Transform.Position, 5f);
+                continue;
+            }
+            foreach (var t in objective.originalprefab!.GetComponentsInChildren<Transform>(includeInactive: true))
+            {
+                if (t.GameObject.Name != "MainRotor") continue;
+                if (t.GameObject.GetComponent<HelicopterRotor>() is { } own) own.Enabled = false;
                 t.GameObject.AddComponent<helimove>();
+            }
+            if (objective.piecesprefab != null) EscortWeapons.WreckDebris(objective.piecesprefab.Transform);
+        }
     }
 
-    private static List<GameObject> Tagged(GameObject root, string tag)
+    private static readonly (float x, float z)[][] CivilianRoutes =
+    [
+        [(-0.6f, -0.3f), (-0.62f, 0.45f), (-0.2f, 0.7f), (0.1f, 0.75f)],
+        [(0.65f, 0.6f), (0.66f, -0.15f), (0.35f, -0.5f)],
+        [(-0.3f, 0.85f), (0.3f, 0.85f), (0.5f, 0.4f)],
+    ];
+
+    private static readonly Color[] Coats =
+    [
+        Color.FromBytes(150, 60, 40), Color.FromBytes(60, 110, 150), Color.FromBytes(190, 160, 70),
+    ];
+
+    /// <summary>People going about their day across the area, each walking its route once.</summary>
+    private static void Civilians(Transform escort, EscortGround ground, int level)
     {
-        var found = new List<GameObject>();
-        foreach (var t in root.GetComponentsInChildren<Transform>(includeInactive: true))
-            if (t.GameObject.CompareTag(tag)) found.Add(t.GameObject);
-        return found;
+        var count = 2 + level % 2;
+        for (var c = 0; c < count; c++)
+        {
+            var route = new List<GameObject>(CivilianRoutes[c].Length);
+            foreach (var (x, z) in CivilianRoutes[c])
+                route.Add(escort.GameObject.CreateChild("RoutePoint", ground.FreeSpotNear(ground.At(x, z), 0.8f)));
+            var trousers = Color.FromBytes(40, 42, 50);
+            EscortPeople.Civilian(escort, "Civilian", route[0].Transform.LocalPosition, Coats[(c + level) % Coats.Length], trousers, route);
+        }
     }
 }

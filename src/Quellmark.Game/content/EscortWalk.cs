@@ -5,7 +5,7 @@ namespace Quellmark.Game;
 
 /// <summary>
 /// How the VIP walks once his animator's "check" goes true: along <see cref="route"/> at a steady
-/// pace, turning to face his way and swinging his legs, and resting at the last point. The moment
+/// pace, turning to face his way, and resting at the last point. The moment
 /// he sets off, the behaviours in <see cref="startWith"/> are switched on (the convoy's drive).
 /// </summary>
 public sealed class EscortWalk : Behaviour
@@ -16,13 +16,9 @@ public sealed class EscortWalk : Behaviour
     public float speed = 1.6f;
     /// <summary>Switched on when the walk begins.</summary>
     public Behaviour[] startWith = [];
-    /// <summary>Legs swung while walking (left, right).</summary>
-    public Transform? leftLeg;
-    public Transform? rightLeg;
 
     private int _next;
     private bool _walking;
-    private float _stride;
 
     /// <summary>True from the moment he sets off until he reaches the last point.</summary>
     public bool IsWalking => _walking;
@@ -41,7 +37,6 @@ public sealed class EscortWalk : Behaviour
         if (_next >= route.Length)
         {
             _walking = false;
-            SwingLegs(0f);
             return;
         }
         var here = Transform.Position;
@@ -59,13 +54,5 @@ public sealed class EscortWalk : Behaviour
             Transform.Position = here + Vector3.Normalize(to) * step;
             Transform.Rotation = MathUtil.LookRotation(to, Vector3.UnitY);
         }
-        _stride += step * 3.2f;
-        SwingLegs(MathF.Sin(_stride) * 28f);
-    }
-
-    private void SwingLegs(float degrees)
-    {
-        if (leftLeg is not null) leftLeg.LocalRotation = MathUtil.FromEuler(degrees, 0, 0);
-        if (rightLeg is not null) rightLeg.LocalRotation = MathUtil.FromEuler(-degrees, 0, 0);
     }
 }

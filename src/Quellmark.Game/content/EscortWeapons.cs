@@ -124,4 +124,24 @@ public static class EscortWeapons
         fire.SetActive(false);
         return fire;
     }
+
+    /// <summary>
+    /// Smoking scraps flung about a helicopter's wreck: shown with the wreck, each removes itself
+    /// 3 s later (<see cref="autodestroyheliparts"/>), while the shell itself stays.
+    /// </summary>
+    public static void WreckDebris(Transform wreck)
+    {
+        var burnt = new Color(0.16f, 0.13f, 0.1f);
+        ReadOnlySpan<Vector3> spots = [new(2.2f, -0.4f, 1.5f), new(-2.4f, -0.2f, -1f), new(0.8f, 0.6f, -3.2f), new(-1.2f, -0.6f, 3f)];
+        for (var i = 0; i < spots.Length; i++)
+        {
+            var scrap = wreck.GameObject.CreateChild("Debris", spots[i]);
+            Parts.Box(scrap.Transform, "Scrap", Vector3.Zero, new Vector3(0.9f, 0.12f, 0.5f + 0.2f * i), burnt, eulerDegrees: new Vector3(20 * i, 35 * i, 10));
+            var smoke = scrap.AddComponent<ParticleEmitter>();
+            smoke.Capacity = 48;
+            smoke.Settings = ParticleSettings.For(ParticlePreset.Smoke);
+            smoke.Rate = 14f;
+            scrap.AddComponent<autodestroyheliparts>();
+        }
+    }
 }
