@@ -117,8 +117,8 @@ public static class EnemyTemplates
                 idle.speed = 1.2f; idle.wanderRadius = 3f;
                 break;
             case Sniper:
-                ai.reactionTime = 1.3f; ai.sightRange = 90f; ai.fieldOfView = 100f;
-                c.damage = 15f; c.fireInterval = 0.1f; c.burstMin = 1; c.burstMax = 1; c.burstPause = 3f; c.spread = 0.55f;
+                ai.reactionTime = 1.5f; ai.sightRange = 90f; ai.fieldOfView = 100f;
+                c.damage = 12f; c.fireInterval = 0.1f; c.burstMin = 1; c.burstMax = 1; c.burstPause = 4f; c.spread = 0.55f;
                 c.range = 150f; c.falloffStart = 150f; c.falloffEnd = 200f;
                 c.minRange = 20f; c.preferredRange = 45f; c.maxRange = 90f; c.holdPosition = true; c.useCover = false; c.shootWhileMoving = false;
                 c.peekTime = 3f; c.sound = "shot_sniper"; c.volume = 0.7f; c.tracerColor = new Color(0.8f, 0.9f, 1f);

@@ -26,11 +26,11 @@ public static class Weapons
     public static Weapon Build(Transform head, int number)
     {
         var go = head.GameObject.CreateChild("Weapon" + number + " " + Names[number]);
-        go.Transform.LocalPosition = new Vector3(0.19f, -0.18f, 0.4f);
+        go.Transform.LocalPosition = new Vector3(0.17f, -0.16f, 0.38f);
         var w = go.AddComponent<Weapon>();
         w.displayName = Names[number];
         Tune(w, number);
-        w.muzzle = Model(go.Transform, number, 1f);
+        w.muzzle = Model(go.Transform, number, 0.75f);
         var flash = Parts.Sphere(w.muzzle, "Flash", Vector3.Zero, number == 2 ? 0.14f : 0.09f, Glow);
         flash.Emissive = true;
         flash.Visible = false;
@@ -81,7 +81,7 @@ public static class Weapons
                 break;
             default: // machine gun
                 Set(w, automatic: true, rate: 11f, damage: 21f, pellets: 1, mag: 100, reserve: 300, reload: 3.8f, sound: "shot_mg");
-                Spread(w, 1.3f, move: 3f, perShot: 0.22f, max: 6f, recovery: 5f);
+                Spread(w, 1.1f, move: 3f, perShot: 0.16f, max: 4.2f, recovery: 5f);
                 Falloff(w, 35f, 90f, 0.55f);
                 Recoil(w, 0.7f, 0.6f, kickBack: 0.03f, kickPitch: 2f);
                 w.drawTime = 0.8f; w.loudness = 60f; w.volume = 0.8f;

@@ -285,8 +285,9 @@ public sealed class EnemyCombat : Behaviour
         else end = origin + dir * range;
         // A round coming at the player ends its tracer short of his eyes: a streak through the
         // camera would cover the screen instead of showing where the shot came from.
-        if (along > 3f && Vector3.DistanceSquared(closest, feet + new Vector3(0f, 1.5f, 0f)) < 9f && Vector3.DistanceSquared(origin, end) > (along - 2.5f) * (along - 2.5f))
-            end = origin + dir * (along - 2.5f);
+        var shortOf = along - MathF.Max(2.5f, along * 0.3f);
+        if (shortOf > 0f && Vector3.DistanceSquared(closest, feet + new Vector3(0f, 1.5f, 0f)) < 9f && Vector3.DistanceSquared(origin, end) > shortOf * shortOf)
+            end = origin + dir * shortOf;
         fx.Tracer(origin, end, tracerColor);
         fx.MuzzleFlash(origin, dir);
         Runtime.Audio.PlayOneShot(sound, volume, origin);
@@ -298,8 +299,12 @@ public sealed class EnemyCombat : Behaviour
         var player = FirstPersonController.Instance;
         line.Visible = standing && _ai.CanSeePlayer && player is not null && !player.IsDestroyed;
         if (!line.Visible) return;
-        line.From = muzzle?.Position ?? _ai.EyePosition;
-        line.To = player!.Transform.Position + new Vector3(0f, 1.3f, 0f);
+        var from = muzzle?.Position ?? _ai.EyePosition;
+        var to = player!.Transform.Position + new Vector3(0f, 1.3f, 0f);
+        // It stops well short: a line into the camera (zoomed in, above all) would cut the screen
+        // in two, and the red streak from the far end already says where the sniper is.
+        line.From = from;
+        line.To = Vector3.Lerp(from, to, 0.6f);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -108,6 +108,18 @@ public class FirstPersonController : Behaviour
         ApplyView();
     }
 
+    /// <summary>Turns body and head so the view centre rests on <paramref name="worldPoint"/> (scripted views, tests).</summary>
+    public void LookAt(Vector3 worldPoint)
+    {
+        var eye = head?.Position ?? Transform.Position + new Vector3(0f, eyeHeight, 0f);
+        var d = worldPoint - eye;
+        if (d.LengthSquared() < 1e-8f) return;
+        _yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+        _pitch = Math.Clamp(MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathUtil.Rad2Deg, -MaxLookPitch, MaxLookPitch);
+        _recoil = 0f;
+        ApplyView();
+    }
+
     protected override void Update()
     {
         var dt = Time.DeltaTime;

@@ -99,7 +99,6 @@ public sealed class PlayerHud : Behaviour
         if (!ReferenceEquals(weapon, _shownWeapon))
         {
             _shownWeapon = weapon;
-            if (weaponLabel is not null) weaponLabel.Text = weapon.displayName;
             _shownMagazine = -1;
         }
         if (weapon.ammoInMagazine == _shownMagazine && weapon.reserveAmmo == _shownReserve && weapon.IsReloading == _shownReloading) return;
@@ -107,8 +106,9 @@ public sealed class PlayerHud : Behaviour
         _shownReserve = weapon.reserveAmmo;
         _shownReloading = weapon.IsReloading;
         if (reserveLabel is not null) reserveLabel.Text = CachedNumbers.AfterSlash(_shownReserve);
+        if (weaponLabel is not null) weaponLabel.Text = _shownReloading ? "Reloading" : weapon.displayName;
         if (ammoLabel is null) return;
-        ammoLabel.Text = _shownReloading ? "Reloading" : CachedNumbers.Of(_shownMagazine);
-        ammoLabel.Color = _shownMagazine == 0 && !_shownReloading ? new Color(1f, 0.35f, 0.3f) : UiBuilder.TextColor;
+        ammoLabel.Text = CachedNumbers.Of(_shownMagazine);
+        ammoLabel.Color = _shownMagazine == 0 ? new Color(1f, 0.35f, 0.3f) : UiBuilder.TextColor;
     }
 }

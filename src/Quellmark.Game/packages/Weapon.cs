@@ -243,6 +243,9 @@ public class Weapon : Behaviour
         }
         var draw = 1f - MathUtil.Clamp01((now - _drawnAt) / MathF.Max(0.01f, drawTime));
         offset.Y -= draw * draw * 0.2f;
+        // Looking through the scope: the rifle drops out of the way of the view.
+        if (zoomFieldOfView > 0f && _camera is { IsDestroyed: false } cam)
+            offset.Y -= 0.35f * MathUtil.Clamp01((FirstPersonController.DefaultFieldOfView - cam.FieldOfView) / MathF.Max(1f, FirstPersonController.DefaultFieldOfView - zoomFieldOfView));
         Transform.LocalPosition = _restPosition + offset;
         Transform.LocalRotation = _restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathUtil.Deg2Rad);
     }

@@ -47,15 +47,9 @@ internal sealed class CombatFixture : IDisposable
     public GameObject Spawn(int kind, Vector3 at, float yaw = 180f) =>
         Rt.Instantiate(Enemies[kind], at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
 
-    /// <summary>Turns the player to look at a point (sets yaw and pitch through the controller's own state).</summary>
     public void LookAt(Vector3 point)
     {
-        var head = Controller.head!.Position;
-        var d = point - head;
-        var yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
-        var pitch = MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathUtil.Rad2Deg;
-        Controller.Teleport(Player.Transform.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
-        Rt.Input.Look = new Vector2(0, pitch / Controller.lookSensitivity);
+        Controller.LookAt(point);
         Rt.Step(Dt);
     }
 
