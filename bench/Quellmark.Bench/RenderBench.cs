@@ -15,7 +15,7 @@ namespace Quellmark.Bench;
 /// vsync (run it under xvfb-run -s "-screen 0 1920x1080x24"). Every case draws the same 2,000
 /// unrotated primitives; the host's cases add the runtime step, a full HUD and its lit shader.
 ///   game/static     2,000 static parts (merged) + HUD
-///   game/moving     1,800 static + 200 moving parts (one draw call each) + HUD
+///   game/moving     1,800 static + 200 moving parts (re-batched on the CPU every frame) + HUD
 ///   game/minimap    game/static plus a second camera drawn into a 256 x 256 texture the HUD shows
 ///   bare/immediate  raylib's DrawCube/DrawSphere/... per primitive, nothing else
 ///   bare/merged     the same geometry pre-merged into meshes drawn with raylib's default shader

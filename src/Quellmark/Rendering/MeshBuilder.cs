@@ -13,6 +13,7 @@ public sealed class MeshBuilder
     public const int MaxVertices = 65535;
 
     private readonly List<MeshChunk> _chunks = new();
+    private readonly List<MeshChunk> _spare = new();
     private readonly int _maxVertices;
 
     public MeshBuilder(int maxVertices = MaxVertices) => _maxVertices = Math.Clamp(maxVertices, 3, MaxVertices);
@@ -22,8 +23,15 @@ public sealed class MeshBuilder
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
 
+    /// <summary>Empties the builder, keeping its chunks' memory for the next build.</summary>
     public void Clear()
     {
+        foreach (var c in _chunks)
+        {
+            c.VertexCount = 0;
+            c.IndexCount = 0;
+            _spare.Add(c);
+        }
         _chunks.Clear();
         VertexCount = 0;
         IndexCount = 0;
@@ -79,7 +87,14 @@ public sealed class MeshBuilder
             last.Reserve(last.VertexCount + vertices, last.IndexCount + indices);
             return last;
         }
-        var chunk = new MeshChunk(Math.Max(vertices, 1024), Math.Max(indices, 1536));
+        MeshChunk chunk;
+        if (_spare.Count > 0)
+        {
+            chunk = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+            chunk.Reserve(vertices, indices);
+        }
+        else chunk = new MeshChunk(Math.Max(vertices, 1024), Math.Max(indices, 1536));
         _chunks.Add(chunk);
         return chunk;
     }

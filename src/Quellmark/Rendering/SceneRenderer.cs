@@ -20,10 +20,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
 
     private readonly LitShader _shader;
-    private readonly Mesh[] _unitMeshes;
     private readonly Dictionary<Transform, StaticGroup> _groups = new(ReferenceEqualityComparer.Instance);
     private readonly List<Transform> _staleGroups = new();
     private readonly List<MeshPart> _dynamic = new(1024);
+    private readonly DynamicBatch _batch = new();
     private readonly List<LinePart> _lines = new(64);
     private readonly List<ParticleEmitter> _emitters = new(32);
     private readonly List<Camera> _targetCameras = new(4);
@@ -45,9 +45,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _shader = new LitShader();
-        var shapes = Enum.GetValues<PrimitiveShape>();
-        _unitMeshes = new Mesh[shapes.Length];
-        foreach (var shape in shapes) _unitMeshes[(int)shape] = UploadUnit(shape);
     }
 
     /// <summary>Draw calls of the last frame's main view (for the bench and the debug line).</summary>
@@ -56,13 +53,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int DynamicCount => _dynamic.Count;
     public Camera? MainCamera => _main;
     public bool ShaderReady => _shader.IsReady;
-
-    private static Mesh UploadUnit(PrimitiveShape shape)
-    {
-        var b = new MeshBuilder();
-        b.Append(shape, Matrix4x4.Identity, Color.White, false);
-        return GpuMesh.Upload(b.Chunks[0]);
-    }
 
     /// <summary>Collects what to draw from the runtime and refreshes merged meshes where parts changed.</summary>
     public void Prepare(Runtime runtime)
@@ -102,6 +92,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
+        _batch.Begin();
+        foreach (var part in _dynamic) _batch.Add(part);
+        _batch.Upload();
         StaticChunkCount = 0;
         foreach (var (root, g) in _groups)
         {
@@ -221,19 +214,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (var m = 0; m < meshes.Count; m++) { Raylib.DrawMesh(meshes[m], _shader.Material, Matrix4x4.Identity); calls++; }
         }
 
-        var emissive = false;
-        var farSq = cam.FarClip * cam.FarClip;
-        foreach (var part in _dynamic)
-        {
-            var world = part.Transform.LocalToWorldMatrix;
-            if (Vector3.DistanceSquared(world.Translation, pos) > farSq) continue;
-            if (part.Emissive != emissive) { emissive = part.Emissive; _shader.SetEmissive(emissive); }
-            _shader.SetColor(RayColor.From(part.Color));
-            Raylib.DrawMesh(_unitMeshes[(int)part.Shape], _shader.Material, Matrix4x4.Transpose(world));
-            calls++;
-        }
-        if (emissive) _shader.SetEmissive(false);
-        _shader.SetColor(Raylib_cs.Color.White);
+        for (var m = 0; m < _batch.MeshCount; m++) { Raylib.DrawMesh(_batch[m], _shader.Material, Matrix4x4.Identity); calls++; }
 
         if (_lines.Count > 0 || _emitters.Count > 0)
         {
@@ -336,7 +317,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var g in _groups.Values) g.Dispose();
         _groups.Clear();
-        foreach (var m in _unitMeshes) Raylib.UnloadMesh(m);
+        _batch.Dispose();
         foreach (var o in _ownedTargets)
         {
             Raylib.UnloadRenderTexture(o.Texture);
