@@ -45,11 +45,9 @@ public static class RenderBench
         Raylib.CloseWindow();
     }
 
-    private readonly record struct Spec(PrimitiveShape Shape, Vector3 Position, Vector3 Size, Color Color);
-
-    private static Spec[] Layout()
+    private static RenderBenchSpec[] Layout()
     {
-        var specs = new Spec[Primitives];
+        var specs = new RenderBenchSpec[Primitives];
         var shapes = new[] { PrimitiveShape.Box, PrimitiveShape.Box, PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Cone, PrimitiveShape.Capsule };
         var rng = new Random(7);
         for (var i = 0; i < Primitives; i++)
@@ -59,7 +57,7 @@ public static class RenderBench
             var shape = shapes[i % shapes.Length];
             var h = shape == PrimitiveShape.Box ? 1f + (float)rng.NextDouble() * 5f : 1.5f;
             var size = new Vector3(1.6f, h, 1.6f);
-            specs[i] = new Spec(shape, new Vector3(-75f + x * 3f, h / 2f, 6f + z * 3f), size,
+            specs[i] = new RenderBenchSpec(shape, new Vector3(-75f + x * 3f, h / 2f, 6f + z * 3f), size,
                 new Color(0.4f + (float)rng.NextDouble() * 0.5f, 0.4f + (float)rng.NextDouble() * 0.4f, 0.35f + (float)rng.NextDouble() * 0.4f));
         }
         return specs;
@@ -104,7 +102,7 @@ public static class RenderBench
         Raylib.EndDrawing();
     }
 
-    private static void DrawImmediate(Spec[] specs)
+    private static void DrawImmediate(RenderBenchSpec[] specs)
     {
         Raylib.ClearBackground(new Raylib_cs.Color(180, 200, 230, 255));
         Raylib.BeginMode3D(BareCamera());
@@ -127,7 +125,7 @@ public static class RenderBench
         Raylib.EndMode3D();
     }
 
-    private static double MeasureMerged(Spec[] specs)
+    private static double MeasureMerged(RenderBenchSpec[] specs)
     {
         var builder = new MeshBuilder();
         builder.Append(PrimitiveShape.Plane, Matrix4x4.CreateScale(200, 1, 200) * Matrix4x4.CreateTranslation(0, 0, 60), new Color(0.36f, 0.58f, 0.3f), false);
@@ -150,16 +148,7 @@ public static class RenderBench
         return mean;
     }
 
-    private sealed class Bobber : Behaviour
-    {
-        public float Phase;
-        public Vector3 Home;
-
-        protected override void Update() =>
-            Transform.LocalPosition = Home + new Vector3(0, MathF.Sin(Time.GameTime * 2f + Phase) * 0.5f, 0);
-    }
-
-    private static double MeasureGame(string name, Spec[] specs, int moving, bool minimap)
+    private static double MeasureGame(string name, RenderBenchSpec[] specs, int moving, bool minimap)
     {
         using var runtime = new Runtime(seed: 1);
         runtime.ScreenSize = new Vector2(1280, 720);
@@ -179,7 +168,7 @@ public static class RenderBench
         });
     }
 
-    private static void BuildScene(Runtime runtime, Spec[] specs, int moving, RenderTarget? minimap)
+    private static void BuildScene(Runtime runtime, RenderBenchSpec[] specs, int moving, RenderTarget? minimap)
     {
         var root = runtime.CreateObject("Level");
         AddPart(root.Transform, PrimitiveShape.Plane, new Vector3(0, 0, 60), new Vector3(200, 1, 200), new Color(0.36f, 0.58f, 0.3f), true);
@@ -190,7 +179,7 @@ public static class RenderBench
             var part = AddPart(root.Transform, s.Shape, s.Position, s.Size, s.Color, isStatic);
             if (!isStatic)
             {
-                var b = part.GameObject.AddComponent<Bobber>();
+                var b = part.GameObject.AddComponent<RenderBenchBobber>();
                 b.Home = s.Position;
                 b.Phase = i;
             }

@@ -31,7 +31,7 @@ public static class PrimitiveGeometry
         {
             // The wedge's bulk sits low and back; faces are turned away from that point, not the box centre.
             var centre = shape == PrimitiveShape.Wedge ? new Vector3(0f, -1f / 6f, -1f / 6f) : Vector3.Zero;
-            var b = new TriangleList(shape == PrimitiveShape.Plane, centre);
+            var b = new FaceList(shape == PrimitiveShape.Plane, centre);
             switch (shape)
             {
                 case PrimitiveShape.Box: Box(b); break;
@@ -60,7 +60,7 @@ public static class PrimitiveGeometry
 
     public static int IndexCount(PrimitiveShape shape) => Indices[(int)shape].Length;
 
-    private static void Box(TriangleList b)
+    private static void Box(FaceList b)
     {
         const float h = 0.5f;
         Vector3 P(float x, float y, float z) => new(x * h, y * h, z * h);
@@ -72,7 +72,7 @@ public static class PrimitiveGeometry
         b.Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1));
     }
 
-    private static void Wedge(TriangleList b)
+    private static void Wedge(FaceList b)
     {
         // A ramp: full bottom and back, the top slopes down towards +Z.
         var a0 = new Vector3(-0.5f, -0.5f, -0.5f); var a1 = new Vector3(0.5f, -0.5f, -0.5f);
@@ -119,7 +119,7 @@ public static class PrimitiveGeometry
     }
 
     /// <summary>Spins a profile (radius, height) from bottom to top around Y; flat ends become one face each.</summary>
-    private static void Lathe(TriangleList b, Vector2[] profile)
+    private static void Lathe(FaceList b, Vector2[] profile)
     {
         Vector3 At(Vector2 p, int side)
         {
@@ -146,48 +146,6 @@ public static class PrimitiveGeometry
                 if (lo.X <= 1e-6f) b.Triangle(p00, p11, p10);
                 else if (hi.X <= 1e-6f) b.Triangle(p00, p01, p10);
                 else b.Quad(p00, p01, p11, p10);
-            }
-        }
-    }
-
-    /// <summary>Collects flat convex faces, turning each one to face away from the shape's centre (all shapes are convex).</summary>
-    private sealed class TriangleList(bool faceUp, Vector3 shapeCentre)
-    {
-        public readonly List<Vector3> Positions = new();
-        public readonly List<Vector3> Normals = new();
-        public readonly List<ushort> Indices = new();
-
-        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d) => Polygon(a, b, c, d);
-
-        public void Triangle(Vector3 a, Vector3 b, Vector3 c) => Polygon(a, b, c);
-
-        /// <summary>A planar convex face given corner by corner in either direction.</summary>
-        public void Polygon(params Vector3[] corners)
-        {
-            var centre = Vector3.Zero;
-            foreach (var c in corners) centre += c;
-            centre /= corners.Length;
-            var n = Vector3.Zero;
-            for (var i = 0; i < corners.Length; i++)
-                n += Vector3.Cross(corners[i] - centre, corners[(i + 1) % corners.Length] - centre);
-            if (n.LengthSquared() < 1e-12f) return;
-            n = Vector3.Normalize(n);
-            var outward = faceUp ? Vector3.UnitY : centre - shapeCentre;
-            var reverse = Vector3.Dot(n, outward) < 0;
-            if (reverse) n = -n;
-            // Counter-clockwise seen from outside now, unless reversed; then flip for the mirrored view.
-            if (ClockwiseOutside) reverse = !reverse;
-            var first = Positions.Count;
-            for (var i = 0; i < corners.Length; i++)
-            {
-                Positions.Add(corners[reverse ? corners.Length - 1 - i : i]);
-                Normals.Add(n);
-            }
-            for (var i = 1; i < corners.Length - 1; i++)
-            {
-                Indices.Add((ushort)first);
-                Indices.Add((ushort)(first + i));
-                Indices.Add((ushort)(first + i + 1));
             }
         }
     }

@@ -27,16 +27,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<LinePart> _lines = new(64);
     private readonly List<ParticleEmitter> _emitters = new(32);
     private readonly List<Camera> _targetCameras = new(4);
-    private readonly List<OwnedTarget> _ownedTargets = new();
+    private readonly List<TargetTexture> _ownedTargets = new();
     private int _frame;
-
-    /// <summary>A render texture made for a target, and the last frame it was drawn or shown.</summary>
-    private sealed class OwnedTarget(RenderTarget target, RenderTexture2D texture)
-    {
-        public readonly RenderTarget Target = target;
-        public readonly RenderTexture2D Texture = texture;
-        public int LastUsed;
-    }
 
     /// <summary>Frames a render texture may go unused before it is released (its scene is gone).</summary>
     private const int TargetIdleFrames = 120;
@@ -148,14 +140,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The GPU texture behind a render target, made on first use.</summary>
     public RenderTexture2D TextureOf(RenderTarget target)
     {
-        if (target.HostData is OwnedTarget owned)
+        if (target.HostData is TargetTexture owned)
         {
             owned.LastUsed = _frame;
             return owned.Texture;
         }
         var rt = Raylib.LoadRenderTexture(Math.Max(1, target.Width), Math.Max(1, target.Height));
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        owned = new OwnedTarget(target, rt) { LastUsed = _frame };
+        owned = new TargetTexture(target, rt) { LastUsed = _frame };
         target.HostData = owned;
         _ownedTargets.Add(owned);
         return rt;
