@@ -30,6 +30,18 @@ public sealed class ProcessExitTests
         Assert.False(string.IsNullOrWhiteSpace(run.Error));
     }
 
+    [Fact]
+    public void A_data_directory_that_is_a_file_exits_2_and_leaves_the_file_alone()
+    {
+        using var dir = new TempDirectory();
+        var file = dir.File("notes.txt");
+        File.WriteAllText(file, "mine");
+        var run = GameProcess.Run(Timeout, "--headless", "--exit-after-frames", "1", "--data-dir", file);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(file, run.Error);
+        Assert.Equal("mine", File.ReadAllText(file));
+    }
+
     [Theory]
     [InlineData("--scene", "nowhere")]
     [InlineData("--bogus")]

@@ -68,5 +68,17 @@ public sealed class WindowSmokeTests
         Assert.Contains("\n30 frames in ", "\n" + run.Output);
     }
 
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_is_reported_with_exit_1()
+    {
+        GameProcess.RequireDisplay();
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File("blocker"), "");
+        var run = GameProcess.Run(Timeout, "--scene", "testcard", "--fixed-step", "--exit-after-frames", "3",
+            "--screenshot", dir.File("blocker/out.png"), "--data-dir", dir.File("data"));
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("screenshot", run.Error);
+    }
+
     private static Color Pixel(Image image, Vector2 at) => Raylib.GetImageColor(image, (int)at.X, (int)at.Y);
 }
