@@ -25,6 +25,7 @@ public sealed class EnemyBody : Behaviour
     public bool IsCrouching => _crouchTarget > 0.5f;
 
     private float _crouch;
+    private float _flinch;
     private float _crouchTarget;
     private float _phase;
     private float _fallTime;
@@ -38,6 +39,9 @@ public sealed class EnemyBody : Behaviour
         _mover = GetComponent<IEnemyMover>();
         if (model is not null) _modelRest = model.LocalPosition;
     }
+
+    /// <summary>A hit rocks the body back for a moment, so each one reads on screen.</summary>
+    public void Flinch(float strength = 1f) => _flinch = MathF.Min(1f, _flinch + 0.6f * strength);
 
     public void Crouch(bool down) => _crouchTarget = down && !IsDown ? 1f : 0f;
 
@@ -73,7 +77,12 @@ public sealed class EnemyBody : Behaviour
             return;
         }
         _crouch = MathUtil.MoveTowards(_crouch, _crouchTarget, dt * 4f);
-        if (model is not null) model.LocalPosition = _modelRest - new Vector3(0f, _crouch * crouchDrop, 0f);
+        _flinch = MathF.Max(0f, _flinch - dt * 5f);
+        if (model is not null)
+        {
+            model.LocalPosition = _modelRest - new Vector3(0f, _crouch * crouchDrop, 0f);
+            model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -_flinch * 0.25f);
+        }
         var speed = _mover?.Velocity.Length() ?? 0f;
         _phase = (_phase + speed * dt * 2.4f) % (MathF.PI * 2f);
         Swing(MathUtil.Clamp01(speed / 3f));

@@ -26,6 +26,7 @@ public sealed class EnemyHealth : Behaviour
         LastHitTime = Time.GameTime;
         LastHitWasHead = head;
         Runtime.Audio.PlayOneShot("hit", head ? 0.9f : 0.6f, point);
+        ai?.body?.Flinch(head ? 1f : 0.6f);
         if (ai is { IsDestroyed: false })
         {
             ai.OnHurt(from);

@@ -90,7 +90,7 @@ public partial class Explosive : Behaviour
         {
             var chest = player.Transform.Position + new Vector3(0f, 1f, 0f);
             var d = Vector3.Distance(chest, centre);
-            if (d < radius) player.TakeDamage(DamageAt(d), centre);
+            if (d < radius) player.TakeDamage(DamageAt(d) * Shelter(centre, chest, null), centre);
         }
         // The list is shared by every blast, and a neighbour's blast never runs inside this loop
         // (it is delayed), so one list serves them all.
@@ -107,7 +107,7 @@ public partial class Explosive : Behaviour
             {
                 if (Struck.Contains(enemy)) continue;
                 Struck.Add(enemy);
-                enemy.TakeDamage(amount, c.Transform.Position, centre);
+                enemy.TakeDamage(amount * Shelter(centre, c.Transform.Position, enemy), c.Transform.Position, centre);
             }
             else if (go.GetComponentInParent<Explosive>() is { } other && !ReferenceEquals(other, this))
             {
@@ -126,6 +126,23 @@ public partial class Explosive : Behaviour
         }
         Found.Clear();
         Struck.Clear();
+    }
+
+    /// <summary>
+    /// Share of the blast that reaches <paramref name="target"/>: all of it in the open, a third
+    /// behind a wall or a crate (the one thing cover is for), so ducking behind something pays.
+    /// </summary>
+    private float Shelter(Vector3 centre, Vector3 target, EnemyHealth? self)
+    {
+        var to = target - centre;
+        var d = to.Length();
+        if (d < 0.5f) return 1f;
+        var dir = to / d;
+        // Starts a little out, clear of the barrel's own (already switched off) shell.
+        if (!Runtime.Physics.Raycast(centre + dir * 0.3f, dir, out var hit, d - 0.5f)) return 1f;
+        if (self is not null && hit.Collider?.GetComponent<EnemyHitBox>()?.Owner == self) return 1f;
+        if (hit.Collider?.GetComponentInParent<Explosive>() is not null) return 1f; // another barrel shields nothing
+        return 0.35f;
     }
 
     private float DamageAt(float distance)

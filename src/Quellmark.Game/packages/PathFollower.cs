@@ -57,6 +57,13 @@ public class PathFollower : Behaviour
         // step on the next leg instead of stalling on each.
         for (var guard = 0; guard <= n && step > 0f; guard++)
         {
+            if (waypoints.Length > 0 && waypoints[targetIndex] == null)
+            {
+                // A waypoint removed from the scene (or never set) is passed over, not reached.
+                if (Advance()) continue;
+                PathEnded?.Invoke();
+                break;
+            }
             var target = PointAt(targetIndex);
             var to = target - position;
             var distance = to.Length();
@@ -69,18 +76,30 @@ public class PathFollower : Behaviour
             position = target;
             step -= distance;
             var reached = targetIndex;
-            if (targetIndex + 1 < n) targetIndex++;
-            else if (loop) targetIndex = 0;
-            else Finished = true;
+            Advance();
             WaypointReached?.Invoke(reached);
             if (Finished)
             {
                 PathEnded?.Invoke();
                 break;
             }
+            if (!Enabled) break; // switched off by whoever heard of the waypoint: stop right here
         }
         Transform.Position = position;
         Face(heading);
+    }
+
+    /// <summary>Heads for the next waypoint; false at the end of a path that does not loop.</summary>
+    private bool Advance()
+    {
+        if (targetIndex + 1 < Count) targetIndex++;
+        else if (loop) targetIndex = 0;
+        else
+        {
+            Finished = true;
+            return false;
+        }
+        return true;
     }
 
     private void Face(Vector3 heading)

@@ -50,6 +50,24 @@ public class ExplosiveTests
     }
 
     [Fact]
+    public void A_wall_between_the_blast_and_the_player_takes_most_of_it()
+    {
+        float Taken(bool wall)
+        {
+            using var f = new CombatFixture().Build(new Vector3(0, 0, -3.5f), rt => { if (wall) CombatFixture.Wall(rt, new Vector3(0, 1.5f, -1.8f), new Vector3(4, 3, 0.4f)); });
+            var barrel = f.Rt.Instantiate(PropTemplates.ExplosiveBarrel(f.Rt), Vector3.Zero, Quaternion.Identity).GetComponent<Explosive>()!;
+            f.Rt.StepFrames(2);
+            f.Controller.hitPoints = 500f;
+            barrel.TakeDamage(100f);
+            return 500f - f.Controller.hitPoints;
+        }
+        var open = Taken(wall: false);
+        var sheltered = Taken(wall: true);
+        Assert.True(open > 30f);
+        Assert.InRange(sheltered, 1f, open * 0.5f);
+    }
+
+    [Fact]
     public void A_shot_at_a_barrel_wears_it_down()
     {
         using var f = new CombatFixture().Build(new Vector3(0, 0, -8f));

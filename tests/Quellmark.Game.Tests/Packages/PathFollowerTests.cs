@@ -92,6 +92,31 @@ public class PathFollowerTests
     }
 
     [Fact]
+    public void A_missing_waypoint_is_passed_over_and_a_listener_can_stop_it_at_a_waypoint()
+    {
+        using var rt = new Runtime(new MemoryPrefs(), seed: 1) { ThrowOnException = true };
+        PathFollower p;
+        Transform a, b, gone;
+        using (rt.BeginBuild())
+        {
+            a = rt.CreateObject("A").Transform;
+            a.Position = new Vector3(4, 0, 0);
+            gone = rt.CreateObject("Gone").Transform;
+            b = rt.CreateObject("B").Transform;
+            b.Position = new Vector3(4, 0, 4);
+            p = rt.CreateObject("Mover").AddComponent<PathFollower>();
+            p.waypoints = [a, gone, null!, b];
+            p.speed = 2f;
+        }
+        rt.Destroy(gone.GameObject);
+        var reached = new List<int>();
+        p.WaypointReached += i => { reached.Add(i); if (i == 3) p.Enabled = false; };
+        rt.StepSeconds(6f);
+        Assert.Equal([0, 3], reached);
+        Assert.Equal(b.Position, p.Transform.Position);
+    }
+
+    [Fact]
     public void The_back_key_reads_as_down_in_the_frame_it_went_down_only()
     {
         using var rt = new Runtime(new MemoryPrefs()) { ThrowOnException = true };
