@@ -84,9 +84,20 @@ public class SceneLayoutTests
         // Somewhere to crouch for the enemies, and none of it inside a wall.
         var cover = root.GetComponentsInChildren<CoverPoint>().ToArray();
         Assert.True(cover.Length >= 8, $"level {level} offers {cover.Length} cover spots");
+        // The convoy drives off from where it starts, so only the place's own scenery counts here.
+        var place = root.Transform.Find("Place")!;
         foreach (var spot in cover)
-            foreach (var c in solids)
+            foreach (var c in solids.Where(c => c.Transform.IsChildOf(place)))
                 Assert.False(Inside(c, spot.Transform.Position + new Vector3(0, 0.5f, 0), 0.3f), $"level {level}: cover at {spot.Transform.Position} is inside '{c.GameObject.Name}'");
+        // Every enemy can walk from where it appears to the player's start.
+        var grid = NavGrid.ForScene(f.Rt);
+        var path = new List<Vector3>();
+        for (var i = 0; i < points.ChildCount; i++)
+        {
+            var from = points.GetChild(i).Position;
+            Assert.True(grid.IsWalkable(from), $"level {level}: {points.GetChild(i).GameObject.Name} at {from} is not on walkable ground");
+            Assert.Equal(NavPathStatus.PathComplete, grid.FindPath(from, start.Position, path));
+        }
         for (var i = 0; i < points.ChildCount; i++)
         {
             var p = points.GetChild(i);
