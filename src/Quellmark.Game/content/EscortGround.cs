@@ -151,6 +151,34 @@ public sealed class EscortGround
         return MathF.Max(0f, run);
     }
 
+    /// <summary>True when no blocking scenery stands on the straight line from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    public bool LineClear(Vector3 a, Vector3 b)
+    {
+        var d = b - a;
+        foreach (var (min, max) in _blocks)
+        {
+            // Slab test of the segment against the box.
+            float t0 = 0f, t1 = 1f;
+            var hit = true;
+            for (var axis = 0; axis < 3 && hit; axis++)
+            {
+                var o = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
+                var v = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+                var lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+                var hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+                if (MathF.Abs(v) < 1e-6f) { hit = o >= lo && o <= hi; continue; }
+                var ta = (lo - o) / v;
+                var tb = (hi - o) / v;
+                if (ta > tb) (ta, tb) = (tb, ta);
+                t0 = MathF.Max(t0, ta);
+                t1 = MathF.Min(t1, tb);
+                hit = t0 <= t1;
+            }
+            if (hit) return false;
+        }
+        return true;
+    }
+
     /// <summary>A point inside the mission area, given as fractions (-1..1) of its half extents.</summary>
     public Vector3 At(float fx, float fz) => Center + new Vector3(fx * HalfWidth, 0, fz * HalfDepth);
 }

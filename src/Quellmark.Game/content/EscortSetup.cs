@@ -64,7 +64,7 @@ public static class EscortSetup
         var area = escort.GameObject.CreateChild("Area", ground.Center).Transform;
         EscortProps.Boundary(area, ground.HalfWidth, ground.HalfDepth);
 
-        var destination = Convoy(escort, ground, out var rearLane);
+        var destination = Convoy(escort, ground);
         EscortProps.MarkerArrow(escort, destination);
         foreach (var zone in ground.TaskZones)
             EscortProps.MarkerArrow(escort, zone.Transform.Position);
@@ -74,7 +74,7 @@ public static class EscortSetup
         EscortProps.HealthPickup(escort, ground.FreeSpotNear(ground.At(-0.55f, 0.05f), 1f));
         EscortProps.HealthPickup(escort, ground.FreeSpotNear(ground.At(0.55f, 0.35f), 1f));
 
-        if (level is 7 or 9 or 10 or 15 or 18) MissileAmbush(runtime, escort, ground, rearLane, level);
+        if (level is 7 or 9 or 10 or 15 or 18) MissileAmbush(runtime, escort, ground, level);
         if (level is 12 or 14 or 17 or 19) Turrets(runtime, escort, ground);
     }
 
@@ -82,17 +82,17 @@ public static class EscortSetup
     /// The VIP and the convoy, starting just ahead of the player. Where a clear lane runs north
     /// (+z, the way the followers measure) they go up it together at walking pace, the VIP on foot
     /// beside his limousine; elsewhere the convoy waits and the VIP walks up to the lead car.
-    /// Returns where the VIP ends up, and where the limousine starts.
+    /// Returns where the VIP ends up.
     /// </summary>
-    private static Vector3 Convoy(Transform escort, EscortGround ground, out Vector3 limoStart)
+    private static Vector3 Convoy(Transform escort, EscortGround ground)
     {
         var north = ground.Center.Z + ground.HalfDepth - 6f;
         var bestRun = -1f;
         var limo = Vector3.Zero;
-        // Lanes tried nearest the player's left first: he should see the VIP set off.
-        for (var k = 0; k <= 30; k++)
+        // Lanes tried nearest the player's left first (he should see the VIP set off), never
+        // so near that the column stands in his line of sight.
+        foreach (var dx in Lanes)
         {
-            var dx = (k % 2 == 0 ? -1f : 1f) * (4f + 2f * (k / 2));
             var at = ground.PlayerStart + new Vector3(dx, 0, 8f);
             var limit = north - at.Z;
             // The lead car's and limousine's lane, the VIP's path beside it, the escort's lane.
@@ -104,7 +104,6 @@ public static class EscortSetup
         var leadStart = limo + new Vector3(0, 0, 20f);
         var leadEnd = limo + new Vector3(0, 0, MathF.Max(20f, bestRun - 3f));
         var (lead, _, _) = EscortConvoy.Build(escort, leadStart);
-        limoStart = limo;
 
         var vipStart = limo + VipSide;
         var vipEnd = drive ? leadEnd - new Vector3(0, 0, 20f) + VipSide : leadStart + VipSide - new Vector3(0, 0, 4f);
@@ -124,37 +123,61 @@ public static class EscortSetup
         return vipEnd;
     }
 
+    private static readonly float[] Lanes = [-11f, 6f, -15f, 10f, -19f, 14f, -23f, 18f, -27f, 22f, -31f, 26f];
     private static readonly Vector3 VipSide = new(-2.4f, 0, 0);
     private static readonly Vector3 EscortSide = new(7f, 0, 0);
 
     /// <summary>
-    /// A rear guard of two parked police cars, tagged "ph1" and "ph2" and held off the ground by
-    /// their lifts (no gravity), under fire from a launcher at the side of the area. A hit drops
-    /// the car and sets it burning.
+    /// A rear guard of two parked police cars, tagged "ph1" and "ph2" and held just off the ground
+    /// (no gravity), under fire from a launcher across the area. A hit drops the car and sets it
+    /// burning.
     /// </summary>
-    private static void MissileAmbush(Runtime runtime, Transform escort, EscortGround ground, Vector3 rearLane, int level)
+    private static void MissileAmbush(Runtime runtime, Transform escort, EscortGround ground, int level)
     {
         var explosion = EscortWeapons.ExplosionTemplate(runtime);
-        var guard1 = RearGuard(escort, "ph1", ground.FreeSpotNear(rearLane + new Vector3(0, 0, -12f), 3f));
-        var guard2 = RearGuard(escort, "ph2", ground.FreeSpotNear(rearLane + new Vector3(7f, 0, -12f), 3f));
-        var aimed = level % 2 == 0 ? guard2 : guard1;
+        // The rear guard waits out in the field ahead, the launcher across from it further on, so
+        // the player sees the missiles go over; the pair is chosen with a clear line between them.
+        var left = level % 2 == 0;
+        var side = left ? -1f : 1f;
+        var guardAt = Vector3.Zero;
+        var launcherAt = Vector3.Zero;
+        var found = false;
+        foreach (var (gx, gz) in GuardSpots)
+        {
+            guardAt = ground.FreeSpotNear(ground.At(side * gx, gz), 3f);
+            foreach (var (lx, lz) in LauncherSpots)
+            {
+                launcherAt = ground.FreeSpotNear(ground.At(-side * lx, lz), 2.5f);
+                found = ground.LineClear(launcherAt + new Vector3(0, 8f, 0), guardAt + new Vector3(0, 0.8f, 0))
+                    && ground.LineClear(launcherAt + new Vector3(0, 8f, 0), guardAt + new Vector3(0, 0.8f, 9f));
+                if (found) break;
+            }
+            if (found) break;
+        }
+        var guard1 = RearGuard(escort, "ph1", guardAt);
+        var guard2 = RearGuard(escort, "ph2", ground.FreeSpotNear(guardAt + new Vector3(0, 0, 9f), 3f));
+        var aimed = left ? guard2 : guard1;
         var missile = EscortWeapons.MissileTemplate(runtime, aimed.Tag, explosion, aimed.Transform.Find("Fire")!.GameObject);
-        var east = ground.Center.X + ground.HalfWidth - 10f;
-        var spot = ground.FreeSpotNear(new Vector3(east, 0, aimed.Transform.Position.Z + 10f), 2.5f);
-        var to = aimed.Transform.Position - spot;
-        EscortWeapons.Launcher(escort, spot, MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg, missile);
+        var to = aimed.Transform.Position - launcherAt;
+        EscortWeapons.Launcher(escort, launcherAt, MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg, missile, towerHeight: 6f);
     }
+
+    private static readonly (float x, float z)[] GuardSpots = [(0.45f, -0.05f), (0.3f, 0.1f), (0.6f, 0.2f), (0.2f, 0.3f), (0.5f, 0.4f)];
+    private static readonly (float x, float z)[] LauncherSpots = [(0.55f, 0.45f), (0.3f, 0.6f), (0.65f, 0.2f), (0.1f, 0.75f)];
 
     private static GameObject RearGuard(Transform escort, string tag, Vector3 at)
     {
-        var car = EscortConvoy.PoliceCar(escort, "RearGuard " + tag, at + new Vector3(0, 0.05f, 0));
+        // The body's origin sits at the car's middle: that is the point the missiles steer at, so
+        // they come down on the car and not into the ground in front of it.
+        var car = escort.GameObject.CreateChild("RearGuard " + tag, at + new Vector3(0, 0.8f, 0));
         car.Tag = tag;
+        EscortConvoy.PoliceCar(car.Transform, "Car", new Vector3(0, -0.75f, 0));
         var body = car.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.FreezeRotation = true;
         body.Mass = 20000f;
         body.Drag = 2f;
-        EscortWeapons.Fire(car.Transform, new Vector3(0, 1.4f, 0.8f));
+        EscortWeapons.Fire(car.Transform, new Vector3(0, 0.6f, 0.8f));
         return car;
     }
 

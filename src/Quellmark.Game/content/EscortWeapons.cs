@@ -50,19 +50,30 @@ public static class EscortWeapons
         return t;
     }
 
-    /// <summary>A launcher on a stand at <paramref name="position"/>, aimed along <paramref name="yawDegrees"/>, firing <paramref name="missile"/> every 3 s.</summary>
-    public static GameObject Launcher(Transform parent, Vector3 position, float yawDegrees, GameObject missile)
+    /// <summary>
+    /// A launcher at <paramref name="position"/>, aimed along <paramref name="yawDegrees"/>, firing
+    /// <paramref name="missile"/> every 3 s; on a scaffold <paramref name="towerHeight"/> high, so its
+    /// missiles fly over the cover between it and its target.
+    /// </summary>
+    public static GameObject Launcher(Transform parent, Vector3 position, float yawDegrees, GameObject missile, float towerHeight = 0f)
     {
         var root = parent.GameObject.CreateChild("MissileLauncher", position);
         root.Transform.LocalRotation = MathUtil.FromEuler(0, yawDegrees, 0);
-        Parts.Box(root.Transform, "Base", new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.6f, 2.6f), Olive, isStatic: true);
-        Parts.Box(root.Transform, "Pod", new Vector3(0, 1.2f, 0), new Vector3(1.4f, 0.9f, 2f), Olive, eulerDegrees: new Vector3(-20, 0, 0));
-        var muzzle = root.CreateChild("Muzzle", new Vector3(0, 1.9f, 1.6f));
+        if (towerHeight > 0f)
+        {
+            foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(-1f, -1.2f), (1f, -1.2f), (-1f, 1.2f), (1f, 1.2f)])
+                Parts.Box(root.Transform, "Leg", new Vector3(x, towerHeight / 2f, z), new Vector3(0.2f, towerHeight, 0.2f), Steel, isStatic: true);
+            Parts.Box(root.Transform, "Deck", new Vector3(0, towerHeight - 0.1f, 0), new Vector3(2.6f, 0.2f, 3f), Steel, isStatic: true);
+        }
+        var top = Parts.Group(root.Transform, "Top", new Vector3(0, towerHeight, 0)).Transform;
+        Parts.Box(top, "Base", new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.6f, 2.6f), Olive, isStatic: true);
+        Parts.Box(top, "Pod", new Vector3(0, 1.2f, 0), new Vector3(1.4f, 0.9f, 2f), Olive, isStatic: true, eulerDegrees: new Vector3(-20, 0, 0));
+        var muzzle = top.GameObject.CreateChild("Muzzle", new Vector3(0, 1.9f, 1.6f));
         muzzle.Transform.LocalRotation = MathUtil.FromEuler(-20, 0, 0);
         muzzle.AddComponent<mssileinstantiate>().missile = missile;
         var solid = root.AddComponent<BoxCollider>();
-        solid.Size = new Vector3(2.2f, 1.8f, 2.6f);
-        solid.Center = new Vector3(0, 0.9f, 0);
+        solid.Size = new Vector3(2.6f, towerHeight + 1.8f, 3f);
+        solid.Center = new Vector3(0, (towerHeight + 1.8f) / 2f, 0);
         return root;
     }
 
