@@ -115,7 +115,8 @@ public class Weapon : Behaviour
     /// <summary>Fires once if rate of fire and ammunition allow; an empty magazine starts a reload.</summary>
     public bool TryFire()
     {
-        if (!IsActiveAndEnabled) return false;
+        // A frozen game (a panel up) fires nothing, whoever pulls the trigger.
+        if (!IsActiveAndEnabled || Time.TimeScale <= 0f) return false;
         var now = Time.GameTime;
         if (_reloading) return false;
         if (ammoInMagazine <= 0)

@@ -72,6 +72,24 @@ public class MovementTests
         Assert.False(f.Rt.Input.WantsPointerCapture);
     }
 
+    [Theory]
+    [InlineData(2f, 2f, false)]
+    [InlineData(0f, 1f, false)]            // never set
+    [InlineData(float.NaN, 1f, true)]
+    [InlineData(500f, 1f, true)]
+    [InlineData(-3f, 1f, true)]
+    public void The_stored_look_sensitivity_is_used_when_sane_and_reported_when_not(float stored, float used, bool warned)
+    {
+        using var f = new CombatFixture();
+        if (stored != 0f) f.Rt.Prefs.SetFloat(FirstPersonController.SensitivityKey, stored);
+        f.Build(Vector3.Zero);
+        Assert.Equal(used, f.Controller.lookSensitivity);
+        Assert.Equal(warned, f.Rt.Log.Contains("look sensitivity"));
+        f.Rt.Input.Look = new Vector2(10f, 0f);
+        f.Rt.Step(CombatFixture.Dt);
+        Assert.InRange(MathUtil.DeltaAngle(0f, f.Controller.Yaw), 10f * used - 0.1f, 10f * used + 0.1f);
+    }
+
     [Fact]
     public void A_hit_takes_hit_points_and_ignores_nonsense_amounts()
     {

@@ -125,6 +125,19 @@ public class WeaponTests
     }
 
     [Fact]
+    public void A_frozen_game_fires_nothing()
+    {
+        using var f = new CombatFixture().Build(Vector3.Zero);
+        var w = f.Hold(1);
+        f.Rt.Time.TimeScale = 0f;
+        for (var i = 0; i < 30; i++) { w.Fire(); f.Rt.Step(CombatFixture.Dt); }
+        Assert.Equal(0, w.ShotsFired);
+        f.Rt.Time.TimeScale = 1f;
+        w.Fire();
+        Assert.Equal(1, w.ShotsFired);
+    }
+
+    [Fact]
     public void Switching_away_mid_reload_loses_the_reload_not_the_rounds()
     {
         using var f = new CombatFixture().Build(Vector3.Zero);
