@@ -24,25 +24,25 @@ public static class Level01CityStreets
             if (MathF.Abs(z + 60f) < 6 || MathF.Abs(z + 20f) < 6 || MathF.Abs(z - 20f) < 6 || MathF.Abs(z - 60f) < 6) continue;
             var wl = walls[i % walls.Length];
             var wr = walls[(i + 2) % walls.Length];
-            k.Put("Tower", -24, z, 0, g => Buildings.Tower(g, 14, 14, 4 + (i * 3) % 6, wl, glass[i % 3]));
-            k.Put("Tower", 24, z, 0, g => Buildings.Tower(g, 14, 14, 5 + (i * 5) % 7, wr, glass[(i + 1) % 3]));
+            Buildings.Tower(k.Group("Tower", -24, z, 0), 14, 14, 4 + (i * 3) % 6, wl, glass[i % 3]);
+            Buildings.Tower(k.Group("Tower", 24, z, 0), 14, 14, 5 + (i * 5) % 7, wr, glass[(i + 1) % 3]);
         }
 
-        k.Put("Bus", -3.5f, 18, 12, g => Vehicles.Bus(g, rgb(0xd8a020)));
-        k.Put("Car", 4, 6, -8, g => Vehicles.Sedan(g, rgb(0xb02828)));
-        k.Put("Car", -4.5f, 34, 170, g => Vehicles.Sedan(g, rgb(0x2850a0)));
-        k.Put("Car", 3.5f, 40, 5, g => Vehicles.Sedan(g, rgb(0xe8e8e8)));
-        k.Put("Car", 5, -10, 0, g => Vehicles.Sedan(g, rgb(0x303030)));
+        Vehicles.Bus(k.Group("Bus", -3.5f, 18, 12), rgb(0xd8a020));
+        Vehicles.Sedan(k.Group("Car", 4, 6, -8), rgb(0xb02828));
+        Vehicles.Sedan(k.Group("Car", -4.5f, 34, 170), rgb(0x2850a0));
+        Vehicles.Sedan(k.Group("Car", 3.5f, 40, 5), rgb(0xe8e8e8));
+        Vehicles.Sedan(k.Group("Car", 5, -10, 0), rgb(0x303030));
         for (var z = -50f; z <= 70f; z += 15f)
         {
-            k.Put("Lamp", -7.8f, z, 0, g => Scenery.Lamp(g, 6, rgb(0xfff2c0)));
-            k.Put("Lamp", 7.8f, z + 7, 180, g => Scenery.Lamp(g, 6, rgb(0xfff2c0)));
+            Scenery.Lamp(k.Group("Lamp", -7.8f, z, 0), 6, rgb(0xfff2c0));
+            Scenery.Lamp(k.Group("Lamp", 7.8f, z + 7, 180), 6, rgb(0xfff2c0));
         }
-        k.Put("Barrier", -1, 26, 0, g => Scenery.Barrier(g, rgb(0xb8b4ac)));
-        k.Put("Barrier", 2, 28, 10, g => Scenery.Barrier(g, rgb(0xb8b4ac)));
-        k.Put("Billboard", 12, 30, -90, g => Scenery.Billboard(g, rgb(0x30a0e0), rgb(0x404040)));
-        k.Put("Cones", -5, 12, 90, g => Scenery.Cones(g, 4, 1.5f));
-        k.Put("Crates", 10.5f, 12, 0, g => Scenery.Crates(g, 2, rgb(0x8a6a40)));
+        Scenery.Barrier(k.Group("Barrier", -1, 26, 0), rgb(0xb8b4ac));
+        Scenery.Barrier(k.Group("Barrier", 2, 28, 10), rgb(0xb8b4ac));
+        Scenery.Billboard(k.Group("Billboard", 12, 30, -90), rgb(0x30a0e0), rgb(0x404040));
+        Scenery.Cones(k.Group("Cones", -5, 12, 90), 4, 1.5f);
+        Scenery.Crates(k.Group("Crates", 10.5f, 12, 0), 2, rgb(0x8a6a40));
 
         k.StartAt(0, -30);
         k.SpawnPoints(-3, 30, 6, 22, -8, 45, 7, 48);

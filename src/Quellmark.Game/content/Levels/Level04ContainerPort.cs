@@ -23,17 +23,17 @@ public static class Level04ContainerPort
                 if (col == 2 && row < 3) continue; // the lane up the middle
                 var c = colours[n % colours.Length];
                 var stack = 1 + (n * 7) % 3;
-                k.Put("Containers", x - 1.5f, z, 0, g => Buildings.Container(g, c, stack));
-                k.Put("Containers", x + 1.5f, z, 0, g => Buildings.Container(g, colours[(n + 2) % colours.Length], 1 + (n * 5) % 2));
+                Buildings.Container(k.Group("Containers", x - 1.5f, z, 0), c, stack);
+                Buildings.Container(k.Group("Containers", x + 1.5f, z, 0), colours[(n + 2) % colours.Length], 1 + (n * 5) % 2);
             }
-        k.Put("Crane", -20, 64, 0, g => Buildings.Crane(g, 30, rgb(0xd0a020)));
-        k.Put("Crane", 25, 64, 0, g => Buildings.Crane(g, 26, rgb(0xc04020)));
-        k.Put("Shed", -55, 20, -90, g => Buildings.Warehouse(g, 30, 16, 10, rgb(0x6a7a8a), rgb(0x4a5460), rgb(0xb0b8c0)));
-        k.Put("Shed", 56, 10, 90, g => Buildings.Warehouse(g, 26, 16, 9, rgb(0x8a7a6a), rgb(0x5a5048), rgb(0xc0b090)));
-        k.Put("Truck", 9, 2, 90, g => Vehicles.Truck(g, rgb(0xe0e0e0), rgb(0x2060a0)));
-        k.Put("Crates", -8, -12, 0, g => Scenery.Crates(g, 3, rgb(0x8a6a40)));
-        k.Put("Drums", 6, -14, 0, g => Scenery.Drums(g, rgb(0x2a5aa0)));
-        for (var x = -60f; x <= 60f; x += 20f) k.Put("Lamp", x, 67, 90, g => Scenery.Lamp(g, 9, rgb(0xfff0d0)));
+        Buildings.Crane(k.Group("Crane", -20, 64, 0), 30, rgb(0xd0a020));
+        Buildings.Crane(k.Group("Crane", 25, 64, 0), 26, rgb(0xc04020));
+        Buildings.Warehouse(k.Group("Shed", -55, 20, -90), 30, 16, 10, rgb(0x6a7a8a), rgb(0x4a5460), rgb(0xb0b8c0));
+        Buildings.Warehouse(k.Group("Shed", 56, 10, 90), 26, 16, 9, rgb(0x8a7a6a), rgb(0x5a5048), rgb(0xc0b090));
+        Vehicles.Truck(k.Group("Truck", 9, 2, 90), rgb(0xe0e0e0), rgb(0x2060a0));
+        Scenery.Crates(k.Group("Crates", -8, -12, 0), 3, rgb(0x8a6a40));
+        Scenery.Drums(k.Group("Drums", 6, -14, 0), rgb(0x2a5aa0));
+        for (var x = -60f; x <= 60f; x += 20f) Scenery.Lamp(k.Group("Lamp", x, 67, 90), 9, rgb(0xfff0d0));
 
         k.PickupCar(0, 36, 200);
         k.StartAt(0, -30);

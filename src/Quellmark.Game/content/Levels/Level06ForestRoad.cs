@@ -23,16 +23,16 @@ public static class Level06ForestRoad
                 var h = 9f + k.Next() * 6f;
                 var c = pines[(int)(k.Next() * 3f) % 3];
                 if (z is > 5f and < 45f && k.Next() < 0.5f) continue;
-                k.Put("Pine", x, z, 0, g => Scenery.Conifer(g, h, c));
+                Scenery.Conifer(k.Group("Pine", x, z, 0), h, c);
             }
         k.Scatter("Pine", 60, 35, 110, (g, i) => Scenery.Conifer(g, 10 + i % 5, pines[i % 3]), clearHalfWidth: 12f);
-        k.Put("Rock", -8, 14, 0, g => Scenery.Rock(g, 2.2f, rgb(0x7a7c78)));
-        k.Put("Rock", 9, 30, 40, g => Scenery.Rock(g, 2.6f, rgb(0x6e706c)));
-        k.Put("Rock", -6, 40, 80, g => Scenery.Rock(g, 1.8f, rgb(0x7a7c78)));
-        k.Put("Logs", 8, 8, 0, g => Scenery.Crates(g, 2, rgb(0x6a4a2a)));
-        k.Put("Cabin", -22, 26, 90, g => Buildings.House(g, 7, 6, rgb(0x6a4a30), rgb(0x3a2a20), rgb(0x2a1a10)));
-        k.Put("Truck", -2, 2, 15, g => Vehicles.Truck(g, rgb(0x506050), rgb(0x708070)));
-        k.Put("Fence", 12, -12, 90, g => Scenery.Fence(g, 18, 1.3f, rgb(0x6a5030), solid: false));
+        Scenery.Rock(k.Group("Rock", -8, 14, 0), 2.2f, rgb(0x7a7c78));
+        Scenery.Rock(k.Group("Rock", 9, 30, 40), 2.6f, rgb(0x6e706c));
+        Scenery.Rock(k.Group("Rock", -6, 40, 80), 1.8f, rgb(0x7a7c78));
+        Scenery.Crates(k.Group("Logs", 8, 8, 0), 2, rgb(0x6a4a2a));
+        Buildings.House(k.Group("Cabin", -22, 26, 90), 7, 6, rgb(0x6a4a30), rgb(0x3a2a20), rgb(0x2a1a10));
+        Vehicles.Truck(k.Group("Truck", -2, 2, 15), rgb(0x506050), rgb(0x708070));
+        Scenery.Fence(k.Group("Fence", 12, -12, 90), 18, 1.3f, rgb(0x6a5030), solid: false);
 
         k.StartAt(0, -30);
         k.SpawnPoints(-6, 24, 7, 20, 0, 38, -10, 34, 12, 42);

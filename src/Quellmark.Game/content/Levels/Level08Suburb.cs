@@ -24,19 +24,19 @@ public static class Level08Suburb
             var wr = walls[(n + 3) % walls.Length];
             var rl = roofs[n % roofs.Length];
             var rr = roofs[(n + 1) % roofs.Length];
-            k.Put("House", -18, z, -90, g => Buildings.House(g, 10, 8, wl, rl, rgb(0x5a3a2a)));
-            k.Put("House", 18, z + 6, 90, g => Buildings.House(g, 10, 8, wr, rr, rgb(0x3a4a6a)));
-            k.Put("Fence", -11, z + 8, 90, g => Scenery.Fence(g, 6, 1.1f, rgb(0xf0f0f0), solid: false));
-            k.Put("Fence", 11, z - 2, 90, g => Scenery.Fence(g, 6, 1.1f, rgb(0xf0f0f0), solid: false));
-            k.Put("Tree", -10, z + 2, 0, g => Scenery.Broadleaf(g, 7, rgb(0x3a7a2a)));
-            k.Put("Tree", 10, z + 10, 0, g => Scenery.Broadleaf(g, 6, rgb(0x4a8a30)));
+            Buildings.House(k.Group("House", -18, z, -90), 10, 8, wl, rl, rgb(0x5a3a2a));
+            Buildings.House(k.Group("House", 18, z + 6, 90), 10, 8, wr, rr, rgb(0x3a4a6a));
+            Scenery.Fence(k.Group("Fence", -11, z + 8, 90), 6, 1.1f, rgb(0xf0f0f0), solid: false);
+            Scenery.Fence(k.Group("Fence", 11, z - 2, 90), 6, 1.1f, rgb(0xf0f0f0), solid: false);
+            Scenery.Broadleaf(k.Group("Tree", -10, z + 2, 0), 7, rgb(0x3a7a2a));
+            Scenery.Broadleaf(k.Group("Tree", 10, z + 10, 0), 6, rgb(0x4a8a30));
         }
-        k.Put("House", -10, 78, 180, g => Buildings.House(g, 12, 9, rgb(0xe8e0d0), rgb(0x6a3a2a), rgb(0x4a2a1a)));
-        k.Put("House", 12, 78, 180, g => Buildings.House(g, 10, 8, rgb(0xc8d0d8), rgb(0x3a4a5a), rgb(0x4a2a1a)));
-        k.Put("Car", -3, 18, 175, g => Vehicles.Sedan(g, rgb(0x2a6aa0)));
-        k.Put("Car", 3, 34, 5, g => Vehicles.Sedan(g, rgb(0xc0c0c8)));
-        k.Put("Van", 8, 56, 70, g => Vehicles.Truck(g, rgb(0xf0f0f0), rgb(0xf0f0f0)));
-        k.Put("Car", -8, 62, -100, g => Vehicles.Sedan(g, rgb(0x8a2020)));
+        Buildings.House(k.Group("House", -10, 78, 180), 12, 9, rgb(0xe8e0d0), rgb(0x6a3a2a), rgb(0x4a2a1a));
+        Buildings.House(k.Group("House", 12, 78, 180), 10, 8, rgb(0xc8d0d8), rgb(0x3a4a5a), rgb(0x4a2a1a));
+        Vehicles.Sedan(k.Group("Car", -3, 18, 175), rgb(0x2a6aa0));
+        Vehicles.Sedan(k.Group("Car", 3, 34, 5), rgb(0xc0c0c8));
+        Vehicles.Truck(k.Group("Van", 8, 56, 70), rgb(0xf0f0f0), rgb(0xf0f0f0));
+        Vehicles.Sedan(k.Group("Car", -8, 62, -100), rgb(0x8a2020));
         k.Scatter("Tree", 30, 60, 115, (g, i) => Scenery.Broadleaf(g, 7 + i % 4, rgb(0x3a6a28)));
 
         k.TaskZone(0, 58, 4.5f, rgb(0xffd040));

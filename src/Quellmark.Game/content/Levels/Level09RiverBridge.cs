@@ -27,23 +27,23 @@ public static class Level09RiverBridge
             k.Solid(side * 5.6f, 33, 1.4f, 8f, 1.4f, rgb(0x8a8a88));
         }
         for (var z = -10f; z <= 30f; z += 10f) k.Deco(0, 6.5f, z, 11.6f, 0.3f, 0.3f, steel);
-        k.Put("Car", -2.5f, 4, 20, g => Vehicles.Sedan(g, rgb(0xa0a020)));
-        k.Put("Car", 2.5f, 18, -160, g => Vehicles.Sedan(g, rgb(0x2a2a2a)));
-        k.Put("Truck", -1.5f, 28, 175, g => Vehicles.Truck(g, rgb(0x3a6a3a), rgb(0xb0a080)));
-        k.Put("Barrier", 2, -6, 20, g => Scenery.Barrier(g, rgb(0xc0bcb0)));
-        k.Put("Barrier", -3, 38, 0, g => Scenery.Barrier(g, rgb(0xc0bcb0)));
-        k.Put("Barrier", 3, 42, 0, g => Scenery.Barrier(g, rgb(0xc0bcb0)));
-        k.Put("Bags", -10, 42, 0, g => Scenery.Sandbags(g, 5, rgb(0x9a8a60)));
-        k.Put("Bags", 11, 46, 0, g => Scenery.Sandbags(g, 5, rgb(0x9a8a60)));
-        k.Put("Hut", -16, 50, 0, g => Buildings.Hut(g, 5, 4, rgb(0xa8a090), rgb(0x4a4038)));
-        k.Put("Hut", 16, -22, 0, g => Buildings.Hut(g, 5, 4, rgb(0xa8a090), rgb(0x4a4038)));
-        k.Put("House", -24, 62, 180, g => Buildings.House(g, 9, 8, rgb(0xd8d0c0), rgb(0x7a3a2a), rgb(0x4a2a1a)));
-        k.Put("House", 26, 58, 180, g => Buildings.House(g, 9, 8, rgb(0xc0c8d0), rgb(0x3a4a5a), rgb(0x4a2a1a)));
+        Vehicles.Sedan(k.Group("Car", -2.5f, 4, 20), rgb(0xa0a020));
+        Vehicles.Sedan(k.Group("Car", 2.5f, 18, -160), rgb(0x2a2a2a));
+        Vehicles.Truck(k.Group("Truck", -1.5f, 28, 175), rgb(0x3a6a3a), rgb(0xb0a080));
+        Scenery.Barrier(k.Group("Barrier", 2, -6, 20), rgb(0xc0bcb0));
+        Scenery.Barrier(k.Group("Barrier", -3, 38, 0), rgb(0xc0bcb0));
+        Scenery.Barrier(k.Group("Barrier", 3, 42, 0), rgb(0xc0bcb0));
+        Scenery.Sandbags(k.Group("Bags", -10, 42, 0), 5, rgb(0x9a8a60));
+        Scenery.Sandbags(k.Group("Bags", 11, 46, 0), 5, rgb(0x9a8a60));
+        Buildings.Hut(k.Group("Hut", -16, 50, 0), 5, 4, rgb(0xa8a090), rgb(0x4a4038));
+        Buildings.Hut(k.Group("Hut", 16, -22, 0), 5, 4, rgb(0xa8a090), rgb(0x4a4038));
+        Buildings.House(k.Group("House", -24, 62, 180), 9, 8, rgb(0xd8d0c0), rgb(0x7a3a2a), rgb(0x4a2a1a));
+        Buildings.House(k.Group("House", 26, 58, 180), 9, 8, rgb(0xc0c8d0), rgb(0x3a4a5a), rgb(0x4a2a1a));
         for (var x = -100f; x <= 100f; x += 40f)
         {
             if (MathF.Abs(x) < 10f) continue;
-            k.Put("Tree", x, -24, 0, g => Scenery.Broadleaf(g, 8, rgb(0x3a6a2a)));
-            k.Put("Tree", x + 15, 44, 0, g => Scenery.Broadleaf(g, 7, rgb(0x4a7a30)));
+            Scenery.Broadleaf(k.Group("Tree", x, -24, 0), 8, rgb(0x3a6a2a));
+            Scenery.Broadleaf(k.Group("Tree", x + 15, 44, 0), 7, rgb(0x4a7a30));
         }
         k.Scatter("Tree", 20, 70, 120, (g, i) => Scenery.Conifer(g, 10 + i % 4, rgb(0x2a5030)), clearHalfWidth: 10f);
 

@@ -19,21 +19,21 @@ public static class Level10MountainPass
                 var x = side * (22f + k.Next() * 8f);
                 var h = 18f + k.Next() * 16f;
                 var s = stone[(int)(k.Next() * 3f) % 3];
-                k.Put("Cliff", x, z, side * 4f, g => Scenery.Cliff(g, 14, h, 20, s));
+                Scenery.Cliff(k.Group("Cliff", x, z, side * 4f), 14, h, 20, s);
                 k.Deco(x, h + 0.6f, z, 12f, 1.6f, 17f, rgb(0xf0f4f8));
             }
-        k.Put("Rock", -7, 12, 0, g => Scenery.Rock(g, 3f, stone[0]));
-        k.Put("Rock", 8, 24, 60, g => Scenery.Rock(g, 3.4f, stone[1]));
-        k.Put("Rock", -9, 36, 10, g => Scenery.Rock(g, 2.6f, stone[2]));
-        k.Put("Rock", 6, 46, 120, g => Scenery.Rock(g, 2.8f, stone[0]));
-        k.Put("Rock", 10, 0, 0, g => Scenery.Rock(g, 2f, stone[1]));
-        k.Put("Bags", 0, 30, 0, g => Scenery.Sandbags(g, 4, rgb(0x7a7060)));
-        k.Put("Hut", 13, 56, 0, g => Buildings.Hut(g, 4, 4, rgb(0x5a4a3a), rgb(0x3a3028)));
-        k.Put("Jeep", -3, 52, 190, g => Vehicles.Jeep(g, rgb(0x3a4a2a)));
+        Scenery.Rock(k.Group("Rock", -7, 12, 0), 3f, stone[0]);
+        Scenery.Rock(k.Group("Rock", 8, 24, 60), 3.4f, stone[1]);
+        Scenery.Rock(k.Group("Rock", -9, 36, 10), 2.6f, stone[2]);
+        Scenery.Rock(k.Group("Rock", 6, 46, 120), 2.8f, stone[0]);
+        Scenery.Rock(k.Group("Rock", 10, 0, 0), 2f, stone[1]);
+        Scenery.Sandbags(k.Group("Bags", 0, 30, 0), 4, rgb(0x7a7060));
+        Buildings.Hut(k.Group("Hut", 13, 56, 0), 4, 4, rgb(0x5a4a3a), rgb(0x3a3028));
+        Vehicles.Jeep(k.Group("Jeep", -3, 52, 190), rgb(0x3a4a2a));
         for (var z = -60f; z <= 90f; z += 12f)
         {
-            k.Put("Pine", -16, z + 4, 0, g => Scenery.Conifer(g, 8, rgb(0x2a4430)));
-            k.Put("Pine", 16, z, 0, g => Scenery.Conifer(g, 7, rgb(0x2a4430)));
+            Scenery.Conifer(k.Group("Pine", -16, z + 4, 0), 8, rgb(0x2a4430));
+            Scenery.Conifer(k.Group("Pine", 16, z, 0), 7, rgb(0x2a4430));
         }
         for (var z = -40f; z <= 60f; z += 6f) k.Deco(-4.3f, 0.4f, z, 0.2f, 0.8f, 0.2f, rgb(0xe8e8e8));
 

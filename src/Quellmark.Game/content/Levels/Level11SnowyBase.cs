@@ -14,25 +14,25 @@ public static class Level11SnowyBase
         k.Flat(0, 10, 10, 120, rgb(0xb8bcc0));
         k.Flat(0, 30, 60, 10, rgb(0xb8bcc0));
         var snow = rgb(0xf4f6f8);
-        k.Put("Barracks", -24, 36, -90, g => Buildings.Warehouse(g, 22, 10, 5, rgb(0x5a6a50), snow, rgb(0x3a4030)));
-        k.Put("Barracks", 24, 36, 90, g => Buildings.Warehouse(g, 22, 10, 5, rgb(0x5a6a50), snow, rgb(0x3a4030)));
-        k.Put("Barracks", 0, 64, 180, g => Buildings.Warehouse(g, 26, 12, 6, rgb(0x6a7060), snow, rgb(0x3a4030)));
-        k.Put("Bunker", -14, 12, 0, g => Buildings.Bunker(g, 6, 4, rgb(0x9a9a94), rgb(0xc8c0a8)));
-        k.Put("Bunker", 15, 18, 0, g => Buildings.Bunker(g, 6, 4, rgb(0x9a9a94), rgb(0xc8c0a8)));
-        k.Put("Radar", 30, 60, 0, g => Buildings.Watchtower(g, 10, rgb(0x6a6a6a)));
-        k.Put("Tower", -30, 4, 0, g => Buildings.Watchtower(g, 7, rgb(0x5a4a3a)));
-        k.Put("Tank", -30, 60, 0, g => Buildings.Tank(g, 6, 5, rgb(0xd0d4d8)));
-        k.Put("Jeep", 5, 26, 100, g => Vehicles.Jeep(g, rgb(0xd8dcd0)));
-        k.Put("Jeep", -6, 44, -20, g => Vehicles.Jeep(g, rgb(0x5a6a50)));
-        k.Put("Truck", 10, 46, 180, g => Vehicles.Truck(g, rgb(0x5a6a50), rgb(0x4a5a40)));
-        k.Put("Crates", -4, 20, 0, g => Scenery.Crates(g, 3, rgb(0x5a6a40)));
-        k.Put("Drums", 4, 6, 0, g => Scenery.Drums(g, rgb(0x3a4a30)));
-        k.Put("Bags", 0, 36, 0, g => Scenery.Sandbags(g, 5, rgb(0xb0a890)));
+        Buildings.Warehouse(k.Group("Barracks", -24, 36, -90), 22, 10, 5, rgb(0x5a6a50), snow, rgb(0x3a4030));
+        Buildings.Warehouse(k.Group("Barracks", 24, 36, 90), 22, 10, 5, rgb(0x5a6a50), snow, rgb(0x3a4030));
+        Buildings.Warehouse(k.Group("Barracks", 0, 64, 180), 26, 12, 6, rgb(0x6a7060), snow, rgb(0x3a4030));
+        Buildings.Bunker(k.Group("Bunker", -14, 12, 0), 6, 4, rgb(0x9a9a94), rgb(0xc8c0a8));
+        Buildings.Bunker(k.Group("Bunker", 15, 18, 0), 6, 4, rgb(0x9a9a94), rgb(0xc8c0a8));
+        Buildings.Watchtower(k.Group("Radar", 30, 60, 0), 10, rgb(0x6a6a6a));
+        Buildings.Watchtower(k.Group("Tower", -30, 4, 0), 7, rgb(0x5a4a3a));
+        Buildings.Tank(k.Group("Tank", -30, 60, 0), 6, 5, rgb(0xd0d4d8));
+        Vehicles.Jeep(k.Group("Jeep", 5, 26, 100), rgb(0xd8dcd0));
+        Vehicles.Jeep(k.Group("Jeep", -6, 44, -20), rgb(0x5a6a50));
+        Vehicles.Truck(k.Group("Truck", 10, 46, 180), rgb(0x5a6a50), rgb(0x4a5a40));
+        Scenery.Crates(k.Group("Crates", -4, 20, 0), 3, rgb(0x5a6a40));
+        Scenery.Drums(k.Group("Drums", 4, 6, 0), rgb(0x3a4a30));
+        Scenery.Sandbags(k.Group("Bags", 0, 36, 0), 5, rgb(0xb0a890));
         for (var x = -60f; x <= 60f; x += 20f)
         {
-            k.Put("Fence", x, 82, 0, g => Scenery.Fence(g, 20, 2.6f, rgb(0x7a7a7a)));
+            Scenery.Fence(k.Group("Fence", x, 82, 0), 20, 2.6f, rgb(0x7a7a7a));
             // The gate: the middle of the near fence is left open.
-            if (MathF.Abs(x) > 15f) k.Put("Fence", x, -14, 0, g => Scenery.Fence(g, 20, 2.6f, rgb(0x7a7a7a)));
+            if (MathF.Abs(x) > 15f) Scenery.Fence(k.Group("Fence", x, -14, 0), 20, 2.6f, rgb(0x7a7a7a));
         }
         k.Scatter("Drift", 24, 20, 100, (g, i) => Scenery.Mound(g, 6 + i % 4 * 2, 0.8f + i % 3 * 0.3f, snow));
         k.Scatter("Pine", 36, 70, 120, (g, i) => Scenery.Conifer(g, 9 + i % 4, rgb(0x3a5a48)));

@@ -20,8 +20,8 @@ public static class Level12NightMarket
             var a1 = awnings[n % awnings.Length];
             var a2 = awnings[(n + 2) % awnings.Length];
             var g1 = goods[n % goods.Length];
-            k.Put("Stall", -6.5f, z, 90, g => Buildings.Stall(g, a1, g1));
-            k.Put("Stall", 6.5f, z + 3, -90, g => Buildings.Stall(g, a2, goods[(n + 1) % goods.Length]));
+            Buildings.Stall(k.Group("Stall", -6.5f, z, 90), a1, g1);
+            Buildings.Stall(k.Group("Stall", 6.5f, z + 3, -90), a2, goods[(n + 1) % goods.Length]);
         }
         var walls = new[] { rgb(0x5a4a48), rgb(0x4a5058), rgb(0x6a5a4a) };
         var windows = new[] { rgb(0xe0b060), rgb(0x80a0c0), rgb(0xd08050) };
@@ -29,17 +29,17 @@ public static class Level12NightMarket
         {
             var w = walls[n % 3];
             var win = windows[n % 3];
-            k.Put("Shops", -17, z, 0, g => Buildings.Tower(g, 10, 12, 3 + n % 3, w, win));
-            k.Put("Shops", 17, z + 5, 0, g => Buildings.Tower(g, 10, 12, 2 + n % 4, walls[(n + 1) % 3], windows[(n + 2) % 3]));
+            Buildings.Tower(k.Group("Shops", -17, z, 0), 10, 12, 3 + n % 3, w, win);
+            Buildings.Tower(k.Group("Shops", 17, z + 5, 0), 10, 12, 2 + n % 4, walls[(n + 1) % 3], windows[(n + 2) % 3]);
         }
         // Strings of lights across the lane.
         for (var z = -8f; z <= 64f; z += 8f)
             k.Deco(0, 5.5f, z, 22f, 0.12f, 0.12f, z % 16f == 0 ? rgb(0xffd080) : rgb(0xff80a0)).Emissive = true;
-        for (var z = -20f; z <= 70f; z += 15f) k.Put("Lamp", -11, z, 0, g => Scenery.Lamp(g, 6, rgb(0xffc870)));
-        k.Put("Billboard", 0, 78, 0, g => Scenery.Billboard(g, rgb(0xff4090), rgb(0x202020)));
-        k.Put("Crates", -2.5f, 6, 0, g => Scenery.Crates(g, 2, rgb(0x7a5a30)));
-        k.Put("Crates", 2, 28, 30, g => Scenery.Crates(g, 3, rgb(0x6a4a20)));
-        k.Put("Van", 1, 48, 10, g => Vehicles.Truck(g, rgb(0xd0d0d0), rgb(0xb0b0b0)));
+        for (var z = -20f; z <= 70f; z += 15f) Scenery.Lamp(k.Group("Lamp", -11, z, 0), 6, rgb(0xffc870));
+        Scenery.Billboard(k.Group("Billboard", 0, 78, 0), rgb(0xff4090), rgb(0x202020));
+        Scenery.Crates(k.Group("Crates", -2.5f, 6, 0), 2, rgb(0x7a5a30));
+        Scenery.Crates(k.Group("Crates", 2, 28, 30), 3, rgb(0x6a4a20));
+        Vehicles.Truck(k.Group("Van", 1, 48, 10), rgb(0xd0d0d0), rgb(0xb0b0b0));
 
         k.PickupCar(-1.5f, 64, 170);
         k.StartAt(0, -30);

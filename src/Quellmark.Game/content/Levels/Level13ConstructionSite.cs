@@ -23,26 +23,26 @@ public static class Level13ConstructionSite
                     k.Solid(cx * 9.5f, 50 + cz * 6.5f, 0.6f, 3.4f, 0.6f, concrete * 0.9f, y: y);
         }
         k.Deco(0, 0.05f, 50, 20f, 0.1f, 14f, concrete);
-        k.Put("Crane", 18, 60, -30, g => Buildings.Crane(g, 32, rgb(0xe0b020)));
-        k.Put("Office", -30, 8, -90, g => Buildings.Container(g, rgb(0x3a6aa0), 2));
-        k.Put("Office", -30, 18, -90, g => Buildings.Container(g, rgb(0xe0e0d8), 1));
-        k.Put("Sand", 18, 24, 0, g => Scenery.Mound(g, 9, 2.2f, rgb(0xc8a878)));
-        k.Put("Sand", -16, 34, 0, g => Scenery.Mound(g, 7, 1.8f, rgb(0xb0b0a8)));
-        k.Put("Pipes", -8, 26, 0, g => Scenery.Pipes(g, 10, 0.4f, rgb(0x5a5a5a)));
-        k.Put("Crates", 8, 14, 0, g => Scenery.Crates(g, 3, rgb(0x9a7a48)));
-        k.Put("Crates", -6, 6, 40, g => Scenery.Crates(g, 2, rgb(0x9a7a48)));
-        k.Put("Barrier", 3, 32, 0, g => Scenery.Barrier(g, rgb(0xe0e0d8)));
-        k.Put("Barrier", -3, 34, 10, g => Scenery.Barrier(g, rgb(0xe0e0d8)));
-        k.Put("Cones", -10, -4, 0, g => Scenery.Cones(g, 6, 1.6f));
-        k.Put("Mixer", 12, -2, 60, g => Vehicles.Truck(g, rgb(0xe08020), rgb(0xd0d0c8)));
-        k.Put("Digger", -14, 48, 30, g => Vehicles.Jeep(g, rgb(0xe0b020)));
+        Buildings.Crane(k.Group("Crane", 18, 60, -30), 32, rgb(0xe0b020));
+        Buildings.Container(k.Group("Office", -30, 8, -90), rgb(0x3a6aa0), 2);
+        Buildings.Container(k.Group("Office", -30, 18, -90), rgb(0xe0e0d8), 1);
+        Scenery.Mound(k.Group("Sand", 18, 24, 0), 9, 2.2f, rgb(0xc8a878));
+        Scenery.Mound(k.Group("Sand", -16, 34, 0), 7, 1.8f, rgb(0xb0b0a8));
+        Scenery.Pipes(k.Group("Pipes", -8, 26, 0), 10, 0.4f, rgb(0x5a5a5a));
+        Scenery.Crates(k.Group("Crates", 8, 14, 0), 3, rgb(0x9a7a48));
+        Scenery.Crates(k.Group("Crates", -6, 6, 40), 2, rgb(0x9a7a48));
+        Scenery.Barrier(k.Group("Barrier", 3, 32, 0), rgb(0xe0e0d8));
+        Scenery.Barrier(k.Group("Barrier", -3, 34, 10), rgb(0xe0e0d8));
+        Scenery.Cones(k.Group("Cones", -10, -4, 0), 6, 1.6f);
+        Vehicles.Truck(k.Group("Mixer", 12, -2, 60), rgb(0xe08020), rgb(0xd0d0c8));
+        Vehicles.Jeep(k.Group("Digger", -14, 48, 30), rgb(0xe0b020));
         for (var x = -50f; x <= 50f; x += 12.5f)
         {
-            k.Put("Fence", x, 74, 0, g => Scenery.Fence(g, 12.5f, 2f, rgb(0x808890)));
-            if (MathF.Abs(x) > 10f) k.Put("Fence", x, -14, 0, g => Scenery.Fence(g, 12.5f, 2f, rgb(0x808890)));
+            Scenery.Fence(k.Group("Fence", x, 74, 0), 12.5f, 2f, rgb(0x808890));
+            if (MathF.Abs(x) > 10f) Scenery.Fence(k.Group("Fence", x, -14, 0), 12.5f, 2f, rgb(0x808890));
         }
-        k.Put("Tower", -40, 60, 0, g => Buildings.Tower(g, 14, 14, 8, rgb(0x9a8a7a), rgb(0x3a4a5a)));
-        k.Put("Tower", 44, 30, 0, g => Buildings.Tower(g, 12, 16, 6, rgb(0x7a8a9a), rgb(0x2a3a4a)));
+        Buildings.Tower(k.Group("Tower", -40, 60, 0), 14, 14, 8, rgb(0x9a8a7a), rgb(0x3a4a5a));
+        Buildings.Tower(k.Group("Tower", 44, 30, 0), 12, 16, 6, rgb(0x7a8a9a), rgb(0x2a3a4a));
 
         k.StartAt(0, -30);
         k.SpawnPoints(-4, 46, 4, 52, 0, 22, -12, 18, 12, 36, -4, 62, 8, 66);

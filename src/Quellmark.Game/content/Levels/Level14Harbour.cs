@@ -43,16 +43,16 @@ public static class Level14Harbour
             Parts.Cone(g, "Cap", new Vector3(0, 23, 0), 3.4f, 2.4f, rgb(0x303030), true);
             Buildings.Block(g, new Vector3(0, 10, 0), new Vector3(4, 20, 4));
         });
-        k.Put("Sheds", -36, 10, -90, g => Buildings.Warehouse(g, 24, 12, 7, rgb(0x8a5a40), rgb(0x4a3028), rgb(0xd0c0a0)));
-        k.Put("Sheds", -36, 44, -90, g => Buildings.Warehouse(g, 20, 12, 6, rgb(0x5a7a8a), rgb(0x3a4a58), rgb(0xd0c0a0)));
-        k.Put("Office", -34, 72, 0, g => Buildings.Tower(g, 12, 10, 3, rgb(0xd8c8b0), rgb(0x4a5a6a)));
-        k.Put("Crates", -12, 16, 0, g => Scenery.Crates(g, 3, rgb(0x8a6a40)));
-        k.Put("Crates", -8, 40, 20, g => Scenery.Crates(g, 2, rgb(0x7a5a30)));
-        k.Put("Container", -14, 58, 0, g => Buildings.Container(g, rgb(0x2a6a4a), 2));
-        k.Put("Drums", -16, 30, 0, g => Scenery.Drums(g, rgb(0x2a4a8a)));
-        k.Put("Van", -10, 4, 20, g => Vehicles.Truck(g, rgb(0xe8e8e0), rgb(0x3a6aa0)));
+        Buildings.Warehouse(k.Group("Sheds", -36, 10, -90), 24, 12, 7, rgb(0x8a5a40), rgb(0x4a3028), rgb(0xd0c0a0));
+        Buildings.Warehouse(k.Group("Sheds", -36, 44, -90), 20, 12, 6, rgb(0x5a7a8a), rgb(0x3a4a58), rgb(0xd0c0a0));
+        Buildings.Tower(k.Group("Office", -34, 72, 0), 12, 10, 3, rgb(0xd8c8b0), rgb(0x4a5a6a));
+        Scenery.Crates(k.Group("Crates", -12, 16, 0), 3, rgb(0x8a6a40));
+        Scenery.Crates(k.Group("Crates", -8, 40, 20), 2, rgb(0x7a5a30));
+        Buildings.Container(k.Group("Container", -14, 58, 0), rgb(0x2a6a4a), 2);
+        Scenery.Drums(k.Group("Drums", -16, 30, 0), rgb(0x2a4a8a));
+        Vehicles.Truck(k.Group("Van", -10, 4, 20), rgb(0xe8e8e0), rgb(0x3a6aa0));
         for (var z = -20f; z <= 100f; z += 8f) k.Deco(19.2f, 0.3f, z, 0.5f, 0.6f, 0.5f, rgb(0x2a2a2a));
-        for (var z = 0f; z <= 80f; z += 20f) k.Put("Lamp", 17, z, 180, g => Scenery.Lamp(g, 7, rgb(0xffe0a0)));
+        for (var z = 0f; z <= 80f; z += 20f) Scenery.Lamp(k.Group("Lamp", 17, z, 180), 7, rgb(0xffe0a0));
 
         k.TaskZone(44, 40, 3.5f, rgb(0x40ff90));
         k.StartAt(-5, -30);

@@ -17,7 +17,7 @@ public static class Level15RailYard
         for (var t = 0; t < 6; t++)
         {
             var x = -25f + t * 10f;
-            k.Put("Track", x, 25, 0, g => Scenery.Track(g, 150, rail, sleeper));
+            Scenery.Track(k.Group("Track", x, 25, 0), 150, rail, sleeper);
             if (t == 2) continue; // one track left free to walk up
             for (var w = 0; w < 3; w++)
             {
@@ -52,12 +52,12 @@ public static class Level15RailYard
             for (var t = 0; t < 6; t++)
                 Parts.Box(g, "Signal", new Vector3(-25 + t * 10, 7.2f, -0.5f), new Vector3(0.5f, 0.5f, 0.2f), t % 2 == 0 ? rgb(0xff3020) : rgb(0x30ff60), true).Emissive = true;
         });
-        k.Put("Station", -48, 20, -90, g => Buildings.Warehouse(g, 40, 14, 8, rgb(0x9a6a4a), rgb(0x4a3a30), rgb(0xd0c0a0)));
-        k.Put("Depot", 46, 40, 90, g => Buildings.Warehouse(g, 30, 16, 10, rgb(0x6a6a72), rgb(0x3a3a42), rgb(0xa04030)));
-        k.Put("Tower", 44, -6, 0, g => Buildings.Tower(g, 6, 6, 4, rgb(0xb8a890), rgb(0x3a4a5a)));
-        k.Put("Crates", -5, -8, 0, g => Scenery.Crates(g, 3, rgb(0x7a5a30)));
-        k.Put("Drums", 7, -10, 0, g => Scenery.Drums(g, rgb(0x5a5a20)));
-        for (var z = -10f; z <= 70f; z += 20f) k.Put("Lamp", -33, z, 0, g => Scenery.Lamp(g, 9, rgb(0xffe0b0)));
+        Buildings.Warehouse(k.Group("Station", -48, 20, -90), 40, 14, 8, rgb(0x9a6a4a), rgb(0x4a3a30), rgb(0xd0c0a0));
+        Buildings.Warehouse(k.Group("Depot", 46, 40, 90), 30, 16, 10, rgb(0x6a6a72), rgb(0x3a3a42), rgb(0xa04030));
+        Buildings.Tower(k.Group("Tower", 44, -6, 0), 6, 6, 4, rgb(0xb8a890), rgb(0x3a4a5a));
+        Scenery.Crates(k.Group("Crates", -5, -8, 0), 3, rgb(0x7a5a30));
+        Scenery.Drums(k.Group("Drums", 7, -10, 0), rgb(0x5a5a20));
+        for (var z = -10f; z <= 70f; z += 20f) Scenery.Lamp(k.Group("Lamp", -33, z, 0), 9, rgb(0xffe0b0));
 
         k.StartAt(-5, -30);
         k.SpawnPoints(-5, 14, -5, 30, -5, 48, -10, 60, 0, 60, -20, 66, 10, 66, -30, 20, -30, 44, 30, 16, 30, 50, -5, 70, 20, 72);

@@ -19,20 +19,20 @@ public static class Level16Canyon
                 var x = side * (30f + k.Next() * 10f);
                 var h = 24f + k.Next() * 20f;
                 var c = rock[(int)(k.Next() * 3f) % 3];
-                k.Put("Wall", x, z, side * 6f, g => Scenery.Cliff(g, 16, h, 18, c));
+                Scenery.Cliff(k.Group("Wall", x, z, side * 6f), 16, h, 18, c);
             }
-        k.Put("Mesa", -12, 40, 20, g => Scenery.Cliff(g, 8, 14, 9, rock[2]));
-        k.Put("Mesa", 14, 58, -10, g => Scenery.Cliff(g, 7, 18, 7, rock[0]));
-        k.Put("Rock", 6, 14, 0, g => Scenery.Rock(g, 2.6f, rock[1]));
-        k.Put("Rock", -6, 22, 50, g => Scenery.Rock(g, 3f, rock[2]));
-        k.Put("Rock", 10, 34, 20, g => Scenery.Rock(g, 2.2f, rock[0]));
-        k.Put("Rock", -3, 52, 90, g => Scenery.Rock(g, 2.8f, rock[1]));
-        k.Put("Rock", -16, 8, 10, g => Scenery.Rock(g, 3.2f, rock[2]));
+        Scenery.Cliff(k.Group("Mesa", -12, 40, 20), 8, 14, 9, rock[2]);
+        Scenery.Cliff(k.Group("Mesa", 14, 58, -10), 7, 18, 7, rock[0]);
+        Scenery.Rock(k.Group("Rock", 6, 14, 0), 2.6f, rock[1]);
+        Scenery.Rock(k.Group("Rock", -6, 22, 50), 3f, rock[2]);
+        Scenery.Rock(k.Group("Rock", 10, 34, 20), 2.2f, rock[0]);
+        Scenery.Rock(k.Group("Rock", -3, 52, 90), 2.8f, rock[1]);
+        Scenery.Rock(k.Group("Rock", -16, 8, 10), 3.2f, rock[2]);
         k.Scatter("Cactus", 18, 20, 70, (g, i) => Scenery.Cactus(g, 1.6f + i % 3 * 0.5f), clearHalfWidth: 6f);
-        k.Put("Camp", 18, 28, 0, g => Buildings.Tent(g, 5, 6, rgb(0x7a6a4a)));
-        k.Put("Camp", -20, 60, 0, g => Buildings.Tent(g, 5, 6, rgb(0x6a5a3a)));
-        k.Put("Jeep", 4, 44, 200, g => Vehicles.Jeep(g, rgb(0x8a7a5a)));
-        k.Put("Drums", -10, 30, 0, g => Scenery.Drums(g, rgb(0x3a3a3a)));
+        Buildings.Tent(k.Group("Camp", 18, 28, 0), 5, 6, rgb(0x7a6a4a));
+        Buildings.Tent(k.Group("Camp", -20, 60, 0), 5, 6, rgb(0x6a5a3a));
+        Vehicles.Jeep(k.Group("Jeep", 4, 44, 200), rgb(0x8a7a5a));
+        Scenery.Drums(k.Group("Drums", -10, 30, 0), rgb(0x3a3a3a));
 
         k.HelicopterPath(22, 0, 70, 20, 30, 0, -5, -20, 30);
         k.StartAt(0, -30);

@@ -31,7 +31,7 @@ public static class Level17DowntownPlaza
             for (var z = 5f; z <= 45f; z += 13f)
             {
                 k.Solid(side * 18f, z, 3f, 0.8f, 3f, rgb(0x9a9288));
-                k.Put("Tree", side * 18f, z, 0, g => Scenery.Broadleaf(g, 5, rgb(0x3a8a3a)));
+                Scenery.Broadleaf(k.Group("Tree", side * 18f, z, 0), 5, rgb(0x3a8a3a));
             }
         var glass = new[] { rgb(0x4a7aa0), rgb(0x3a6080), rgb(0x6a90b0), rgb(0x2a4a6a) };
         var walls = new[] { rgb(0xc8ccd0), rgb(0x8a9098), rgb(0xd8d0c0), rgb(0x6a7078) };
@@ -41,23 +41,23 @@ public static class Level17DowntownPlaza
             var w = walls[n % 4];
             var gl = glass[n % 4];
             var f = 8 + (n * 5) % 9;
-            k.Put("Tower", x, 76, 0, g => Buildings.Tower(g, 16, 16, f, w, gl));
+            Buildings.Tower(k.Group("Tower", x, 76, 0), 16, 16, f, w, gl);
         }
         for (var z = 0f; z <= 60f; z += 20f, n++)
         {
             var w = walls[n % 4];
             var gl = glass[(n + 1) % 4];
-            k.Put("Tower", -50, z, 0, g => Buildings.Tower(g, 16, 16, 6 + n % 7, w, gl));
-            k.Put("Tower", 50, z, 0, g => Buildings.Tower(g, 16, 16, 7 + n % 5, walls[(n + 2) % 4], gl));
+            Buildings.Tower(k.Group("Tower", -50, z, 0), 16, 16, 6 + n % 7, w, gl);
+            Buildings.Tower(k.Group("Tower", 50, z, 0), 16, 16, 7 + n % 5, walls[(n + 2) % 4], gl);
         }
-        k.Put("Kiosk", -26, 12, 0, g => Buildings.Stall(g, rgb(0x2a8ad0), rgb(0xf0e0c0)));
-        k.Put("Kiosk", 27, 40, 180, g => Buildings.Stall(g, rgb(0xd04a2a), rgb(0xf0e0c0)));
-        k.Put("Billboard", -34, 52, 40, g => Scenery.Billboard(g, rgb(0xf0a020), rgb(0x303030)));
-        k.Put("Car", 10, -18, 90, g => Vehicles.Sedan(g, rgb(0xe0e0e0)));
-        k.Put("Bus", -14, -21, -90, g => Vehicles.Bus(g, rgb(0x2a8a4a)));
-        k.Put("Barrier", -8, 8, 0, g => Scenery.Barrier(g, rgb(0xd0ccc4)));
-        k.Put("Barrier", 8, 10, 0, g => Scenery.Barrier(g, rgb(0xd0ccc4)));
-        for (var x = -24f; x <= 24f; x += 12f) k.Put("Flag", x, 58, 0, g => Scenery.Flag(g, 8, rgb(0x2a4ad0)));
+        Buildings.Stall(k.Group("Kiosk", -26, 12, 0), rgb(0x2a8ad0), rgb(0xf0e0c0));
+        Buildings.Stall(k.Group("Kiosk", 27, 40, 180), rgb(0xd04a2a), rgb(0xf0e0c0));
+        Scenery.Billboard(k.Group("Billboard", -34, 52, 40), rgb(0xf0a020), rgb(0x303030));
+        Vehicles.Sedan(k.Group("Car", 10, -18, 90), rgb(0xe0e0e0));
+        Vehicles.Bus(k.Group("Bus", -14, -21, -90), rgb(0x2a8a4a));
+        Scenery.Barrier(k.Group("Barrier", -8, 8, 0), rgb(0xd0ccc4));
+        Scenery.Barrier(k.Group("Barrier", 8, 10, 0), rgb(0xd0ccc4));
+        for (var x = -24f; x <= 24f; x += 12f) Scenery.Flag(k.Group("Flag", x, 58, 0), 8, rgb(0x2a4ad0));
 
         k.PickupCar(-8, 46, 120);
         k.StartAt(0, -30);

@@ -14,33 +14,33 @@ public static class Level19MilitaryCheckpoint
         k.Road(0, 10, 10, 240, rgb(0x4a4a46), rgb(0xe0d8a0));
         var olive = rgb(0x5a6038);
         var bags = rgb(0xa89a70);
-        k.Put("Gate", 0, 8, 0, g => Buildings.Gate(g, 10, olive));
-        k.Put("Gate", 0, 40, 180, g => Buildings.Gate(g, 10, olive));
-        k.Put("Bunker", -14, 24, 90, g => Buildings.Bunker(g, 7, 5, rgb(0x8a8a80), bags));
-        k.Put("Bunker", 14, 28, -90, g => Buildings.Bunker(g, 7, 5, rgb(0x8a8a80), bags));
-        k.Put("Tower", -18, 4, 0, g => Buildings.Watchtower(g, 7, rgb(0x4a4030)));
-        k.Put("Tower", 18, 44, 0, g => Buildings.Watchtower(g, 7, rgb(0x4a4030)));
+        Buildings.Gate(k.Group("Gate", 0, 8, 0), 10, olive);
+        Buildings.Gate(k.Group("Gate", 0, 40, 180), 10, olive);
+        Buildings.Bunker(k.Group("Bunker", -14, 24, 90), 7, 5, rgb(0x8a8a80), bags);
+        Buildings.Bunker(k.Group("Bunker", 14, 28, -90), 7, 5, rgb(0x8a8a80), bags);
+        Buildings.Watchtower(k.Group("Tower", -18, 4, 0), 7, rgb(0x4a4030));
+        Buildings.Watchtower(k.Group("Tower", 18, 44, 0), 7, rgb(0x4a4030));
         for (var side = -1; side <= 1; side += 2)
         {
             for (var z = -20f; z <= 80f; z += 20f)
-                k.Put("Wire", side * 24f, z, 90, g => Scenery.Fence(g, 20, 2.2f, rgb(0x6a6a60)));
-            k.Put("Bags", side * 8f, 16, 0, g => Scenery.Sandbags(g, 4, bags));
-            k.Put("Bags", side * 8.5f, 52, 0, g => Scenery.Sandbags(g, 4, bags));
+                Scenery.Fence(k.Group("Wire", side * 24f, z, 90), 20, 2.2f, rgb(0x6a6a60));
+            Scenery.Sandbags(k.Group("Bags", side * 8f, 16, 0), 4, bags);
+            Scenery.Sandbags(k.Group("Bags", side * 8.5f, 52, 0), 4, bags);
         }
         for (var i = 0; i < 4; i++)
         {
             var x = i % 2 == 0 ? -2.5f : 2.5f;
-            k.Put("Barrier", x, 14 + i * 8f, 0, g => Scenery.Barrier(g, rgb(0xc8c4b0)));
+            Scenery.Barrier(k.Group("Barrier", x, 14 + i * 8f, 0), rgb(0xc8c4b0));
         }
-        k.Put("Barracks", -36, 52, -90, g => Buildings.Warehouse(g, 24, 10, 5, olive, rgb(0x3a4028), rgb(0x3a3a2a)));
-        k.Put("Barracks", 36, 12, 90, g => Buildings.Warehouse(g, 24, 10, 5, olive, rgb(0x3a4028), rgb(0x3a3a2a)));
-        k.Put("Tent", 34, 56, 0, g => Buildings.Tent(g, 6, 8, olive));
-        k.Put("Tent", -34, 16, 0, g => Buildings.Tent(g, 6, 8, olive));
-        k.Put("Jeep", -6, 60, 160, g => Vehicles.Jeep(g, olive));
-        k.Put("Jeep", 7, 2, -20, g => Vehicles.Jeep(g, olive));
-        k.Put("Truck", 6, 64, 190, g => Vehicles.Truck(g, olive, rgb(0x4a5030)));
-        k.Put("Crates", -12, 38, 0, g => Scenery.Crates(g, 3, rgb(0x4a5a30)));
-        k.Put("Flag", 12, 36, 0, g => Scenery.Flag(g, 10, rgb(0xc02020)));
+        Buildings.Warehouse(k.Group("Barracks", -36, 52, -90), 24, 10, 5, olive, rgb(0x3a4028), rgb(0x3a3a2a));
+        Buildings.Warehouse(k.Group("Barracks", 36, 12, 90), 24, 10, 5, olive, rgb(0x3a4028), rgb(0x3a3a2a));
+        Buildings.Tent(k.Group("Tent", 34, 56, 0), 6, 8, olive);
+        Buildings.Tent(k.Group("Tent", -34, 16, 0), 6, 8, olive);
+        Vehicles.Jeep(k.Group("Jeep", -6, 60, 160), olive);
+        Vehicles.Jeep(k.Group("Jeep", 7, 2, -20), olive);
+        Vehicles.Truck(k.Group("Truck", 6, 64, 190), olive, rgb(0x4a5030));
+        Scenery.Crates(k.Group("Crates", -12, 38, 0), 3, rgb(0x4a5a30));
+        Scenery.Flag(k.Group("Flag", 12, 36, 0), 10, rgb(0xc02020));
         k.Scatter("Tree", 24, 60, 115, (g, i) => Scenery.Broadleaf(g, 6 + i % 3, rgb(0x4a5a2a)), clearHalfWidth: 10f);
 
         k.TaskZone(0, 24, 3.5f, rgb(0xff6040));

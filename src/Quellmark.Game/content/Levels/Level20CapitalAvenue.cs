@@ -18,7 +18,7 @@ public static class Level20CapitalAvenue
         {
             if (MathF.Abs(z - 30f) < 8f) continue;
             k.Solid(0, z, 2f, 0.4f, 7f, rgb(0xa0988a));
-            k.Put("Tree", 0, z, 0, g => Scenery.Conifer(g, 6, rgb(0x2a5a30)));
+            Scenery.Conifer(k.Group("Tree", 0, z, 0), 6, rgb(0x2a5a30));
         }
         k.Put("Obelisk", 0, 30, 0, g =>
         {
@@ -27,34 +27,34 @@ public static class Level20CapitalAvenue
             Parts.Cone(g, "Tip", new Vector3(0, 18f, 0), 2.4f, 2f, rgb(0xe8c060), true).Emissive = true;
             Buildings.Block(g, new Vector3(0, 5f, 0), new Vector3(6f, 10f, 6f));
         });
-        k.Put("Palace", 0, 96, 0, g => Buildings.Palace(g, 70, 24, rgb(0xe8e0d0), rgb(0x4a6a8a), rgb(0x2a4aa0)));
+        Buildings.Palace(k.Group("Palace", 0, 96, 0), 70, 24, rgb(0xe8e0d0), rgb(0x4a6a8a), rgb(0x2a4aa0));
         var stone = new[] { rgb(0xd8ccb8), rgb(0xc8bca8), rgb(0xe0d4c0) };
         var n = 0;
         for (var z = -50f; z <= 70f; z += 24f, n++)
         {
             var s = stone[n % 3];
             var f = 4 + n % 3;
-            k.Put("Ministry", -34, z, 0, g => Buildings.Tower(g, 18, 20, f, s, rgb(0x4a5060)));
-            k.Put("Ministry", 34, z + 12, 0, g => Buildings.Tower(g, 18, 20, 5 + n % 2, stone[(n + 1) % 3], rgb(0x4a5060)));
+            Buildings.Tower(k.Group("Ministry", -34, z, 0), 18, 20, f, s, rgb(0x4a5060));
+            Buildings.Tower(k.Group("Ministry", 34, z + 12, 0), 18, 20, 5 + n % 2, stone[(n + 1) % 3], rgb(0x4a5060));
         }
         for (var z = -50f; z <= 80f; z += 10f)
         {
-            k.Put("Flag", -15, z, 0, g => Scenery.Flag(g, 9, rgb(0xc02030)));
-            k.Put("Flag", 15, z + 5, 180, g => Scenery.Flag(g, 9, rgb(0x2a40c0)));
+            Scenery.Flag(k.Group("Flag", -15, z, 0), 9, rgb(0xc02030));
+            Scenery.Flag(k.Group("Flag", 15, z + 5, 180), 9, rgb(0x2a40c0));
         }
         for (var z = -40f; z <= 80f; z += 20f)
         {
-            k.Put("Lamp", -13.5f, z, 0, g => Scenery.Lamp(g, 7, rgb(0xffe0a0)));
-            k.Put("Lamp", 13.5f, z + 10, 180, g => Scenery.Lamp(g, 7, rgb(0xffe0a0)));
+            Scenery.Lamp(k.Group("Lamp", -13.5f, z, 0), 7, rgb(0xffe0a0));
+            Scenery.Lamp(k.Group("Lamp", 13.5f, z + 10, 180), 7, rgb(0xffe0a0));
         }
-        k.Put("Barrier", -7, 12, 0, g => Scenery.Barrier(g, rgb(0xd0c8b8)));
-        k.Put("Barrier", 8, 18, 0, g => Scenery.Barrier(g, rgb(0xd0c8b8)));
-        k.Put("Barrier", -9, 44, 0, g => Scenery.Barrier(g, rgb(0xd0c8b8)));
-        k.Put("Barrier", 9, 50, 0, g => Scenery.Barrier(g, rgb(0xd0c8b8)));
-        k.Put("Car", -6, 24, 20, g => Vehicles.PoliceCar(g));
-        k.Put("Car", 6, 38, -160, g => Vehicles.Sedan(g, rgb(0x1a1a1a)));
-        k.Put("Bus", 8, 62, 10, g => Vehicles.Bus(g, rgb(0xc02020)));
-        k.Put("Bags", -5, 68, 0, g => Scenery.Sandbags(g, 5, rgb(0xa89a70)));
+        Scenery.Barrier(k.Group("Barrier", -7, 12, 0), rgb(0xd0c8b8));
+        Scenery.Barrier(k.Group("Barrier", 8, 18, 0), rgb(0xd0c8b8));
+        Scenery.Barrier(k.Group("Barrier", -9, 44, 0), rgb(0xd0c8b8));
+        Scenery.Barrier(k.Group("Barrier", 9, 50, 0), rgb(0xd0c8b8));
+        Vehicles.PoliceCar(k.Group("Car", -6, 24, 20));
+        Vehicles.Sedan(k.Group("Car", 6, 38, -160), rgb(0x1a1a1a));
+        Vehicles.Bus(k.Group("Bus", 8, 62, 10), rgb(0xc02020));
+        Scenery.Sandbags(k.Group("Bags", -5, 68, 0), 5, rgb(0xa89a70));
 
         k.StartAt(-5, -30);
         k.SpawnPoints(-5, 18, 6, 12, -7, 34, 8, 30, -10, 54, 10, 44, -4, 72, 5, 76, -20, 30, 20, 40);
