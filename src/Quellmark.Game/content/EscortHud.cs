@@ -13,7 +13,7 @@ public static class EscortHud
     public const string WarningText = "MISSION AREA LIMIT - TURN BACK";
     public const int MinimapPixels = 256;
 
-    public static Canvas Canvas(Runtime runtime) => UiBuilder.CreateCanvas(runtime, "EscortHud", sortOrder: 5);
+    public static Canvas CreateCanvas(Runtime runtime) => UiBuilder.CreateCanvas(runtime, "EscortHud", sortOrder: 5);
 
     /// <summary>The boundary warning under the crosshair, hidden until the boundary is touched.</summary>
     public static GameObject BoundaryWarning(Transform canvas)

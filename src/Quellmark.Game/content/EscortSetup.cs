@@ -34,7 +34,7 @@ public static class EscortSetup
     /// </summary>
     public static void ApplyPlayer(Runtime runtime, GameObject player, GameObject? taskBar = null)
     {
-        var canvas = EscortHud.Canvas(runtime).Transform;
+        var canvas = EscortHud.CreateCanvas(runtime).Transform;
         player.AddComponent<collisionwithboundry>().col = EscortHud.BoundaryWarning(canvas);
         var zones = player.AddComponent<playertrigger>();
         zones.startfunctioning = taskBar ?? EscortHud.TaskBar(canvas);

@@ -62,8 +62,6 @@ public class collisionwithboundry : Behaviour
         _count = 0;
     }
 
-    protected override void OnCloned(Component source) => _hideAt = new double[_hideAt.Length];
-
     private void Grow()
     {
         var bigger = new double[_hideAt.Length * 2];
