@@ -37,6 +37,8 @@ public class FirstPersonController : Behaviour
     public float radius = 0.35f;
     public float height = 1.8f;
     public float eyeHeight = 1.62f;
+    /// <summary>Highest kerb or step walked up without a jump.</summary>
+    public float stepHeight = 0.35f;
     /// <summary>Multiplies the look input (mouse and stick alike).</summary>
     public float lookSensitivity = 1f;
     public float bobAmount = 0.04f;
@@ -59,6 +61,7 @@ public class FirstPersonController : Behaviour
     private float _pitch;
     private float _recoil;
     private bool _jumpQueued;
+    private float _sweepSupport;
 
     protected override void Awake()
     {
@@ -166,7 +169,10 @@ public class FirstPersonController : Behaviour
         _velocity.Y -= gravity * dt;
 
         var position = Transform.Position;
-        position = Sweep(position, new Vector3(_velocity.X, 0f, _velocity.Z) * dt, vertical: false);
+        var flat = new Vector3(_velocity.X, 0f, _velocity.Z) * dt;
+        var start = position;
+        position = Sweep(position, flat, vertical: false);
+        if (IsGrounded && flat.LengthSquared() > 1e-8f) position = StepUp(start, position, flat);
         var wasGrounded = IsGrounded;
         IsGrounded = false;
         position = Sweep(position, new Vector3(0f, _velocity.Y * dt, 0f), vertical: true);
@@ -178,6 +184,7 @@ public class FirstPersonController : Behaviour
     /// <summary>Moves the capsule by <paramref name="delta"/>, stopping short of what it meets and sliding along it.</summary>
     private Vector3 Sweep(Vector3 position, Vector3 delta, bool vertical)
     {
+        _sweepSupport = -1f;
         var physics = Runtime.Physics;
         for (var pass = 0; pass < 4; pass++)
         {
@@ -191,6 +198,7 @@ public class FirstPersonController : Behaviour
                 break;
             }
             var n = hit.Normal;
+            _sweepSupport = MathF.Max(_sweepSupport, n.Y);
             // Already touching and moving away from the surface: nothing stops us.
             if (hit.Distance <= 0f && Vector3.Dot(n, dir) > 0f)
             {
@@ -217,6 +225,30 @@ public class FirstPersonController : Behaviour
         }
         return position;
     }
+
+    /// <summary>
+    /// Blocked while walking on the ground: tries the same move from <see cref="stepHeight"/> higher
+    /// and settles back down, so kerbs and low steps are walked up instead of stopping the player.
+    /// The higher way is taken only if it gets further and ends standing on something level.
+    /// </summary>
+    private Vector3 StepUp(Vector3 start, Vector3 blocked, Vector3 flat)
+    {
+        var wanted = flat.Length();
+        var made = Horizontal(blocked - start);
+        if (made >= wanted - 1e-4f || stepHeight <= 0f) return blocked;
+        var velocity = _velocity;
+        var grounded = IsGrounded;
+        var up = Sweep(start, new Vector3(0f, stepHeight, 0f), vertical: true);
+        var across = Sweep(up, flat, vertical: false);
+        var down = Sweep(across, new Vector3(0f, start.Y - up.Y - 0.01f, 0f), vertical: true);
+        // Just over the step the feet rest on its edge, whose contact leans; that counts here.
+        var landed = _sweepSupport > 0.3f;
+        _velocity = velocity;
+        IsGrounded = grounded;
+        return landed && Horizontal(down - start) > made + 1e-3f ? down : blocked;
+    }
+
+    private static float Horizontal(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
     /// <summary>Walking off a small step down keeps the feet on the ground instead of hopping.</summary>
     private Vector3 SnapDown(Vector3 position)

@@ -26,6 +26,27 @@ public class MovementTests
         if (x > 0f) Assert.True(f.Player.Transform.Position.X > 3f, "moving at an angle the player should slide along the wall");
     }
 
+    [Theory]
+    [InlineData(0.25f, true)]  // a kerb: walked up
+    [InlineData(0.7f, false)]  // a low wall: stops the player
+    public void Low_steps_are_walked_up_and_higher_ones_stop_the_player(float height, bool climbs)
+    {
+        using var f = new CombatFixture().Build(Vector3.Zero, rt => CombatFixture.Wall(rt, new Vector3(0, height / 2f, 20f), new Vector3(10, height, 30)));
+        f.Rt.Input.Move = new Vector2(0, 1);
+        f.Rt.StepSeconds(3f, CombatFixture.Dt);
+        var p = f.Player.Transform.Position;
+        if (climbs)
+        {
+            Assert.True(p.Z > 6f, $"the player should be up on the step, is at z {p.Z}");
+            Assert.InRange(p.Y, height - 0.01f, height + 0.06f);
+        }
+        else
+        {
+            Assert.True(p.Z <= 5f - f.Controller.radius + 0.01f, $"the player went through a {height} m wall to z {p.Z}");
+            Assert.InRange(p.Y, 0f, 0.05f);
+        }
+    }
+
     [Fact]
     public void The_player_lands_on_the_floor_stands_on_it_and_jumps_back_onto_it()
     {
