@@ -8,7 +8,8 @@ namespace Quellmark.Game;
 /// A route walker: sends its navigation agent to each of <see cref="points"/> in turn, once, and
 /// rests at the last one. A point's position is taken when the walker sets off towards it.
 /// Every frame it writes the agent's destination to the debug log, a bounded ring that reaches the
-/// console only with --verbose; the line's text is rebuilt only when the destination changes.
+/// console only with --verbose. The lines for the route's points are written out when the walker
+/// starts, so walking the route makes no garbage; only a point moved since then needs a new line.
 /// </summary>
 public class AIScript : Behaviour
 {
@@ -19,6 +20,8 @@ public class AIScript : Behaviour
 
     private Vector3 _loggedDestination = new(float.NaN);
     private string _destinationLine = "";
+    private Vector3[] _known = [];
+    private string[] _knownLines = [];
 
     /// <summary>Index of the next point to walk to (equals the point count once the route is walked).</summary>
     public int NextPoint => destPoint;
@@ -32,6 +35,14 @@ public class AIScript : Behaviour
             return;
         }
         agent.autoBraking = true;
+        _known = new Vector3[points.Count];
+        _knownLines = new string[points.Count];
+        for (var i = 0; i < points.Count; i++)
+        {
+            _known[i] = points[i] != null ? points[i].Transform.Position : Vector3.Zero;
+            _knownLines[i] = Format(_known[i]);
+        }
+        DestinationLine(agent.destination);
         destPoint = 0;
         GotoNextPoint();
     }
@@ -55,11 +66,13 @@ public class AIScript : Behaviour
 
     private string DestinationLine(Vector3 destination)
     {
-        if (destination != _loggedDestination)
-        {
-            _loggedDestination = destination;
-            _destinationLine = string.Create(CultureInfo.InvariantCulture, $"({destination.X:F2}, {destination.Y:F2}, {destination.Z:F2})");
-        }
-        return _destinationLine;
+        if (destination == _loggedDestination) return _destinationLine;
+        _loggedDestination = destination;
+        for (var i = 0; i < _known.Length; i++)
+            if (_known[i] == destination) return _destinationLine = _knownLines[i];
+        return _destinationLine = Format(destination);
     }
+
+    private static string Format(Vector3 v) =>
+        string.Create(CultureInfo.InvariantCulture, $"({v.X:F2}, {v.Y:F2}, {v.Z:F2})");
 }
