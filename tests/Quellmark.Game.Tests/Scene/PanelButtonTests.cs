@@ -111,6 +111,16 @@ public class PanelButtonTests
         Assert.Equal("0 / 3", gm.Enemytext!.Text);
         Assert.Equal("2:29", gm.TimerText!.Text);
 
+        // The bar the player sees follows the health slider the run writes.
+        var fill = f.Find("BarFill").GetComponent<UiImage>()!;
+        var figure = f.Find("HealthFigure").GetComponent<Label>()!;
+        Assert.Equal(1f, fill.FillAmount);
+        Assert.Equal("200", figure.Text);
+        FirstPersonController.Instance!.hitPoints = 50f;
+        f.Rt.Step(1f / 60f);
+        Assert.Equal(0.25f, fill.FillAmount, 3);
+        Assert.Equal("50", figure.Text);
+
         var next = gm.GameCompletePanel!.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == "NextButton");
         Assert.False(f.Rt.Ui.Click(next));
         // A shown panel covers the HUD: the pause button under it cannot be reached.
