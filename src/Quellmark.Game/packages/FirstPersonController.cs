@@ -75,6 +75,12 @@ public class FirstPersonController : Behaviour
         }
     }
 
+    protected override void OnDisable()
+    {
+        // Gone from play (a scene change, a cut scene): the menus that follow need the mouse back.
+        if (ReferenceEquals(Instance, this)) Input.WantsPointerCapture = false;
+    }
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;

@@ -91,6 +91,14 @@ public class MovementTests
         Assert.InRange(MathUtil.DeltaAngle(0f, f.Controller.Yaw), 89.9f, 90.1f);
         Assert.True(Vector3.Distance(at, f.Player.Transform.Position) < 0.01f);
         Assert.False(f.Rt.Input.WantsPointerCapture);
+
+        f.Controller.inputEnabled = true;
+        f.Rt.Step(CombatFixture.Dt);
+        Assert.True(f.Rt.Input.WantsPointerCapture);
+        f.Rt.Destroy(f.Player); // leaving play gives the mouse back
+        f.Rt.Step(CombatFixture.Dt);
+        Assert.False(f.Rt.Input.WantsPointerCapture);
+        Assert.Null(FirstPersonController.Instance);
     }
 
     [Theory]
