@@ -103,7 +103,7 @@ public static class EscortSetup
         var drive = bestRun >= 44f;
         var leadStart = limo + new Vector3(0, 0, 20f);
         var leadEnd = limo + new Vector3(0, 0, MathF.Max(20f, bestRun - 3f));
-        var (lead, _, _) = EscortConvoy.Build(escort, leadStart);
+        var (lead, limoCar, escortCar) = EscortConvoy.Build(escort, leadStart);
 
         var vipStart = limo + VipSide;
         var vipEnd = drive ? leadEnd - new Vector3(0, 0, 20f) + VipSide : leadStart + VipSide - new Vector3(0, 0, 4f);
@@ -112,6 +112,9 @@ public static class EscortSetup
         walk.speed = EscortSpeed;
         if (drive)
         {
+            // Moving cars are no walls for the navigation grid: it is baked once, where they start.
+            foreach (var car in (ReadOnlySpan<GameObject>)[lead, limoCar, escortCar])
+                car.GetComponent<BoxCollider>()!.IgnoredByNavigation = true;
             var follower = lead.AddComponent<PathFollower>();
             follower.points = [leadStart, leadEnd];
             follower.speed = EscortSpeed;
