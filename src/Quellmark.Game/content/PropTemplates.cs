@@ -17,10 +17,11 @@ public static class PropTemplates
     public static GameObject ExplosiveBarrel(Runtime runtime)
     {
         var t = runtime.CreateTemplate("ExplosiveBarrel");
-        var box = t.AddComponent<BoxCollider>();
+        var intact = Parts.Group(t.Transform, "Intact", Vector3.Zero);
+        // On the intact drum, so the collider goes when the drum does and the scorch blocks nothing.
+        var box = intact.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.62f, 0.95f, 0.62f);
         box.Center = new Vector3(0, 0.475f, 0);
-        var intact = Parts.Group(t.Transform, "Intact", Vector3.Zero);
         Parts.Cylinder(intact.Transform, "Drum", new Vector3(0, 0.475f, 0), 0.6f, 0.95f, BarrelRed);
         Parts.Cylinder(intact.Transform, "BandLow", new Vector3(0, 0.25f, 0), 0.62f, 0.06f, Hazard);
         Parts.Cylinder(intact.Transform, "BandHigh", new Vector3(0, 0.7f, 0), 0.62f, 0.06f, Hazard);

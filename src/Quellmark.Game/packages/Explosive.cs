@@ -23,7 +23,7 @@ public partial class Explosive : Behaviour
     public float blastForce = 9f;
     /// <summary>Seconds before a neighbour caught in the blast goes off itself.</summary>
     public float chainDelay = 0.18f;
-    /// <summary>Hidden when it detonates (the intact model); optional.</summary>
+    /// <summary>Hidden when it detonates (the intact model, with the collider that goes with it); optional.</summary>
     public GameObject? hideOnDetonation;
     /// <summary>Shown when it detonates (scorch, wreck); optional.</summary>
     public GameObject? showOnDetonation;
@@ -73,11 +73,6 @@ public partial class Explosive : Behaviour
         TacticalAI.HearShot(Runtime, centre, 70f);
         if (hideOnDetonation is not null) hideOnDetonation.SetActive(false);
         if (showOnDetonation is not null) showOnDetonation.SetActive(true);
-        // Its own colliders go: the blast and later shots pass through what is left.
-        Found.Clear();
-        GameObject.GetComponentsInChildren(Found, includeInactive: true);
-        foreach (var c in Found) if (c.Enabled && !IsInside(c, showOnDetonation)) c.Enabled = false;
-        Found.Clear();
         Blast(centre);
         if (removeAfter >= 0f) Destroy(GameObject, removeAfter);
     }
@@ -150,8 +145,6 @@ public partial class Explosive : Behaviour
         var t = MathUtil.Clamp01(distance / MathF.Max(0.01f, blastRadius));
         return blastDamage * (1f - 0.8f * t);
     }
-
-    private static bool IsInside(Component c, GameObject? root) => root is not null && c.Transform.IsChildOf(root.Transform);
 
     /// <summary>Filled in by the level run (wreck swap, objectives).</summary>
     partial void AfterDetonationStarted();

@@ -23,6 +23,7 @@ public class ExplosiveTests
         Assert.Equal(-500f, barrel.hitPoints); // every hit still subtracts
         Assert.False(barrel.hideOnDetonation!.ActiveSelf);
         Assert.True(barrel.showOnDetonation!.ActiveSelf);
+        Assert.False(f.Rt.Physics.Raycast(new Vector3(0, 0.5f, -3f), Vector3.UnitZ, out _, 6f)); // nothing left to stop a shot
     }
 
     [Fact]
