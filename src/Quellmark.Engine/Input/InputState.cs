@@ -8,6 +8,8 @@ public enum InputAction
     Fire, Aim, Reload, Jump, Run, Crouch, Back, Interact,
     Weapon1, Weapon2, Weapon3, Weapon4, Weapon5, Weapon6, NextWeapon, PreviousWeapon,
     Screenshot,
+    /// <summary>Switches auto-fire on or off (the HUD button cannot be reached while the mouse is captured).</summary>
+    ToggleAutoFire,
 }
 
 /// <summary>

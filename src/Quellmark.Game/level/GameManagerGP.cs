@@ -267,6 +267,10 @@ public class GameManagerGP : Behaviour
         }
 
         HoldPlayerUnderPanels();
+
+        // On the desktop the HUD button is out of reach while the mouse looks around, so a key
+        // does what the button does.
+        if (Input.GetDown(InputAction.ToggleAutoFire) && Time.TimeScale > 0f) autoshootOnOff();
     }
 
     /// <summary>Hit points or time ran out: first the second chance, after a used one the fail panel.</summary>

@@ -52,6 +52,7 @@ public sealed class InputMapper
         bool crouch = Raylib.IsKeyDown(KeyboardKey.C) || Raylib.IsKeyDown(KeyboardKey.LeftControl);
         bool interact = Raylib.IsKeyDown(KeyboardKey.E);
         bool back = Raylib.IsKeyDown(KeyboardKey.Escape);
+        bool autoFire = Raylib.IsKeyDown(KeyboardKey.T);
         var next = false;
         var previous = false;
 
@@ -70,6 +71,7 @@ public sealed class InputMapper
             crouch |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
             run |= Raylib.IsGamepadButtonDown(0, GamepadButton.LeftThumb);
             back |= Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft) || Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+            autoFire |= Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp);
             next |= Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1);
             previous |= Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1);
         }
@@ -85,6 +87,7 @@ public sealed class InputMapper
         input.Set(InputAction.Crouch, crouch);
         input.Set(InputAction.Interact, interact);
         input.Set(InputAction.Back, back);
+        input.Set(InputAction.ToggleAutoFire, autoFire);
         input.Set(InputAction.Weapon1, Raylib.IsKeyDown(KeyboardKey.One));
         input.Set(InputAction.Weapon2, Raylib.IsKeyDown(KeyboardKey.Two));
         input.Set(InputAction.Weapon3, Raylib.IsKeyDown(KeyboardKey.Three));

@@ -141,6 +141,22 @@ public sealed class LevelStartTests
     }
 
     [Fact]
+    public void The_auto_fire_key_toggles_like_the_button_but_not_while_frozen()
+    {
+        using var f = new LevelFixture(1);
+        f.Load();
+        f.Rt.Input.Tap(InputAction.ToggleAutoFire);
+        f.Rt.Step(1f / 60f);
+        Assert.Equal(1, f.Prefs.GetInt(ProgressKeys.Auto));
+        Assert.True(f.Gm.autoshootbool);
+
+        f.Rt.Time.TimeScale = 0f;
+        f.Rt.Input.Tap(InputAction.ToggleAutoFire);
+        f.Rt.Step(1f / 60f);
+        Assert.Equal(1, f.Prefs.GetInt(ProgressKeys.Auto));
+    }
+
+    [Fact]
     public void A_short_table_is_reported_and_the_level_still_runs()
     {
         using var f = new LevelFixture(20);
