@@ -135,7 +135,7 @@ public static class EnemyTemplates
                 break;
             default:
                 ai.reactionTime = 0.5f;
-                c.damage = 4.5f; c.fireInterval = 0.12f; c.burstMin = 3; c.burstMax = 5; c.burstPause = 1.2f; c.spread = 2.8f;
+                c.damage = 4f; c.fireInterval = 0.12f; c.burstMin = 3; c.burstMax = 5; c.burstPause = 1.2f; c.spread = 2.8f;
                 c.sound = "shot_rifle";
                 break;
         }

@@ -15,6 +15,8 @@ public static class RangeScene
 
     public const float HalfSize = 45f;
     public static readonly Vector3 PlayerStart = new(0, 0, -38f);
+    /// <summary>More than a level gives: the range is for trying things, not for surviving.</summary>
+    public const float PlayerHitPoints = 150f;
 
     private static readonly Color Earth = new(0.52f, 0.46f, 0.36f);
     private static readonly Color WallColor = new(0.58f, 0.55f, 0.5f);
@@ -83,6 +85,7 @@ public static class RangeScene
         };
 
         var player = PlayerFactory.Create(runtime, PlayerStart);
+        player.GetComponent<FirstPersonController>()!.hitPoints = PlayerHitPoints;
         BuildTarget(runtime);
 
         var canvas = UiBuilder.CreateCanvas(runtime, "RangeHud", sortOrder: -4);
@@ -112,9 +115,9 @@ public static class RangeScene
             director.respawnDelays[i] = slots[i].Delay;
         }
         director.playerStart = PlayerStart;
+        director.playerHitPoints = PlayerHitPoints;
         director.killsLabel = kills;
         director.messageLabel = message;
-        _ = player;
     }
 
     private static void Place(Runtime runtime, GameObject template, float x, float z, float yaw) =>
