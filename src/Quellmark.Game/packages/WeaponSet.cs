@@ -62,8 +62,8 @@ public class WeaponSet : Behaviour
         if (FirstPersonController.Instance is not { inputEnabled: true } player || !ReferenceEquals(player.GameObject, Transform.Root.GameObject)) return;
         for (var k = 0; k < 6; k++)
             if (Input.GetDown(InputAction.Weapon1 + k)) Choose(k);
-        if (Input.GetDown(InputAction.NextWeapon)) { _choseSinceEnable = true; Next(); }
-        if (Input.GetDown(InputAction.PreviousWeapon)) { _choseSinceEnable = true; Previous(); }
+        if (Input.GetDown(InputAction.NextWeapon)) { _choseSinceEnable = true; Switched(Next()); }
+        if (Input.GetDown(InputAction.PreviousWeapon)) { _choseSinceEnable = true; Switched(Previous()); }
 
         var weapon = CurrentWeapon;
         if (weapon is null) return;
@@ -74,7 +74,12 @@ public class WeaponSet : Behaviour
     private void Choose(int index)
     {
         _choseSinceEnable = true;
-        if (index != CurrentIndex) Select(index);
+        if (index != CurrentIndex) Switched(Select(index));
+    }
+
+    private void Switched(bool done)
+    {
+        if (done) Runtime.Audio.PlayOneShot("click", 0.5f, Transform.Position);
     }
 
     private bool Step(int direction)
