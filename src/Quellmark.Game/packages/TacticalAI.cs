@@ -61,7 +61,16 @@ public partial class TacticalAI : Behaviour
         ApplyState();
     }
 
-    protected override void OnDisable() => Listening.Remove(this);
+    protected override void OnDisable()
+    {
+        Listening.Remove(this);
+        // Switched off, the enemy stands where it is: its behaviours act on what this mind
+        // decides, and nothing is deciding now.
+        if (idle is { IsDestroyed: false }) idle.Enabled = false;
+        if (combat is { IsDestroyed: false }) combat.Enabled = false;
+        if (!IsDead) Mover?.Stop();
+        CanSeePlayer = false;
+    }
 
     protected override void OnDestroy() => Listening.Remove(this);
 
@@ -80,7 +89,7 @@ public partial class TacticalAI : Behaviour
     /// <summary>A noise at <paramref name="position"/>: an idle enemy goes to look.</summary>
     public void Hear(Vector3 position)
     {
-        if (IsDead || State == AIState.Engaged) return;
+        if (IsDead || !Enabled || State == AIState.Engaged) return;
         LastKnownPlayerPosition = position;
         LastContactTime = Time.GameTime;
         SetState(AIState.Alert);
@@ -89,7 +98,7 @@ public partial class TacticalAI : Behaviour
     /// <summary>Hit by a shot from <paramref name="from"/>: the enemy knows where the shooter is.</summary>
     public void OnHurt(Vector3 from)
     {
-        if (IsDead) return;
+        if (IsDead || !Enabled) return;
         LastKnownPlayerPosition = from;
         LastContactTime = Time.GameTime;
         if (State != AIState.Engaged) SetState(AIState.Engaged);
@@ -163,7 +172,7 @@ public partial class TacticalAI : Behaviour
 
     private void ApplyState()
     {
-        if (IsDead) return;
+        if (IsDead || !Enabled) return;
         if (idle is not null) idle.Enabled = State == AIState.Idle;
         if (combat is not null) combat.Enabled = State is AIState.Alert or AIState.Engaged;
     }

@@ -60,6 +60,8 @@ public class EnemyDeathTests
         var ai = enemy.GetComponentInChildren<TacticalAI>()!;
         ai.Enabled = false;
         var health = enemy.GetComponent<EnemyHealth>()!;
+        Assert.False(ai.idle!.Enabled);
+        Assert.False(ai.combat!.Enabled);
 
         health.TakeDamage(500f, Vector3.Zero, Vector3.Zero);
         ai.Die();
@@ -69,6 +71,7 @@ public class EnemyDeathTests
         Assert.False(ai == null);
         Assert.False(enemy.GetComponent<EnemyBody>()!.IsDown);
         Assert.Contains(enemy.GetComponentsInChildren<Collider>(), c => c.Enabled);
+        Assert.Equal(new Vector3(0, 0, 10f), enemy.Transform.Position); // it never moved, though the player stood in view
 
         // Switched back on, the next hit ends it and counts.
         ai.Enabled = true;
