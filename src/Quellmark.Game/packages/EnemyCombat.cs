@@ -252,7 +252,7 @@ public sealed class EnemyCombat : Behaviour
         ShotsFired++;
         var feet = player.Transform.Position;
         var origin = muzzle?.Position ?? _ai.EyePosition - new Vector3(0f, 0.2f, 0f);
-        var target = feet + new Vector3(0f, 1.25f, 0f);
+        var target = feet + new Vector3(0f, player.CurrentHeight * 0.7f, 0f);
         var aim = target - origin;
         var distance = aim.Length();
         if (distance < 1e-3f) return;
@@ -263,7 +263,7 @@ public sealed class EnemyCombat : Behaviour
         var along = Vector3.Dot(target - origin, dir);
         var closest = origin + dir * along;
         var off = Flat(closest - feet).Length();
-        var strikes = along > 0f && off < player.radius + 0.12f && closest.Y >= feet.Y && closest.Y <= feet.Y + player.height + 0.1f;
+        var strikes = along > 0f && off < player.radius + 0.12f && closest.Y >= feet.Y && closest.Y <= feet.Y + player.CurrentHeight + 0.1f;
 
         const float start = 0.1f;
         var reach = strikes ? along : range;
@@ -300,7 +300,7 @@ public sealed class EnemyCombat : Behaviour
         line.Visible = standing && _ai.CanSeePlayer && player is not null && !player.IsDestroyed;
         if (!line.Visible) return;
         var from = muzzle?.Position ?? _ai.EyePosition;
-        var to = player!.Transform.Position + new Vector3(0f, 1.3f, 0f);
+        var to = player!.Transform.Position + new Vector3(0f, player.CurrentHeight * 0.7f, 0f);
         // It stops well short: a line into the camera (zoomed in, above all) would cut the screen
         // in two, and the red streak from the far end already says where the sniper is.
         line.From = from;

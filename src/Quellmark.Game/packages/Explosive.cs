@@ -83,7 +83,7 @@ public partial class Explosive : Behaviour
         if (radius <= 0f) return;
         if (FirstPersonController.Instance is { } player && ReferenceEquals(player.Runtime, Runtime))
         {
-            var chest = player.Transform.Position + new Vector3(0f, 1f, 0f);
+            var chest = player.Transform.Position + new Vector3(0f, player.CurrentHeight * 0.55f, 0f);
             var d = Vector3.Distance(chest, centre);
             if (d < radius) player.TakeDamage(DamageAt(d) * Shelter(centre, chest, null), centre);
         }

@@ -37,6 +37,10 @@ public class FirstPersonController : Behaviour
     public float radius = 0.35f;
     public float height = 1.8f;
     public float eyeHeight = 1.62f;
+    /// <summary>Capsule height and eye height while crouching, and the share of walking speed kept.</summary>
+    public float crouchHeight = 1.15f;
+    public float crouchEyeHeight = 0.98f;
+    public float crouchSpeed = 0.5f;
     /// <summary>Highest kerb or step walked up without a jump.</summary>
     public float stepHeight = 0.35f;
     /// <summary>Multiplies the look input (mouse and stick alike).</summary>
@@ -53,6 +57,9 @@ public class FirstPersonController : Behaviour
     public float MoveAmount { get; private set; }
     /// <summary>Phase of the walking cycle in radians.</summary>
     public float BobPhase { get; private set; }
+    public bool IsCrouching => _crouching;
+    /// <summary>The capsule's height now (lower while crouching or getting up).</summary>
+    public float CurrentHeight => MathUtil.Lerp(height, crouchHeight, _crouch);
     public float Yaw => _yaw;
     public float Pitch => _pitch;
 
@@ -61,6 +68,8 @@ public class FirstPersonController : Behaviour
     private float _pitch;
     private float _recoil;
     private bool _jumpQueued;
+    private bool _crouching;
+    private float _crouch;
     private float _sweepSupport;
 
     protected override void Awake()
@@ -150,6 +159,8 @@ public class FirstPersonController : Behaviour
             run = Input.GetHeld(InputAction.Run) && move.Y > 0.1f;
             if (Input.GetDown(InputAction.Jump)) _jumpQueued = true;
         }
+        Crouch(inputEnabled && Input.GetHeld(InputAction.Crouch), dt);
+        if (_crouching) { run = false; _jumpQueued = false; }
         // Most of a shot's climb settles back, so a burst walks up a little and a pause recentres.
         var settle = MathF.Min(_recoil, _recoil * 6f * dt + 2f * dt);
         _recoil -= settle;
@@ -163,7 +174,7 @@ public class FirstPersonController : Behaviour
     private void Walk(Vector2 move, bool run, float dt)
     {
         var yaw = YawRotation();
-        var wish = Vector3.Transform(new Vector3(move.X, 0f, move.Y), yaw) * (run ? runSpeed : walkSpeed);
+        var wish = Vector3.Transform(new Vector3(move.X, 0f, move.Y), yaw) * (run ? runSpeed : walkSpeed) * (_crouching ? crouchSpeed : 1f);
         var horizontal = new Vector3(_velocity.X, 0f, _velocity.Z);
         var accel = (IsGrounded ? groundAcceleration : airAcceleration) * dt;
         horizontal = MathUtil.MoveTowards(horizontal, wish, accel);
@@ -269,7 +280,25 @@ public class FirstPersonController : Behaviour
     }
 
     private (Vector3, Vector3) CapsuleAt(Vector3 feet) =>
-        (feet + new Vector3(0f, radius, 0f), feet + new Vector3(0f, MathF.Max(radius, height - radius), 0f));
+        (feet + new Vector3(0f, radius, 0f), feet + new Vector3(0f, MathF.Max(radius, CurrentHeight - radius), 0f));
+
+    /// <summary>Ducks while the key is held; stands up again only where there is room overhead.</summary>
+    private void Crouch(bool wanted, float dt)
+    {
+        if (!wanted && _crouching)
+        {
+            var (p1, p2) = CapsuleAt(Transform.Position);
+            var room = height - CurrentHeight;
+            if (!(room > 0.01f && Runtime.Physics.CapsuleCast(p1, p2, radius * 0.95f, Vector3.UnitY, out _, room, GameObject))) _crouching = false;
+        }
+        else if (wanted) _crouching = true;
+        _crouch = MathUtil.MoveTowards(_crouch, _crouching ? 1f : 0f, dt * 6f);
+        if (GetComponent<CapsuleCollider>() is { } capsule && capsule.IsTrigger && capsule.Height != CurrentHeight)
+        {
+            capsule.Height = CurrentHeight;
+            capsule.Center = new Vector3(0f, CurrentHeight / 2f, 0f);
+        }
+    }
 
     private void Bob(float dt)
     {
@@ -285,7 +314,8 @@ public class FirstPersonController : Behaviour
         Transform.Rotation = YawRotation();
         if (head is null) return;
         var amount = MoveAmount * bobAmount;
-        head.LocalPosition = new Vector3(MathF.Cos(BobPhase * 0.5f) * amount * 0.5f, eyeHeight + MathF.Sin(BobPhase) * amount, 0f);
+        var eye = MathUtil.Lerp(eyeHeight, crouchEyeHeight, _crouch);
+        head.LocalPosition = new Vector3(MathF.Cos(BobPhase * 0.5f) * amount * 0.5f, eye + MathF.Sin(BobPhase) * amount, 0f);
         head.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(_pitch + _recoil) * MathUtil.Deg2Rad);
     }
 

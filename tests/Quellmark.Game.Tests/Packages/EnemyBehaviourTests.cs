@@ -33,6 +33,20 @@ public class EnemyBehaviourTests
     }
 
     [Fact]
+    public void Crouching_behind_a_low_wall_hides_the_player_standing_up_shows_him()
+    {
+        using var f = new CombatFixture().Build(new Vector3(0, 0, -10f), rt => CombatFixture.Wall(rt, new Vector3(0, 0.6f, -9f), new Vector3(4, 1.2f, 0.4f)));
+        var ai = f.Spawn(EnemyTemplates.Rifleman, new Vector3(0, 0, 12f)).GetComponentInChildren<TacticalAI>()!;
+        ai.Enabled = false; // asked directly, not left to its own looks
+        f.Rt.Input.Set(InputAction.Crouch, true);
+        f.Rt.StepSeconds(0.5f, CombatFixture.Dt);
+        Assert.False(ai.SeesPlayer(out _));
+        f.Rt.Input.Set(InputAction.Crouch, false);
+        f.Rt.StepSeconds(0.5f, CombatFixture.Dt);
+        Assert.True(ai.SeesPlayer(out _));
+    }
+
+    [Fact]
     public void A_shot_out_of_sight_brings_an_idle_enemy_to_look_and_with_nobody_found_it_calms_down()
     {
         using var f = new CombatFixture().Build(new Vector3(0, 0, -10f), rt => CombatFixture.Wall(rt, new Vector3(0, 2f, 0), new Vector3(6, 4, 1)));

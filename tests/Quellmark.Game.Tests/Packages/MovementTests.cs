@@ -48,6 +48,35 @@ public class MovementTests
     }
 
     [Fact]
+    public void Crouching_lowers_the_view_and_slows_the_walk_and_a_low_roof_keeps_the_player_down()
+    {
+        // A roof 1.5 m up over z 4..10.
+        using var f = new CombatFixture().Build(Vector3.Zero, rt => CombatFixture.Wall(rt, new Vector3(0, 1.75f, 7f), new Vector3(10, 0.5f, 6)));
+        f.Rt.Input.Set(InputAction.Crouch, true);
+        f.Rt.StepSeconds(0.5f, CombatFixture.Dt);
+        Assert.True(f.Controller.IsCrouching);
+        Assert.InRange(f.Controller.head!.LocalPosition.Y, f.Controller.crouchEyeHeight - 0.05f, f.Controller.crouchEyeHeight + 0.05f);
+
+        f.Rt.Input.Move = new Vector2(0, 1);
+        var z0 = f.Player.Transform.Position.Z;
+        f.Rt.StepSeconds(1f, CombatFixture.Dt);
+        var crouchedSpeed = f.Player.Transform.Position.Z - z0;
+        Assert.InRange(crouchedSpeed, 1.5f, f.Controller.walkSpeed * f.Controller.crouchSpeed + 0.1f);
+        f.Rt.StepSeconds(2.5f, CombatFixture.Dt); // in under the roof
+        Assert.InRange(f.Player.Transform.Position.Z, 4.5f, 9.5f);
+
+        f.Rt.Input.Move = Vector2.Zero;
+        f.Rt.Input.Set(InputAction.Crouch, false);
+        f.Rt.StepSeconds(0.5f, CombatFixture.Dt);
+        Assert.True(f.Controller.IsCrouching, "stood up into the roof");
+
+        f.Rt.Input.Move = new Vector2(0, -1); // back out into the open
+        f.Rt.StepSeconds(3f, CombatFixture.Dt);
+        Assert.False(f.Controller.IsCrouching);
+        Assert.Equal(f.Controller.height, f.Controller.CurrentHeight, 3);
+    }
+
+    [Fact]
     public void The_player_lands_on_the_floor_stands_on_it_and_jumps_back_onto_it()
     {
         using var f = new CombatFixture().Build(new Vector3(0, 3f, 0));
