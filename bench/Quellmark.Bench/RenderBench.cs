@@ -18,7 +18,7 @@ namespace Quellmark.Bench;
 ///   game/moving     1,800 static + 200 moving parts (re-batched on the CPU every frame) + HUD
 ///   game/minimap    game/static plus a second camera drawn into a 256 x 256 texture the HUD shows
 ///   bare/immediate  raylib's DrawCube/DrawSphere/... per primitive, nothing else
-///   bare/merged     the same geometry pre-merged into meshes drawn with raylib's default shader
+///   bare/merged     the same geometry pre-merged into meshes drawn with raylib's default shader (unlit, no fog)
 /// </summary>
 public static class RenderBench
 {
@@ -125,6 +125,14 @@ public static class RenderBench
         Raylib.EndMode3D();
     }
 
+    private static unsafe void MirrorX()
+    {
+        var m = stackalloc float[16];
+        for (var i = 0; i < 16; i++) m[i] = 0f;
+        m[0] = -1f; m[5] = 1f; m[10] = 1f; m[15] = 1f;
+        Rlgl.MultMatrixf(m);
+    }
+
     private static double MeasureMerged(RenderBenchSpec[] specs)
     {
         var builder = new MeshBuilder();
@@ -134,14 +142,14 @@ public static class RenderBench
         var meshes = new List<Mesh>();
         foreach (var chunk in builder.Chunks) meshes.Add(GpuMesh.Upload(chunk));
         var material = Raylib.LoadMaterialDefault();
-        // Our meshes are wound for the host's mirrored view; the bare loop draws them two-sided.
+        // The meshes are wound for a view mirrored in X, as the host draws them; the bare loop
+        // mirrors the same way (the camera sits on x = 0, so it sees the same picture) and culls back faces.
         var mean = Measure("bare/merged", () =>
         {
             Raylib.ClearBackground(new Raylib_cs.Color(180, 200, 230, 255));
             Raylib.BeginMode3D(BareCamera());
-            Rlgl.DisableBackfaceCulling();
+            MirrorX();
             foreach (var m in meshes) Raylib.DrawMesh(m, material, Matrix4x4.Identity);
-            Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
         }, () => meshes.Count);
         foreach (var m in meshes) Raylib.UnloadMesh(m);

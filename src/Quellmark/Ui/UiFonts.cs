@@ -3,13 +3,15 @@ using Raylib_cs;
 namespace Quellmark.Ui;
 
 /// <summary>
-/// The UI's fonts: a system TTF rasterised at a few sizes (regular and bold), loaded when first
+/// The UI's fonts: a system TTF rasterised at many sizes (regular and bold), each loaded when first
 /// needed; text is drawn from the smallest atlas at least as large as the wanted pixel height, so it
 /// stays sharp from a small window to full screen. Without a TTF, raylib's built-in font is used.
 /// </summary>
 public sealed class UiFonts : IDisposable
 {
-    private static readonly int[] Sizes = { 18, 28, 44, 68, 104, 160 };
+    // Close steps, so an atlas is never scaled below about 0.8 and plain bilinear filtering stays
+    // crisp: mipmapped (trilinear) text costs a third of the UI's time in software GL.
+    private static readonly int[] Sizes = { 14, 17, 20, 24, 29, 35, 42, 50, 60, 72, 86, 104, 125, 150, 180 };
     private readonly Font?[,] _fonts = new Font?[2, Sizes.Length];
     private readonly string? _regularPath;
     private readonly string? _boldPath;
@@ -42,8 +44,7 @@ public sealed class UiFonts : IDisposable
         if (font.Texture.Id == 0 || font.GlyphCount == 0) font = Raylib.GetFontDefault();
         else
         {
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         _fonts[b, i] = font;
         return font;
