@@ -40,7 +40,11 @@ public sealed class MainMenuPlaceholder : Behaviour
     private int _shownCoins = -1;
     private int _shownLevel = -1;
 
-    protected override void Start() => Time.TimeScale = 1f;
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        GoogleAdMobController.Instance?.ShowBannerAd();
+    }
 
     protected override void Update()
     {
