@@ -157,7 +157,7 @@ public sealed class GameHost
             }
             if (_options.Game.Verbose)
                 Console.WriteLine($"{frames} frames in {_clock.Elapsed.TotalSeconds:0.0} s; last frame: {drawer.Scene.DrawCalls} draw calls, " +
-                    $"{drawer.Scene.StaticChunkCount} merged static meshes, {drawer.Scene.DynamicCount} moving parts");
+                    $"{drawer.Scene.StaticChunkCount} merged static meshes ({drawer.Scene.StaticVertexCount} vertices), {drawer.Scene.DynamicCount} moving parts");
             runtime.Quit();
         }
         finally

@@ -42,6 +42,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame's main view (for the bench and the debug line).</summary>
     public int DrawCalls { get; private set; }
     public int StaticChunkCount { get; private set; }
+    public int StaticVertexCount { get; private set; }
     public int DynamicCount => _dynamic.Count;
     public Camera? MainCamera => _main;
     public bool ShaderReady => _shader.IsReady;
@@ -88,11 +89,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var part in _dynamic) _batch.Add(part);
         _batch.Upload();
         StaticChunkCount = 0;
+        StaticVertexCount = 0;
         foreach (var (root, g) in _groups)
         {
             if (!g.SeenThisFrame) { _staleGroups.Add(root); continue; }
             g.Refresh(uploadToGpu: true);
             StaticChunkCount += g.Meshes.Count;
+            StaticVertexCount += g.VertexCount;
         }
         if (_staleGroups.Count > 0)
         {

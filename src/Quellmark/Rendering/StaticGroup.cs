@@ -24,6 +24,8 @@ public sealed class StaticGroup : IDisposable
 
     public List<Mesh> Meshes => _meshes;
     public int RebuildCount { get; private set; }
+    /// <summary>Vertices in the merged meshes.</summary>
+    public int VertexCount { get; private set; }
 
     public void BeginFrame()
     {
@@ -53,6 +55,7 @@ public sealed class StaticGroup : IDisposable
             var m = p.Transform.LocalToWorldMatrix;
             Builder.Append(p.Shape, m, p.Color, p.Emissive);
         }
+        VertexCount = Builder.VertexCount;
         if (!uploadToGpu) return;
         foreach (var chunk in Builder.Chunks)
             if (chunk.VertexCount > 0) _meshes.Add(GpuMesh.Upload(chunk));
