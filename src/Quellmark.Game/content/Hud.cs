@@ -147,7 +147,7 @@ public static class Hud
         // On the right, where the thumb rests, clear of the weapon readout in the corner below.
         var button = IconButton(root, "AutoFire", AutoFireOnIcon, gm.autoshootOnOff, UiRect.Right,
             new Vector2(-28, 150), 104f, Card, Accent);
-        var caption = UiBuilder.CreateLabel(root, "AutoFireCaption", "AUTO FIRE", 16f);
+        var caption = UiBuilder.CreateLabel(root, "AutoFireCaption", "AUTO FIRE [T]", 16f);
         caption.Bold = true;
         caption.Outline = true;
         caption.At(UiRect.Right, new Vector2(-28, 216), new Vector2(104, 22));

@@ -62,11 +62,13 @@ public static class PlayerFactory
         ];
         hud.hitMarker = UiBuilder.CreateImage(t, "HitMarker", new Color(1f, 0.3f, 0.25f, 0.95f)).At(UiRect.Middle, Vector2.Zero, new Vector2(8, 8));
         hud.hitMarker.Enabled = false;
-        hud.ammoLabel = UiBuilder.CreateLabel(t, "Ammo", "", 40f, TextAlign.Right).At(UiRect.BottomRight, new Vector2(-130, -20), new Vector2(200, 50));
+        // The readout sits above the ad banner's strip (the bottom 60 units) and left of the level's
+        // auto-fire button, which takes the bottom-right corner.
+        hud.ammoLabel = UiBuilder.CreateLabel(t, "Ammo", "", 40f, TextAlign.Right).At(UiRect.BottomRight, new Vector2(-270, -80), new Vector2(200, 50));
         hud.ammoLabel.Outline = true;
-        hud.reserveLabel = UiBuilder.CreateLabel(t, "Reserve", "", 26f, TextAlign.Left).At(UiRect.BottomRight, new Vector2(-30, -24), new Vector2(96, 40));
+        hud.reserveLabel = UiBuilder.CreateLabel(t, "Reserve", "", 26f, TextAlign.Left).At(UiRect.BottomRight, new Vector2(-170, -84), new Vector2(96, 40));
         hud.reserveLabel.Outline = true;
-        hud.weaponLabel = UiBuilder.CreateLabel(t, "WeaponName", "", 22f, TextAlign.Right).At(UiRect.BottomRight, new Vector2(-30, -68), new Vector2(260, 30));
+        hud.weaponLabel = UiBuilder.CreateLabel(t, "WeaponName", "", 22f, TextAlign.Right).At(UiRect.BottomRight, new Vector2(-170, -128), new Vector2(260, 30));
         hud.weaponLabel.Outline = true;
         return hud;
     }
