@@ -68,7 +68,9 @@ public static class EscortWeapons
         var top = Parts.Group(root.Transform, "Top", new Vector3(0, towerHeight, 0)).Transform;
         Parts.Box(top, "Base", new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.6f, 2.6f), Olive, isStatic: true);
         Parts.Box(top, "Pod", new Vector3(0, 1.2f, 0), new Vector3(1.4f, 0.9f, 2f), Olive, isStatic: true, eulerDegrees: new Vector3(-20, 0, 0));
-        var muzzle = top.GameObject.CreateChild("Muzzle", new Vector3(0, 1.9f, 1.6f));
+        // Just clear of the launcher's own box: a missile born touching it would be knocked off
+        // its line and report a collision, which costs a little garbage on every shot.
+        var muzzle = top.GameObject.CreateChild("Muzzle", new Vector3(0, 1.9f, 2.1f));
         muzzle.Transform.LocalRotation = MathUtil.FromEuler(-20, 0, 0);
         muzzle.AddComponent<mssileinstantiate>().missile = missile;
         var solid = root.AddComponent<BoxCollider>();

@@ -8,9 +8,11 @@ namespace Quellmark.Game;
 /// when it starts; every frame the missile faces the target and its body gets a continuous push of
 /// 35000 along its nose; a collision with an object of that tag lets the target's body fall
 /// (gravity on), leaves an explosion where the missile is, shows the fire effect and removes the
-/// missile. Anything else it hits changes nothing.
+/// missile. Anything else it hits changes nothing. A missile fired from a launcher's
+/// <see cref="ShotPool"/> goes back to it instead of being destroyed, and looks for its target
+/// afresh when it is fired again.
 /// </summary>
-public abstract class HomingMissile : Behaviour
+public abstract class HomingMissile : Behaviour, IShotReset
 {
     /// <summary>The target; set when the component starts.</summary>
     public GameObject? player;
@@ -30,6 +32,9 @@ public abstract class HomingMissile : Behaviour
         _body = GetComponent<Rigidbody>();
     }
 
+    /// <summary>A reused missile is a new shot: it finds its target as a fresh one does when it starts.</summary>
+    public void ResetShot() => player = FindWithTag(TargetTag);
+
     protected override void Update()
     {
         // No target, or it is gone: the missile is left to physics alone.
@@ -44,8 +49,8 @@ public abstract class HomingMissile : Behaviour
         if (!hit.CompareTag(TargetTag)) return;
         var body = hit.GetComponent<Rigidbody>() ?? collision.Collider.AttachedRigidbody;
         if (body is not null) body.UseGravity = true;
-        if (explosse != null) Instantiate(explosse, Transform.Position, Transform.Rotation);
+        if (explosse != null) ShotPool.Spawn(this, explosse, Transform.Position, Transform.Rotation);
         if (fire != null) fire.SetActive(true);
-        Destroy(GameObject);
+        ShotPool.Release(GameObject);
     }
 }

@@ -5,7 +5,8 @@ namespace Quellmark.Game;
 /// <summary>
 /// A missile of the cut scenes: something else flies it; on striking an object tagged
 /// "cutscene", "ph2" or "ph1" it leaves an explosion, sets its three fire effects going and is
-/// removed. It leaves the target's physics alone.
+/// removed (or, when it came from a <see cref="ShotPool"/>, put back). It leaves the target's
+/// physics alone.
 /// </summary>
 public class missiletocar : Behaviour
 {
@@ -19,10 +20,10 @@ public class missiletocar : Behaviour
     {
         var hit = collision.GameObject;
         if (!hit.CompareTag("cutscene") && !hit.CompareTag("ph2") && !hit.CompareTag("ph1")) return;
-        if (explosse != null) Instantiate(explosse, Transform.Position, Transform.Rotation);
+        if (explosse != null) ShotPool.Spawn(this, explosse, Transform.Position, Transform.Rotation);
         if (fire != null) fire.SetActive(true);
         if (fire1 != null) fire1.SetActive(true);
         if (fire2 != null) fire2.SetActive(true);
-        Destroy(GameObject);
+        ShotPool.Release(GameObject);
     }
 }

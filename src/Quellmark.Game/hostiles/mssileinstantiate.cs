@@ -1,4 +1,3 @@
-using System.Collections;
 using Quellmark.Engine;
 
 namespace Quellmark.Game;
@@ -7,6 +6,12 @@ namespace Quellmark.Game;
 /// A missile launcher: fires a copy of <see cref="missile"/> from its own position and rotation on
 /// its first frame and then every 3 s of game time (plus the frame it takes to re-arm). A frozen
 /// game fires nothing; hiding the launcher mid-wait leaves it unarmed for good.
+///
+/// The copies come from the launcher's own <see cref="ShotPool"/>: the first shots copy the
+/// template, and a missile that is done (a hit, its lifetime) waits there to be fired again, so a
+/// launcher firing all game long makes no garbage. The 3 s wait is a timer read late in the frame,
+/// where a resumed routine would re-arm it, rather than a routine: starting one every shot is
+/// garbage too.
 /// </summary>
 public class mssileinstantiate : Behaviour
 {
@@ -14,21 +19,57 @@ public class mssileinstantiate : Behaviour
     public GameObject? missile;
     private bool check;
 
-    private static readonly WaitForSeconds Reload = new(3f);
+    private const float Reload = 3f;
+    private bool _reloading;
+    private double _armedAt;
+    private bool _warned;
+    private ShotPool? _pool;
 
-    protected override void Start() => check = true;
+    /// <summary>Shots fired so far.</summary>
+    public int ShotsFired { get; private set; }
+
+    /// <summary>Where this launcher's shots come from (null until it starts).</summary>
+    public ShotPool? Pool => _pool;
+
+    protected override void Start()
+    {
+        check = true;
+        _pool = new ShotPool(Runtime, Transform.Position);
+    }
 
     protected override void Update()
     {
-        if (check) StartCoroutine(startmssle());
+        if (check) startmssle();
     }
 
-    private IEnumerator startmssle()
+    private void startmssle()
     {
         check = false;
-        if (missile == null) Log.Warning($"Launcher '{Name}' has no missile to fire.");
-        else Instantiate(missile, Transform.Position, Transform.Rotation);
-        yield return Reload;
+        if (missile == null)
+        {
+            if (!_warned) Log.Warning($"Launcher '{Name}' has no missile to fire.");
+            _warned = true;
+        }
+        else
+        {
+            _pool!.Take(missile, Transform.Position, Transform.Rotation);
+            ShotsFired++;
+        }
+        _reloading = true;
+        _armedAt = Time.TimeAsDouble + Reload;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_reloading || Time.TimeAsDouble < _armedAt) return;
+        _reloading = false;
         check = true;
+    }
+
+    protected override void OnDisable()
+    {
+        // Hidden while reloading: the wait is abandoned and the launcher never re-arms. Switching
+        // the component off alone leaves its object shown and the wait running.
+        if (_reloading && !GameObject.ActiveInHierarchy) _reloading = false;
     }
 }
