@@ -31,6 +31,9 @@ internal sealed class ColliderState
     /// <summary>The rigid body this collider rides on, or null for a static collider.</summary>
     public BodyState? Attached;
 
+    /// <summary>The report this collider's behaviours get for each contact, made at its first one.</summary>
+    public Collision? Report;
+
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
     /// <summary>Shape dimensions in world units as last built (box size, or radius/height in X/Y).</summary>

@@ -62,7 +62,8 @@ internal sealed class PhysicsEventDispatcher
             // Normal from the other collider towards the receiver; velocity of the other relative to it.
             var normal = flip ? e.Normal : -e.Normal;
             var relative = flip ? e.VelocityA - e.VelocityB : e.VelocityB - e.VelocityA;
-            collision = new Collision(other.Owner, e.Point, normal, relative);
+            collision = self.Report ??= new Collision(other.Owner, e.Point, normal, relative);
+            collision.Set(other.Owner, e.Point, normal, relative);
         }
 
         for (var i = 0; i < _receivers.Count; i++)
