@@ -93,6 +93,7 @@ public static class TestcardScene
         mapCam.Target = map;
 
         BuildUi(runtime, map);
+        runtime.Platform.ShowToast("Test card: every primitive, effect and control");
     }
 
     private static MeshPart Part(Transform parent, string name, PrimitiveShape shape, Vector3 position, Vector3 size, Color color, bool isStatic)
