@@ -6,7 +6,8 @@ namespace Quellmark.Game;
 /// <summary>
 /// The hostile hardware of the escort levels: missile launchers with their homing missiles,
 /// explosions, fire effects, turrets and their tracer bullets. Templates live outside the scene;
-/// every copy they make removes itself after a while, so a long level never piles them up.
+/// every copy they make is done after a while and goes back to the pool of the launcher that fired
+/// it (see <see cref="ShotPool"/>), so a long level neither piles copies up nor makes new ones.
 /// </summary>
 public static class EscortWeapons
 {
