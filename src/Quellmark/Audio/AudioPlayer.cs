@@ -22,6 +22,11 @@ public sealed unsafe class AudioPlayer : IDisposable
     {
         _log = log;
         if (!enabled) return;
+        if (!MightHaveSoundDevice())
+        {
+            _log.Info("No sound device: the game runs silent.");
+            return;
+        }
         Raylib.InitAudioDevice();
         _opened = Raylib.IsAudioDeviceReady();
         if (!_opened)
@@ -34,6 +39,20 @@ public sealed unsafe class AudioPlayer : IDisposable
     }
 
     public bool HasDevice => _opened;
+
+    /// <summary>
+    /// On Linux, whether there is any sound card or sound server to open. Without one, asking for a
+    /// device only fills the console with the sound library's complaints (CI machines, containers).
+    /// </summary>
+    public static bool MightHaveSoundDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtimeDir) &&
+               (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0")));
+    }
     public long Played { get; private set; }
 
     private static Sound[] Load(short[] samples)
