@@ -29,9 +29,9 @@ public static class EscortHud
     }
 
     /// <summary>A task bar: hidden, its first child the fill that the player's zone watcher grows.</summary>
-    public static GameObject TaskBar(Transform canvas)
+    public static GameObject TaskBar(Transform canvas, string name = "EscortTaskBar")
     {
-        var bar = UiBuilder.CreatePanel(canvas, "EscortTaskBar", new Color(0f, 0f, 0f, 0.6f), 10f);
+        var bar = UiBuilder.CreatePanel(canvas, name, new Color(0f, 0f, 0f, 0.6f), 10f);
         bar.RaycastTarget = false;
         bar.At(UiRect.Top, new Vector2(0, 136), new Vector2(360, 26));
         var fill = UiBuilder.CreateImage(bar.Transform, "Fill", new Color(0.3f, 0.8f, 1f));

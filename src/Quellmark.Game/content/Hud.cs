@@ -113,19 +113,11 @@ public static class Hud
         gm.status_text = status.GameObject;
 
         // The task-zone bar (hidden until the player stands in a zone); its first child is the fill.
-        var task = UiBuilder.CreatePanel(root, "TaskBar", new Color(0f, 0f, 0f, 0.6f), 10f);
-        task.RaycastTarget = false;
-        task.At(UiRect.Top, new Vector2(0, 136), new Vector2(360, 26));
-        var taskFill = UiBuilder.CreateImage(task.Transform, "Fill", new Color(0.3f, 0.8f, 1f));
-        taskFill.Filled = true;
-        taskFill.FillAmount = 0f;
-        taskFill.CornerRadius = 8f;
-        taskFill.GameObject.GetComponent<UiRect>()!.Stretch(3f);
+        var task = EscortHud.TaskBar(root, "TaskBar");
         var taskText = UiBuilder.CreateLabel(task.Transform, "Text", "HOLDING THE ZONE", 16f);
         taskText.Bold = true;
         taskText.Outline = true;
-        task.GameObject.SetActive(false);
-        return task.GameObject;
+        return task;
     }
 
     private static void BuildKills(Transform root, GameManagerGP gm)
