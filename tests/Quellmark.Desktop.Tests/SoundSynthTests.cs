@@ -1,4 +1,6 @@
 using Quellmark.Audio;
+using Quellmark.Engine;
+using Quellmark.Game;
 
 namespace Quellmark.Desktop.Tests;
 
@@ -25,6 +27,21 @@ public sealed class SoundSynthTests
         for (var i = s.Length - SoundSynth.SampleRate / 200; i < s.Length; i++) tail = Math.Max(tail, Math.Abs((int)s[i]));
         Assert.True(tail < peak / 4, $"{name} ends abruptly");
         Assert.Equal(s, SoundSynth.Make(name)); // the same every launch
+    }
+
+    [Fact]
+    public void Every_weapon_the_player_and_the_enemies_fire_has_its_sound()
+    {
+        using var rt = new Runtime();
+        var asked = new List<string>();
+        using (rt.BeginBuild())
+        {
+            foreach (var w in PlayerFactory.Create(rt, System.Numerics.Vector3.Zero).GetComponentsInChildren<Weapon>(true)) asked.Add(w.sound);
+            foreach (var t in EnemyTemplates.Create(rt))
+                foreach (var c in t.GetComponentsInChildren<EnemyCombat>(true)) asked.Add(c.sound);
+        }
+        Assert.NotEmpty(asked);
+        Assert.All(asked, name => Assert.Contains(name, SoundSynth.Names));
     }
 
     [Fact]
