@@ -19,6 +19,11 @@ public sealed class Camera : Behaviour
     public int Depth;
     public bool IsMain;
     public RenderTarget? Target;
+    /// <summary>
+    /// For a camera with a target: redraw its picture every this many frames (1 = every frame).
+    /// A corner minimap at half the frame rate looks the same and halves its cost.
+    /// </summary>
+    public int TargetRefreshInterval = 1;
     /// <summary>Background colour for a camera with a target (the main camera draws the sky).</summary>
     public Color Background = new(0.15f, 0.18f, 0.2f);
 

@@ -50,6 +50,7 @@ public static class EscortSetup
         camera.OrthographicSize = 36f;
         camera.FarClip = 160f;
         camera.Depth = -1;
+        camera.TargetRefreshInterval = 2;
         camera.Background = new Color(0.12f, 0.14f, 0.12f);
         eye.AddComponent<minimap>();
         EscortHud.MinimapView(canvas, view);

@@ -119,6 +119,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         return g;
     }
 
+    private long _targetFrame;
+
     private void InsertByDepth(Camera cam)
     {
         var i = _targetCameras.Count;
@@ -129,9 +131,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws every camera that has a target into its texture; call before BeginDrawing.</summary>
     public void DrawTargets(RenderSettings settings)
     {
+        _targetFrame++;
         foreach (var cam in _targetCameras)
         {
             var target = cam.Target!;
+            var interval = Math.Max(1, cam.TargetRefreshInterval);
+            // A picture that already exists keeps showing between its redraws.
+            if (interval > 1 && target.HostData is not null && _targetFrame % interval != 0) continue;
             var rt = TextureOf(target);
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(RayColor.From(cam.Background));
