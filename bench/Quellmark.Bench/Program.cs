@@ -1,8 +1,13 @@
 using Quellmark.Bench;
 
+if (args.Length == 1 && args[0] == "list")
+{
+    foreach (var name in BenchRegistry.Benches.Keys) Console.WriteLine(name);
+    return 0;
+}
 if (args.Length == 0 || !BenchRegistry.Benches.TryGetValue(args[0], out var bench))
 {
-    Console.Error.WriteLine($"usage: Quellmark.Bench <{string.Join("|", BenchRegistry.Benches.Keys)}>");
+    Console.Error.WriteLine($"usage: Quellmark.Bench <list|{string.Join("|", BenchRegistry.Benches.Keys)}>");
     return 2;
 }
 bench();
