@@ -26,11 +26,11 @@ public static class Weapons
     public static Weapon Build(Transform head, int number)
     {
         var go = head.GameObject.CreateChild("Weapon" + number + " " + Names[number]);
-        go.Transform.LocalPosition = new Vector3(0.17f, -0.16f, 0.38f);
+        go.Transform.LocalPosition = WeaponModels.RestPosition(number);
         var w = go.AddComponent<Weapon>();
         w.displayName = Names[number];
         Tune(w, number);
-        w.muzzle = Model(go.Transform, number, 0.75f);
+        w.muzzle = WeaponModels.Build(go.Transform, number);
         var flash = Parts.Sphere(w.muzzle, "Flash", Vector3.Zero, number == 2 ? 0.14f : 0.09f, Glow);
         flash.Emissive = true;
         flash.Visible = false;
