@@ -142,8 +142,8 @@ public static class WeaponModels
         Dot(m, "FrontDot", new(0, 0.083f, 0.305f), 0.004f, SightDot);
         Tube(m, "FlashHider", new(0, 0.03f, 0.47f), 0.022f, 0.04f, Polymer);
         Box(m, "OpticMount", new(0, 0.069f, -0.03f), new(0.02f, 0.014f, 0.03f), Polymer);
-        Tube(m, "Optic", new(0, 0.092f, -0.03f), 0.032f, 0.05f, Polymer);
-        Dot(m, "RedDot", new(0, 0.092f, -0.056f), 0.005f, new Color(1f, 0.15f, 0.1f));
+        Tube(m, "Optic", new(0, 0.089f, -0.03f), 0.028f, 0.045f, Polymer);
+        Dot(m, "RedDot", new(0, 0.089f, -0.054f), 0.0035f, new Color(1f, 0.15f, 0.1f));
         Box(m, "ChargingHandle", new(0, 0.052f, -0.1f), new(0.03f, 0.008f, 0.02f), Polymer);
         Box(m, "PortCover", new(0.018f, 0.03f, 0.01f), new(0.004f, 0.02f, 0.06f), Gunmetal);
         Box(m, "Magwell", new(0, -0.03f, 0.045f), new(0.03f, 0.03f, 0.07f), Steel);

@@ -5,7 +5,8 @@ namespace Quellmark.Game;
 
 /// <summary>
 /// The six player weapons by number (pistol, submachine gun, shotgun, assault rifle, sniper rifle,
-/// machine gun): their handling and their view models, plus smaller world models for enemies' hands.
+/// machine gun): their handling and the player's weapon objects (view models from
+/// <see cref="WeaponModels"/>), plus simpler world models for enemies' hands.
 /// Each is tuned to feel its own: the pistol snappy and precise, the SMG fast and jumpy, the
 /// shotgun a slow wall of pellets, the rifle steady at range, the sniper one heavy zoomed shot,
 /// the machine gun a long hosing belt that takes its time to reload.
@@ -128,7 +129,8 @@ public static class Weapons
     }
 
     /// <summary>
-    /// The model of weapon <paramref name="number"/> under <paramref name="parent"/>, pointing along +Z,
+    /// The world model of weapon <paramref name="number"/> (a few boxes, as enemies carry many of
+    /// them at once) under <paramref name="parent"/>, pointing along +Z,
     /// at <paramref name="scale"/>; returns the muzzle (an empty at the barrel's end).
     /// </summary>
     public static Transform Model(Transform parent, int number, float scale)
