@@ -31,10 +31,10 @@ public static class IconPainter
             case "crosshair":
                 var gap = s * 0.12f;
                 var len = s * 0.36f;
-                Raylib.DrawLineEx(c with { X = c.X - gap - len }, c with { X = c.X - gap }, t, color);
-                Raylib.DrawLineEx(c with { X = c.X + gap }, c with { X = c.X + gap + len }, t, color);
-                Raylib.DrawLineEx(c with { Y = c.Y - gap - len }, c with { Y = c.Y - gap }, t, color);
-                Raylib.DrawLineEx(c with { Y = c.Y + gap }, c with { Y = c.Y + gap + len }, t, color);
+                Line(c with { X = c.X - gap - len }, c with { X = c.X - gap }, t, color);
+                Line(c with { X = c.X + gap }, c with { X = c.X + gap + len }, t, color);
+                Line(c with { Y = c.Y - gap - len }, c with { Y = c.Y - gap }, t, color);
+                Line(c with { Y = c.Y + gap }, c with { Y = c.Y + gap + len }, t, color);
                 Raylib.DrawCircleV(c, t * 0.6f, color);
                 break;
             case "pause":
@@ -56,12 +56,12 @@ public static class IconPainter
                 break;
             case "clock":
                 Raylib.DrawRing(c, s * 0.4f - t, s * 0.4f, 0, 360, 36, color);
-                Raylib.DrawLineEx(c, new Vector2(c.X, c.Y - s * 0.28f), t, color);
-                Raylib.DrawLineEx(c, new Vector2(c.X + s * 0.2f, c.Y), t, color);
+                Line(c, new Vector2(c.X, c.Y - s * 0.28f), t, color);
+                Line(c, new Vector2(c.X + s * 0.2f, c.Y), t, color);
                 break;
             case "check":
-                Raylib.DrawLineEx(new Vector2(c.X - s * 0.32f, c.Y), new Vector2(c.X - s * 0.08f, c.Y + s * 0.26f), t * 1.6f, color);
-                Raylib.DrawLineEx(new Vector2(c.X - s * 0.08f, c.Y + s * 0.26f), new Vector2(c.X + s * 0.36f, c.Y - s * 0.28f), t * 1.6f, color);
+                Line(new Vector2(c.X - s * 0.32f, c.Y), new Vector2(c.X - s * 0.08f, c.Y + s * 0.26f), t * 1.6f, color);
+                Line(new Vector2(c.X - s * 0.08f, c.Y + s * 0.26f), new Vector2(c.X + s * 0.36f, c.Y - s * 0.28f), t * 1.6f, color);
                 break;
             case "lock":
                 Raylib.DrawRing(new Vector2(c.X, c.Y - s * 0.08f), s * 0.17f, s * 0.17f + t * 1.2f, 180, 360, 24, color);
@@ -81,7 +81,7 @@ public static class IconPainter
                 {
                     var a = i * MathF.PI / 4f;
                     var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                    Raylib.DrawLineEx(c + d * s * 0.2f, c + d * s * 0.46f, s * 0.16f, color);
+                    Line(c + d * s * 0.2f, c + d * s * 0.46f, s * 0.16f, color);
                 }
                 Raylib.DrawRing(c, s * 0.12f, s * 0.36f, 0, 360, 32, color);
                 break;
@@ -90,8 +90,8 @@ public static class IconPainter
                 Triangle(new Vector2(c.X + s * 0.14f, c.Y), new Vector2(c.X + s * 0.44f, c.Y + s * 0.24f), new Vector2(c.X + s * 0.44f, c.Y - s * 0.24f), color);
                 break;
             case "close":
-                Raylib.DrawLineEx(new Vector2(c.X - s * 0.3f, c.Y - s * 0.3f), new Vector2(c.X + s * 0.3f, c.Y + s * 0.3f), t * 1.5f, color);
-                Raylib.DrawLineEx(new Vector2(c.X - s * 0.3f, c.Y + s * 0.3f), new Vector2(c.X + s * 0.3f, c.Y - s * 0.3f), t * 1.5f, color);
+                Line(new Vector2(c.X - s * 0.3f, c.Y - s * 0.3f), new Vector2(c.X + s * 0.3f, c.Y + s * 0.3f), t * 1.5f, color);
+                Line(new Vector2(c.X - s * 0.3f, c.Y + s * 0.3f), new Vector2(c.X + s * 0.3f, c.Y - s * 0.3f), t * 1.5f, color);
                 break;
             case "sound":
                 Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.4f, c.Y - s * 0.14f, s * 0.2f, s * 0.28f), color);
@@ -112,10 +112,10 @@ public static class IconPainter
                 for (var i = 0; i < 4; i++)
                 {
                     var d = new Vector2(MathF.Cos(i * MathF.PI / 2f), MathF.Sin(i * MathF.PI / 2f));
-                    Raylib.DrawLineEx(c + d * s * 0.2f, c + d * s * 0.46f, t, ring);
+                    Line(c + d * s * 0.2f, c + d * s * 0.46f, t, ring);
                 }
                 if (on) Raylib.DrawCircleV(c, s * 0.12f, color);
-                else Raylib.DrawLineEx(new Vector2(c.X - s * 0.36f, c.Y + s * 0.36f), new Vector2(c.X + s * 0.36f, c.Y - s * 0.36f), t * 1.6f, color);
+                else Line(new Vector2(c.X - s * 0.36f, c.Y + s * 0.36f), new Vector2(c.X + s * 0.36f, c.Y - s * 0.36f), t * 1.6f, color);
                 break;
             default:
                 Raylib.DrawRectangleLinesEx(r, t, color);
@@ -142,7 +142,43 @@ public static class IconPainter
     {
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) (b, c) = (c, b);
-        Raylib.DrawTriangle(a, b, c, color);
+        // A quad with its last corner doubled covers the same pixels as raylib's triangle, but
+        // like raylib's rectangles and circles it is a quad from the shapes texture: shapes in a
+        // row stay in one draw call instead of one per change between triangles and quads.
+        Quad(a, b, c, c, color);
+    }
+
+    /// <summary>A line of width <paramref name="thick"/>, the same rectangle raylib's DrawLineEx fills.</summary>
+    public static void Line(Vector2 from, Vector2 to, float thick, Color color)
+    {
+        var d = to - from;
+        var length = d.Length();
+        if (length <= 0f || thick <= 0f) return;
+        var side = new Vector2(-d.Y, d.X) * (thick / (2f * length));
+        var q0 = from - side;
+        var q1 = from + side;
+        var q2 = to + side;
+        var q3 = to - side;
+        var cross = (q1.X - q0.X) * (q2.Y - q0.Y) - (q1.Y - q0.Y) * (q2.X - q0.X);
+        if (cross > 0) Quad(q0, q3, q2, q1, color);
+        else Quad(q0, q1, q2, q3, color);
+    }
+
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
+    {
+        var tex = Raylib.GetShapesTexture();
+        var rec = Raylib.GetShapesTextureRectangle();
+        var u = (rec.X + rec.Width * 0.5f) / tex.Width;
+        var v = (rec.Y + rec.Height * 0.5f) / tex.Height;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static Color Darken(Color c, float k) => new((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), c.A);

@@ -13,6 +13,7 @@ public sealed class UiFonts : IDisposable
     // crisp: mipmapped (trilinear) text costs a third of the UI's time in software GL.
     private static readonly int[] Sizes = { 14, 17, 20, 24, 29, 35, 42, 50, 60, 72, 86, 104, 125, 150, 180 };
     private readonly Font?[,] _fonts = new Font?[2, Sizes.Length];
+    private readonly Dictionary<uint, Rectangle> _whiteRecs = new();
     private readonly string? _regularPath;
     private readonly string? _boldPath;
     private readonly int[] _codepoints;
@@ -45,9 +46,35 @@ public sealed class UiFonts : IDisposable
         else
         {
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            if (HasWhiteCorner(font.Texture)) _whiteRecs[font.Texture.Id] = new Rectangle(font.Texture.Width - 2, font.Texture.Height - 2, 1, 1);
         }
         _fonts[b, i] = font;
         return font;
+    }
+
+    /// <summary>
+    /// The opaque white texel in a font's atlas, when it has one: shapes drawn from it share the
+    /// text's texture, so panels and the labels on them go out in one draw call.
+    /// </summary>
+    public bool TryGetWhite(Font font, out Rectangle rec) => _whiteRecs.TryGetValue(font.Texture.Id, out rec);
+
+    // raylib leaves a 3 x 3 white square in the bottom-right corner of the atlases it makes; check it
+    // is there (a differently built raylib may not) before drawing shapes from its centre.
+    private static bool HasWhiteCorner(Texture2D texture)
+    {
+        if (texture.Width < 3 || texture.Height < 3) return false;
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            for (var y = texture.Height - 3; y < texture.Height; y++)
+                for (var x = texture.Width - 3; x < texture.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return false;
+                }
+            return true;
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     public void Dispose()

@@ -21,6 +21,12 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly List<Label> _deadLabels = new();
     private readonly List<string> _deadToasts = new();
     private int _seenLoadCount = -1;
+    // Shapes are drawn from the white texel of the last font's atlas, so a panel after a label
+    // does not switch textures (each switch is a draw call, and in software GL they add up).
+    private uint _shapesFrom;
+    private Font _leadFont;
+    private bool _haveLead;
+    private bool _leadTaken;
 
     public UiRenderer(SceneRenderer scene) => _scene = scene;
 
@@ -35,6 +41,10 @@ public sealed unsafe class UiRenderer : IDisposable
             _seenLoadCount = runtime.Scenes.LoadCount;
             ForgetDeadLabels();
         }
+        _shapesFrom = 0;
+        _leadTaken = false;
+        // The frame's first label is usually drawn after a panel: start from its font already.
+        if (_haveLead) ShapesFrom(_leadFont);
         var list = runtime.Ui.DrawList;
         for (var i = 0; i < list.Count; i++)
         {
@@ -58,6 +68,16 @@ public sealed unsafe class UiRenderer : IDisposable
             }
         }
         if (runtime.Platform is PlatformBase platform) DrawToasts(platform.Toasts, runtime.ScreenSize);
+        // Back to raylib's own white texture for whatever is drawn next.
+        if (_shapesFrom != 0) Raylib.SetShapesTexture(default, default);
+        _shapesFrom = 0;
+    }
+
+    private void ShapesFrom(Font font)
+    {
+        if (font.Texture.Id == _shapesFrom || !_fonts.TryGetWhite(font, out var white)) return;
+        Raylib.SetShapesTexture(font.Texture, white);
+        _shapesFrom = font.Texture.Id;
     }
 
     private static Rectangle ToRay(Rect r) => new(r.X, r.Y, r.Width, r.Height);
@@ -218,6 +238,13 @@ public sealed unsafe class UiRenderer : IDisposable
                     if (dx != 0 || dy != 0) Raylib.DrawTextEx(font, text.Pointer, pos + new Vector2(dx * o, dy * o), size, spacing, dark);
         }
         Raylib.DrawTextEx(font, text.Pointer, pos, size, spacing, color);
+        ShapesFrom(font);
+        if (!_leadTaken)
+        {
+            _leadTaken = true;
+            _leadFont = font;
+            _haveLead = true;
+        }
     }
 
     private void DrawToasts(IReadOnlyList<Toast> toasts, Vector2 screen)
