@@ -14,6 +14,7 @@ public sealed unsafe class DynamicBatch : IDisposable
 {
     private readonly MeshBuilder _builder = new();
     private readonly List<Mesh> _meshes = new();
+    private readonly List<bool> _opaque = new();
     private int _drawn;
 
     /// <summary>Meshes holding this frame's parts (the first <see cref="MeshCount"/> of them).</summary>
@@ -21,6 +22,9 @@ public sealed unsafe class DynamicBatch : IDisposable
     public int VertexCount => _builder.VertexCount;
 
     public Mesh this[int index] => _meshes[index];
+
+    /// <summary>Whether this frame's mesh <paramref name="index"/> holds only opaque parts.</summary>
+    public bool IsOpaque(int index) => _opaque[index];
 
     public void Begin() => _builder.Clear();
 
@@ -36,7 +40,12 @@ public sealed unsafe class DynamicBatch : IDisposable
         {
             var c = chunks[i];
             if (c.VertexCount == 0) continue;
-            if (_meshes.Count <= _drawn) _meshes.Add(CreateStreamingMesh());
+            if (_meshes.Count <= _drawn)
+            {
+                _meshes.Add(CreateStreamingMesh());
+                _opaque.Add(true);
+            }
+            _opaque[_drawn] = c.IsOpaque();
             var mesh = _meshes[_drawn];
             fixed (float* p = c.Positions) Raylib.UpdateMeshBuffer(mesh, 0, p, c.VertexCount * 3 * sizeof(float), 0);
             fixed (float* t = c.TexCoords) Raylib.UpdateMeshBuffer(mesh, 1, t, c.VertexCount * 2 * sizeof(float), 0);
@@ -75,6 +84,7 @@ public sealed unsafe class DynamicBatch : IDisposable
     {
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
         _meshes.Clear();
+        _opaque.Clear();
         _drawn = 0;
     }
 }

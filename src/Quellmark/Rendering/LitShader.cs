@@ -12,6 +12,9 @@ namespace Quellmark.Rendering;
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
+    // The host hands every mesh over already in world space (merged statics and the moving parts'
+    // batch alike, drawn with an identity model matrix), so positions and normals are used as
+    // they come: two matrix products a vertex fewer in a stage software GL runs on one thread.
     // Normals are per face, so lighting is the same over a whole face: it is worked out per vertex
     // (exact for flat faces, and far fewer vertices than pixels in software GL). Fog depends on
     // the distance of each pixel and stays in the fragment shader, so one huge ground quad fogs right.
@@ -22,8 +25,6 @@ public sealed unsafe class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -33,8 +34,8 @@ public sealed unsafe class LitShader : IDisposable
         out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragPosition = vertexPosition;
+            vec3 n = normalize(vertexNormal);
             vec4 base = vertexColor * colDiffuse;
             float sun = max(dot(n, -sunDirection), 0.0);
             float sky = 0.5 + 0.5 * n.y;

@@ -25,6 +25,15 @@ public sealed class MeshChunk
     public int IndexCount { get; internal set; }
     public int VertexCapacity => Positions.Length / 3;
 
+    /// <summary>Whether every vertex is fully opaque, so the chunk can be drawn without blending.</summary>
+    public bool IsOpaque()
+    {
+        var colors = Colors;
+        for (var i = 3; i < VertexCount * 4; i += 4)
+            if (colors[i] != 255) return false;
+        return true;
+    }
+
     /// <summary>Makes room for more vertices and indices (never past what 16-bit indices reach).</summary>
     internal void Reserve(int vertices, int indices)
     {

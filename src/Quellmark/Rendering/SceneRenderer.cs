@@ -208,14 +208,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         var calls = 0;
 
         _shader.SetColor(Raylib_cs.Color.White);
+        // Opaque meshes go out with blending off: the picture is the same, and software GL then
+        // writes each pixel instead of reading it back to mix. BeginMode3D has flushed the 2D batch.
+        var blending = true;
         foreach (var g in _groups.Values)
         {
             if (!g.SeenThisFrame) continue;
             var meshes = g.Meshes;
-            for (var m = 0; m < meshes.Count; m++) { Raylib.DrawMesh(meshes[m], _shader.Material, Matrix4x4.Identity); calls++; }
+            var opaque = g.Opaque;
+            for (var m = 0; m < meshes.Count; m++)
+            {
+                SetBlending(ref blending, !opaque[m]);
+                Raylib.DrawMesh(meshes[m], _shader.Material, Matrix4x4.Identity);
+                calls++;
+            }
         }
 
-        for (var m = 0; m < _batch.MeshCount; m++) { Raylib.DrawMesh(_batch[m], _shader.Material, Matrix4x4.Identity); calls++; }
+        for (var m = 0; m < _batch.MeshCount; m++)
+        {
+            SetBlending(ref blending, !_batch.IsOpaque(m));
+            Raylib.DrawMesh(_batch[m], _shader.Material, Matrix4x4.Identity);
+            calls++;
+        }
+        SetBlending(ref blending, true);
 
         if (_lines.Count > 0 || _emitters.Count > 0)
         {
@@ -232,6 +247,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.EndMode3D();
         if (drawSky) DrawCalls = calls;
+    }
+
+    private static void SetBlending(ref bool current, bool on)
+    {
+        if (current == on) return;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        current = on;
     }
 
     /// <summary>Mirrors X in the current view (the matrix overload taking Matrix4x4 makes an array per call).</summary>
@@ -251,9 +274,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         var tanHalf = MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad);
         var horizon = height * 0.5f + MathF.Tan(pitch) / Math.Max(0.01f, tanHalf) * height * 0.5f;
         var h = (int)Math.Clamp(horizon, 0, height);
+        var top = RayColor.From(s.SkyTop);
         var bottom = RayColor.From(s.SkyHorizon);
-        if (h > 0) Raylib.DrawRectangleGradientV(0, 0, width, h, RayColor.From(s.SkyTop), bottom);
-        if (h < height) Raylib.DrawRectangleGradientV(0, h, width, height - h, bottom, RayColor.From(s.FogColor));
+        var fog = RayColor.From(s.FogColor);
+        // An opaque sky covers the whole window: drawn without blending it costs a plain write per pixel.
+        var opaque = top.A == 255 && bottom.A == 255 && fog.A == 255;
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        if (h > 0) Raylib.DrawRectangleGradientV(0, 0, width, h, top, bottom);
+        if (h < height) Raylib.DrawRectangleGradientV(0, h, width, height - h, bottom, fog);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     private static void DrawLine(LinePart line, Vector3 eye)

@@ -14,6 +14,7 @@ public sealed class StaticGroup : IDisposable
 {
     private static readonly MeshBuilder Builder = new();
     private readonly List<Mesh> _meshes = new();
+    private readonly List<bool> _opaque = new();
     private long _builtSignature = long.MinValue;
     private int _builtCount = -1;
 
@@ -23,6 +24,8 @@ public sealed class StaticGroup : IDisposable
     public bool SeenThisFrame;
 
     public List<Mesh> Meshes => _meshes;
+    /// <summary>Per mesh, whether all its parts are opaque (drawn without blending).</summary>
+    public List<bool> Opaque => _opaque;
     public int RebuildCount { get; private set; }
     /// <summary>Vertices in the merged meshes.</summary>
     public int VertexCount { get; private set; }
@@ -58,13 +61,18 @@ public sealed class StaticGroup : IDisposable
         VertexCount = Builder.VertexCount;
         if (!uploadToGpu) return;
         foreach (var chunk in Builder.Chunks)
-            if (chunk.VertexCount > 0) _meshes.Add(GpuMesh.Upload(chunk));
+            if (chunk.VertexCount > 0)
+            {
+                _meshes.Add(GpuMesh.Upload(chunk));
+                _opaque.Add(chunk.IsOpaque());
+            }
     }
 
     private void UnloadMeshes()
     {
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
         _meshes.Clear();
+        _opaque.Clear();
     }
 
     public void Dispose() => UnloadMeshes();
