@@ -188,7 +188,6 @@ public sealed class Runtime : IDisposable
     {
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var root = CloneObject(source, parent, map);
-        root.Transform.LocalPosition = source.Transform.LocalPosition;
         foreach (var (from, to) in map)
             if (to is Component c && c is not Transform) RemapFields(c, map);
         foreach (var (from, to) in map)
