@@ -15,11 +15,12 @@ public sealed class RenderSettings
     public float FogStart = 60f;
     public float FogEnd = 320f;
 
-    public void Reset()
+    public void Reset() => CopyFrom(new RenderSettings());
+
+    public void CopyFrom(RenderSettings o)
     {
-        var d = new RenderSettings();
-        SunDirection = d.SunDirection; SunColor = d.SunColor; Ambient = d.Ambient;
-        SkyTop = d.SkyTop; SkyHorizon = d.SkyHorizon; FogColor = d.FogColor;
-        FogStart = d.FogStart; FogEnd = d.FogEnd;
+        SunDirection = o.SunDirection; SunColor = o.SunColor; Ambient = o.Ambient;
+        SkyTop = o.SkyTop; SkyHorizon = o.SkyHorizon; FogColor = o.FogColor;
+        FogStart = o.FogStart; FogEnd = o.FogEnd;
     }
 }

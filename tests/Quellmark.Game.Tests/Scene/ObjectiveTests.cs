@@ -6,15 +6,8 @@ namespace Quellmark.Game.Tests.Scene;
 /// <summary>The objective objects of the places, and what happens to them when they are done.</summary>
 public class ObjectiveTests
 {
-    public static TheoryData<int> AllLevels()
-    {
-        var d = new TheoryData<int>();
-        for (var l = 1; l <= 20; l++) d.Add(l);
-        return d;
-    }
-
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(SceneLayoutTests.AllLevels), MemberType = typeof(SceneLayoutTests))]
     public void Each_level_holds_exactly_the_objective_its_row_names(int level)
     {
         using var f = new SceneFixture(level).Load();

@@ -9,14 +9,17 @@ namespace Quellmark.Game;
 /// </summary>
 public sealed class LevelLook : Behaviour
 {
-    public Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
-    public Color SunColor = new(1f, 0.96f, 0.88f);
-    public Color Ambient = new(0.38f, 0.42f, 0.5f);
-    public Color SkyTop = new(0.28f, 0.5f, 0.85f);
-    public Color SkyHorizon = new(0.78f, 0.86f, 0.95f);
-    public Color FogColor = new(0.74f, 0.82f, 0.9f);
-    public float FogStart = 60f;
-    public float FogEnd = 320f;
+    // A level that sets nothing looks like the scene's default sky.
+    private static readonly RenderSettings Defaults = new();
+
+    public Vector3 SunDirection = Defaults.SunDirection;
+    public Color SunColor = Defaults.SunColor;
+    public Color Ambient = Defaults.Ambient;
+    public Color SkyTop = Defaults.SkyTop;
+    public Color SkyHorizon = Defaults.SkyHorizon;
+    public Color FogColor = Defaults.FogColor;
+    public float FogStart = Defaults.FogStart;
+    public float FogEnd = Defaults.FogEnd;
 
     protected override void OnEnable() => Apply(Runtime.RenderSettings);
 
