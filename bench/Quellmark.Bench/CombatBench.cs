@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Quellmark.Engine;
 using Quellmark.Game;
+using Quellmark.Game.Content;
+using Quellmark.Game.Level;
+using Quellmark.Game.Packages;
 
 namespace Quellmark.Bench;
 

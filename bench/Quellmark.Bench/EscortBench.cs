@@ -1,6 +1,12 @@
 using System.Diagnostics;
 using Quellmark.Engine;
 using Quellmark.Game;
+using Quellmark.Game.Content;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Hostiles;
+using Quellmark.Game.Level;
+using Quellmark.Game.Packages;
+using Quellmark.Game.Progress;
 
 namespace Quellmark.Bench;
 

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using Quellmark.Engine;
 using Quellmark.Game;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Level;
+using Quellmark.Game.Packages;
+using Quellmark.Game.Progress;
 
 namespace Quellmark.Bench;
 

@@ -4,6 +4,7 @@ using Quellmark.Engine;
 using Quellmark.Host;
 using Quellmark.Rendering;
 using Raylib_cs;
+using Quellmark.Game.Missions;
 using Camera = Quellmark.Engine.Camera;
 using Color = Quellmark.Engine.Color;
 using Transform = Quellmark.Engine.Transform;

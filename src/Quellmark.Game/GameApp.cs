@@ -1,4 +1,10 @@
 using Quellmark.Engine;
+using Quellmark.Game.AdSdk;
+using Quellmark.Game.Ads;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Progress;
+using Quellmark.Game.Scenes;
+using Quellmark.Game.Settings;
 
 namespace Quellmark.Game;
 

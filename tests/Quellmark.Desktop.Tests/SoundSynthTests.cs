@@ -1,6 +1,8 @@
 using Quellmark.Audio;
 using Quellmark.Engine;
 using Quellmark.Game;
+using Quellmark.Game.Content;
+using Quellmark.Game.Packages;
 
 namespace Quellmark.Desktop.Tests;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quellmark.Engine;
 using Quellmark.Game.AdSdk;
+using Quellmark.Game.Settings;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Ads;
 
 /// <summary>
 /// Makes the ad manager's object: a canvas above the game's own (and below the banner and the ad

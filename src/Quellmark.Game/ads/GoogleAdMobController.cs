@@ -1,7 +1,10 @@
 using Quellmark.Engine;
 using Quellmark.Game.AdSdk;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Level;
+using Quellmark.Game.Progress;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Ads;
 
 /// <summary>
 /// The one ad manager: it starts the ad network, preloads the four full-screen formats, keeps a

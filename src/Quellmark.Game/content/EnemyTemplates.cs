@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Level;
+using Quellmark.Game.Packages;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>
 /// The enemy templates, built from primitives: a rifleman (cover and steady bursts), a heavy

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Level;
+using Quellmark.Game.Packages;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>
 /// What the escort set-up needs to know of a level's place, read from the level as built: the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>
 /// The escort missions' pieces of the HUD: the boundary warning, the minimap in the top-right

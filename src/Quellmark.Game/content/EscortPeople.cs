@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Hostiles;
+using Quellmark.Game.Missions;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>The people of the escort missions: the VIP and the civilians who walk the streets.</summary>
 public static class EscortPeople

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Hostiles;
+using Quellmark.Game.Missions;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Marker arrows, the mission boundary and health pickups of the escort levels.</summary>
 public static class EscortProps

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Hostiles;
+using Quellmark.Game.Missions;
+using Quellmark.Game.Packages;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>
 /// Turns the levels of "GP1" into escort missions. <see cref="ApplyPlayer"/> runs once per scene

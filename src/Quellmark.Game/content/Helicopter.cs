@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Hostiles;
+using Quellmark.Game.Level;
+using Quellmark.Game.Packages;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>
 /// The enemy helicopter: a gunship body with a tail boom, skids, stub wings and two spinning

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.AdSdk;
+using Quellmark.Game.Level;
+using Quellmark.Game.Widgets;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>
 /// The in-run HUD of "GP1": health, level, timer, objective line, kills, wave banner, crosshair,

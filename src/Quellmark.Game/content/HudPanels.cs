@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.AdSdk;
+using Quellmark.Game.Level;
+using Quellmark.Game.Widgets;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>
 /// The panels of a level run: completion splash and panel, the two second chances, the fail panel,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>What has to be done on a level besides reaching its kill target.</summary>
 public enum LevelObjective { None, PickupCar, Helicopter, TaskZone }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Packages;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>
 /// Small static scenery: trees, rocks, lamps, fences, barriers, cover, tracks and pipes. Builders

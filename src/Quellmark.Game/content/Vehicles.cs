@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Level;
+using Quellmark.Game.Packages;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>
 /// Road vehicles from boxes and wheels: the VIP's limousine, police cars, the enemy pickup (intact

@@ -1,6 +1,7 @@
 using Quellmark.Engine;
+using Quellmark.Game.Progress;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Frontend;
 
 /// <summary>The main-menu controller.</summary>
 public class GameManagerMM : Behaviour

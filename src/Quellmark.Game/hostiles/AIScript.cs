@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Hostiles;
 
 /// <summary>
 /// A route walker: sends its navigation agent to each of <see cref="points"/> in turn, once, and

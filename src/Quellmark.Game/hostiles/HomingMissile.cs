@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Hostiles;
 
 /// <summary>
 /// What the two homing missiles share: the target is the first object carrying the missile's tag

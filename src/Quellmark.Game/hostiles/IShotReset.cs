@@ -1,4 +1,4 @@
-namespace Quellmark.Game;
+namespace Quellmark.Game.Hostiles;
 
 /// <summary>
 /// A component of a pooled shot that keeps per-flight state of its own: a copy taken back from its

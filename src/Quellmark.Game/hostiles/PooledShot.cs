@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Hostiles;
 
 /// <summary>
 /// Marks a copy made by a <see cref="ShotPool"/> and remembers what the pool changes when it puts

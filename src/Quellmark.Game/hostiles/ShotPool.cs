@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Hostiles;
 
 /// <summary>
 /// A launcher's stock of shot copies (missiles, tracers and the explosions they leave), so a level

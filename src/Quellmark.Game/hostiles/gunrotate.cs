@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Hostiles;
 
 /// <summary>A turning gun barrel: 30 degrees about its own sideways axis every rendered frame, frozen game or not.</summary>
 public class gunrotate : Behaviour

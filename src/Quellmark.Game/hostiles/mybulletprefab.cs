@@ -1,6 +1,6 @@
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Hostiles;
 
 /// <summary>
 /// A tracer bullet: a constant push of 3500 along its own nose every rendered frame. It has no hit

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Hostiles;
 
 /// <summary>A health pickup on show: 1 degree about its own up axis every rendered frame, frozen game or not.</summary>
 public class rotateHealth : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Hostiles;
 
 /// <summary>
 /// Pins its object to one point of the world after every update of the frame, whatever its parent

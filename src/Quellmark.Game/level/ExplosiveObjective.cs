@@ -1,6 +1,9 @@
 using Quellmark.Engine;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Level;
 
-namespace Quellmark.Game;
+// A part of the package class kept beside the level run: it is the level run's hook into it.
+namespace Quellmark.Game.Packages;
 
 /// <summary>
 /// Enemy vehicles that carry an explosive: the intact model gives way to the wreck, and on the

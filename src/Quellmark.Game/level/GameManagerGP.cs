@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Ads;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Packages;
+using Quellmark.Game.Progress;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Level;
 
 /// <summary>
 /// The level-run controller of "GP1": turns on the chosen level, spawns its enemies, places the

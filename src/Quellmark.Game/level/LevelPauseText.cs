@@ -1,6 +1,7 @@
 using Quellmark.Engine;
+using Quellmark.Game.Progress;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Level;
 
 /// <summary>The pause panel's tip line: shows the tip picked by "unlocklevel" each time the panel opens.</summary>
 public class LevelPauseText : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Missions;
 
 /// <summary>
 /// A bobbing marker arrow: it stands at its rest position for 0.4 s of game time, then 0.5 above it

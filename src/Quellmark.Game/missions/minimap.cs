@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Missions;
 
 /// <summary>
 /// The minimap's viewpoint: after every update of the frame it stands over the player at its own

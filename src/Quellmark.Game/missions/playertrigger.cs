@@ -1,6 +1,8 @@
 using Quellmark.Engine;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Level;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Missions;
 
 /// <summary>
 /// Task zones, seen from the player: while the player stands in a zone tagged "todo" the progress

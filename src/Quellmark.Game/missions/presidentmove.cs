@@ -1,7 +1,7 @@
 using System.Collections;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Missions;
 
 /// <summary>
 /// Sets the VIP off: 3 s after he is shown, his animator's "check" goes true, which is what starts

@@ -1,6 +1,6 @@
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Packages;
 
 /// <summary>The back key: Esc on a keyboard, Back on a gamepad (the host maps both).</summary>
 public static class BackKey

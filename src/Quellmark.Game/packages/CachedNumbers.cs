@@ -1,4 +1,4 @@
-namespace Quellmark.Game;
+namespace Quellmark.Game.Packages;
 
 /// <summary>
 /// Texts of small whole numbers, made once and kept, so a counter that changes with every shot

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Level;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Packages;
 
 /// <summary>
 /// Something that blows up once its hit points are gone: barrels, fuel tanks, enemy vehicles.

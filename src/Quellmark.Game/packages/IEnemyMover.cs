@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Packages;
 
 /// <summary>
 /// How an enemy's AI moves its body. The AI only says where to go and how fast; the mover decides

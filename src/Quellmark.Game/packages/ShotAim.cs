@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Packages;
 
 /// <summary>Scatters a shot's direction inside a cone, for the player's weapons and the enemies' alike.</summary>
 public static class ShotAim

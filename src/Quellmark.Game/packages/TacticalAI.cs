@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Level;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Packages;
 
 /// <summary>
 /// An enemy's mind, on the enemy's "AI" child object. It looks and listens for the player, switches

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Level;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Packages;
 
 /// <summary>
 /// A hitscan weapon of the player on its own object, which is also its view model. Shots leave

@@ -1,6 +1,6 @@
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Packages;
 
 /// <summary>
 /// The six weapons the player can hold, by weapon number 0..5. Only carried weapons can be selected;

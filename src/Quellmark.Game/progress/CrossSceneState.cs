@@ -1,4 +1,8 @@
-namespace Quellmark.Game;
+using Quellmark.Game.Ads;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Level;
+
+namespace Quellmark.Game.Progress;
 
 /// <summary>
 /// Resets the values that live only while the process runs (the chosen level, the weapon on show,

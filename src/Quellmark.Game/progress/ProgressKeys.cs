@@ -1,4 +1,4 @@
-namespace Quellmark.Game;
+namespace Quellmark.Game.Progress;
 
 /// <summary>Type of a saved progress value.</summary>
 public enum ProgressType { Int, Float }

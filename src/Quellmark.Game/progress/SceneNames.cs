@@ -1,4 +1,4 @@
-namespace Quellmark.Game;
+namespace Quellmark.Game.Progress;
 
 /// <summary>The game's scenes. All loads replace the current scene.</summary>
 public static class SceneNames

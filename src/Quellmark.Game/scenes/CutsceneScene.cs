@@ -1,6 +1,7 @@
 using Quellmark.Engine;
+using Quellmark.Game.Progress;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Scenes;
 
 /// <summary>
 /// The cut-scene scene. Its mode cut scenes come with their own work; until then it hands straight

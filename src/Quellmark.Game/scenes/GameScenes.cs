@@ -1,6 +1,7 @@
 using Quellmark.Engine;
+using Quellmark.Game.Progress;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Scenes;
 
 /// <summary>Registers every scene of the game with its name and build index.</summary>
 public static class GameScenes

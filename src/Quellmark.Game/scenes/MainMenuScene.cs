@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Ads;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Progress;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Scenes;
 
 /// <summary>
 /// The main menu (build index 1). For now it offers the next level, the practice range and quit;

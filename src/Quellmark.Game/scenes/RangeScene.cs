@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Content;
+using Quellmark.Game.Packages;
+using Quellmark.Game.Practice;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Scenes;
 
 /// <summary>
 /// The practice range ("--scene range"): a walled yard of packed earth with crates, concrete

@@ -4,7 +4,7 @@ using System.Text.Json;
 using Quellmark.Engine;
 using Quellmark.Game.AdSdk;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Settings;
 
 /// <summary>
 /// The game's settings file, <c>settings.json</c> in the data directory: the ad unit ids, the ad

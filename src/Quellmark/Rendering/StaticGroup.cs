@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quellmark.Engine;
 using Raylib_cs;
+using Quellmark.Game.Content;
 
 namespace Quellmark.Rendering;
 

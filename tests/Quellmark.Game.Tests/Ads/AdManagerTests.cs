@@ -1,5 +1,9 @@
 using Quellmark.Engine;
 using Quellmark.Game.AdSdk;
+using Quellmark.Game.Ads;
+using Quellmark.Game.Level;
+using Quellmark.Game.Progress;
+using Quellmark.Game.Settings;
 
 namespace Quellmark.Game.Tests.Ads;
 

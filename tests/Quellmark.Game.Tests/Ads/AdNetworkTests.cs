@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 using Quellmark.Game.AdSdk;
+using Quellmark.Game.Level;
 
 namespace Quellmark.Game.Tests.Ads;
 

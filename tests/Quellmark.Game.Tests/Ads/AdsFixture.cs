@@ -1,5 +1,10 @@
 using Quellmark.Engine;
 using Quellmark.Game.AdSdk;
+using Quellmark.Game.Ads;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Level;
+using Quellmark.Game.Progress;
+using Quellmark.Game.Settings;
 
 namespace Quellmark.Game.Tests.Ads;
 

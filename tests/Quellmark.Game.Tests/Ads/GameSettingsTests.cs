@@ -1,5 +1,6 @@
 using Quellmark.Engine;
 using Quellmark.Game.AdSdk;
+using Quellmark.Game.Settings;
 
 namespace Quellmark.Game.Tests.Ads;
 

@@ -1,5 +1,9 @@
 using Quellmark.Engine;
 using Quellmark.Game.AdSdk;
+using Quellmark.Game.Ads;
+using Quellmark.Game.Level;
+using Quellmark.Game.Packages;
+using Quellmark.Game.Progress;
 
 namespace Quellmark.Game.Tests.Ads;
 

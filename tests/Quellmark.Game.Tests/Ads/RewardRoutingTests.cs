@@ -1,5 +1,8 @@
 using Quellmark.Engine;
 using Quellmark.Game.AdSdk;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Level;
+using Quellmark.Game.Progress;
 
 namespace Quellmark.Game.Tests.Ads;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Content;
+using Quellmark.Game.Hostiles;
 
 namespace Quellmark.Game.Tests.Hostiles;
 

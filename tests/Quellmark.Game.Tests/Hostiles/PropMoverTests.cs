@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Hostiles;
 
 namespace Quellmark.Game.Tests.Hostiles;
 
@@ -28,7 +29,7 @@ public sealed class PropMoverTests : IDisposable
             parent.Transform.Rotation = MathUtil.FromEuler(0, 70, 0);
             part = parent.CreateChild("Part");
             part.Transform.LocalRotation = tilt;
-            part.AddComponent(typeof(helimove).Assembly.GetType("Quellmark.Game." + kind)!);
+            part.AddComponent(typeof(helimove).Assembly.GetType("Quellmark.Game.Hostiles." + kind)!);
         }
         _rt.Time.TimeScale = 0f;
         _rt.StepFrames(5);

@@ -1,4 +1,8 @@
 using Quellmark.Engine;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Level;
+using Quellmark.Game.Packages;
+using Quellmark.Game.Progress;
 
 namespace Quellmark.Game.Tests.Level;
 

@@ -1,4 +1,6 @@
 using Quellmark.Engine;
+using Quellmark.Game.Level;
+using Quellmark.Game.Progress;
 
 namespace Quellmark.Game.Tests.Level;
 

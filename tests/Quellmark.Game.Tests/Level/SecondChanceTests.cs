@@ -1,3 +1,7 @@
+using Quellmark.Game.Level;
+using Quellmark.Game.Packages;
+using Quellmark.Game.Progress;
+
 namespace Quellmark.Game.Tests.Level;
 
 /// <summary>Hit points and time running out: the health cap, the two second chances, giving up and the fail cycle.</summary>

@@ -1,4 +1,7 @@
 using Quellmark.Engine;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Level;
+using Quellmark.Game.Progress;
 
 namespace Quellmark.Game.Tests.Level;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Level;
+using Quellmark.Game.Missions;
+using Quellmark.Game.Packages;
+using Quellmark.Game.Progress;
+using Quellmark.Game.Scenes;
 
 namespace Quellmark.Game.Tests.Missions;
 

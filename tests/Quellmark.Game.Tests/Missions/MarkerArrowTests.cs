@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Missions;
 
 namespace Quellmark.Game.Tests.Missions;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Content;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Level;
+using Quellmark.Game.Missions;
+using Quellmark.Game.Progress;
 
 namespace Quellmark.Game.Tests.Missions;
 

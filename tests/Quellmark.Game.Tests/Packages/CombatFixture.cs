@@ -1,5 +1,8 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Content;
+using Quellmark.Game.Packages;
+using Quellmark.Game.Progress;
 
 namespace Quellmark.Game.Tests.Packages;
 

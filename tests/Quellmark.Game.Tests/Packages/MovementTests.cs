@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Packages;
 
 namespace Quellmark.Game.Tests.Packages;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Level;
+using Quellmark.Game.Packages;
+using Quellmark.Game.Practice;
+using Quellmark.Game.Progress;
+using Quellmark.Game.Scenes;
 
 namespace Quellmark.Game.Tests.Packages;
 

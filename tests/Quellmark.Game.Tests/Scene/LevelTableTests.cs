@@ -1,3 +1,5 @@
+using Quellmark.Game.Content;
+
 namespace Quellmark.Game.Tests.Scene;
 
 /// <summary>The per-level table: twenty rows, rising difficulty, enough enemies for every target.</summary>

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Content;
+using Quellmark.Game.Hostiles;
+using Quellmark.Game.Level;
+using Quellmark.Game.Packages;
 
 namespace Quellmark.Game.Tests.Scene;
 

@@ -1,4 +1,9 @@
 using Quellmark.Engine;
+using Quellmark.Game.Content;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Level;
+using Quellmark.Game.Packages;
+using Quellmark.Game.Progress;
 
 namespace Quellmark.Game.Tests.Scene;
 

@@ -1,4 +1,8 @@
 using Quellmark.Engine;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Level;
+using Quellmark.Game.Progress;
+using Quellmark.Game.Scenes;
 
 namespace Quellmark.Game.Tests.Scene;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Content;
+using Quellmark.Game.Packages;
 
 namespace Quellmark.Game.Tests.Scene;
 

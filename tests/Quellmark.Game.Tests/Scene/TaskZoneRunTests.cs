@@ -1,4 +1,6 @@
 using Quellmark.Engine;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Packages;
 
 namespace Quellmark.Game.Tests.Scene;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 1: a downtown avenue between office blocks, parked cars and a stalled bus for cover.</summary>
 public static class Level01CityStreets

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 2: a four-lane highway through open country, blocked by a jack-knifed lorry.</summary>
 public static class Level02Highway

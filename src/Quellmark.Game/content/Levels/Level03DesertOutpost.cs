@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 3: a walled desert outpost of tents and watchtowers among dunes; the zone is its yard.</summary>
 public static class Level03DesertOutpost

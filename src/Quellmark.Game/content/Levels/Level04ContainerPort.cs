@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 4: a container port under grey skies; the enemy pickup waits among the stacks.</summary>
 public static class Level04ContainerPort

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 5: a military airfield with hangars and a control tower; a gunship circles the runway.</summary>
 public static class Level05Airfield

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 6: a dirt road through a misty pine forest; three waves come out of the trees.</summary>
 public static class Level06ForestRoad

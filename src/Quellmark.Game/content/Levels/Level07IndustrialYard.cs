@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 7: a factory yard of warehouses, tanks and pipe runs under a smoggy yellow sky.</summary>
 public static class Level07IndustrialYard

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 8: a leafy suburb at golden hour, with houses, fences and a cul-de-sac as the zone.</summary>
 public static class Level08Suburb

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 9: a steel road bridge over a wide river, held from both banks.</summary>
 public static class Level09RiverBridge

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 10: a narrow road between grey cliffs with snow on the tops, cold fog down the valley.</summary>
 public static class Level10MountainPass

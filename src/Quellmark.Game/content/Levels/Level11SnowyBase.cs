@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 11: a snowed-in military base of bunkers and barracks; a gunship patrols overhead.</summary>
 public static class Level11SnowyBase

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 12: a night market of lit stalls between shop houses; the enemy pickup hides in its lane.</summary>
 public static class Level12NightMarket

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 13: a dusty building site round a half-built tower and its crane; three waves.</summary>
 public static class Level13ConstructionSite

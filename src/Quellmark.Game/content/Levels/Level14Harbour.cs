@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 14: an old fishing harbour at sunset, boats at the quay and a lighthouse; the zone is on the pier.</summary>
 public static class Level14Harbour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 15: a freight rail yard, wagons on parallel tracks and a signal gantry under rain clouds.</summary>
 public static class Level15RailYard

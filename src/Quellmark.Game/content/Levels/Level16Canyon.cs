@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 16: a red-rock canyon at dusk with mesas and a dry riverbed; a gunship sweeps along it.</summary>
 public static class Level16Canyon

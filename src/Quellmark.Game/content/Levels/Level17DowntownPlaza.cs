@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 17: a glassy downtown plaza with a fountain and planters; the enemy pickup is parked across it.</summary>
 public static class Level17DowntownPlaza

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 18: an oil refinery at dusk, burning flare stacks over rows of tanks and pipe racks.</summary>
 public static class Level18OilRefinery

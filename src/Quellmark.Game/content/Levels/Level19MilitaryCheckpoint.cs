@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 19: a fortified border checkpoint of gates, bunkers and towers; the zone is between the gates.</summary>
 public static class Level19MilitaryCheckpoint

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>Level 20: the grand avenue up to the palace in the evening light, flags and an obelisk; the last three waves.</summary>
 public static class Level20CapitalAvenue

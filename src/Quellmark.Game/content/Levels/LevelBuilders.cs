@@ -1,4 +1,4 @@
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>The builder of each level's place, by level number minus one (the order of <see cref="LevelTable.Rows"/>).</summary>
 public static class LevelBuilders

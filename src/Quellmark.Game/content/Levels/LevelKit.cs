@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Content;
 
 /// <summary>
 /// The tools a level's builder works with. A level root holds, in this order: the spawn-point

@@ -1,6 +1,6 @@
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Hostiles;
 
 /// <summary>Plays one burst of an effect, with its sound, each time its object is shown (explosion copies).</summary>
 public sealed class EscortBurst : Behaviour

@@ -1,6 +1,9 @@
 using Quellmark.Engine;
+using Quellmark.Game.Frontend;
+using Quellmark.Game.Level;
+using Quellmark.Game.Packages;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Missions;
 
 /// <summary>
 /// A health pack: the player who walks into it gets <see cref="heal"/> hit points back, never more

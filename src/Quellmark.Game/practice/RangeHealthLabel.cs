@@ -1,6 +1,7 @@
 using Quellmark.Engine;
+using Quellmark.Game.Packages;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Practice;
 
 /// <summary>Shows the player's hit points on the range, rebuilding the text only when the whole number changes.</summary>
 public sealed class RangeHealthLabel : Behaviour

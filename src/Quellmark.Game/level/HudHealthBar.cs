@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Level;
 
 /// <summary>
 /// Draws the health slider as a bar: a filled image that follows the slider's value and turns from

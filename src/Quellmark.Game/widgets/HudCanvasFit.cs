@@ -1,6 +1,6 @@
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Widgets;
 
 /// <summary>
 /// Keeps the whole 1280 x 720 layout on screen whatever the window's shape: a window wider than

@@ -1,6 +1,6 @@
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Widgets;
 
 /// <summary>A fill that sweeps over and over while its panel is shown (the loading panel's bar).</summary>
 public sealed class HudSpinner : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Missions;
 
 /// <summary>
 /// Swings a person's legs in step with how far he moved this frame, whoever moves him (his own

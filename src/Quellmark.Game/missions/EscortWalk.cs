@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Missions;
 
 /// <summary>
 /// How the VIP walks once his animator's "check" goes true: along <see cref="route"/> at a steady

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Hostiles;
 
 /// <summary>Spins a rotor about its local axis, in game time (a frozen game freezes the blades).</summary>
 public sealed class HelicopterRotor : Behaviour

@@ -1,6 +1,6 @@
 using Quellmark.Engine;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Practice;
 
 /// <summary>A range target: it counts the hits it takes and blinks its face so the shooter sees each one.</summary>
 public sealed class PracticeTarget : Behaviour

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Level;
+using Quellmark.Game.Packages;
+using Quellmark.Game.Progress;
 
-namespace Quellmark.Game;
+namespace Quellmark.Game.Practice;
 
 /// <summary>
 /// Keeps the practice range going: fallen enemies and spent barrels come back after a while, the
