@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Missions;
 using Quellmark.Host;
 using Quellmark.Rendering;
 using Raylib_cs;
-using Quellmark.Game.Missions;
 using Camera = Quellmark.Engine.Camera;
 using Color = Quellmark.Engine.Color;
 using Transform = Quellmark.Engine.Transform;

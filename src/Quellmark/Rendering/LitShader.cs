@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using Quellmark.Engine;
+using Raylib_cs;
 
 namespace Quellmark.Rendering;
 

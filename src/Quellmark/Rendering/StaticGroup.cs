@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quellmark.Engine;
-using Raylib_cs;
 using Quellmark.Game.Content;
+using Raylib_cs;
 
 namespace Quellmark.Rendering;
 

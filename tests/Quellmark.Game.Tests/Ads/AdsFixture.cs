@@ -1,6 +1,6 @@
 using Quellmark.Engine;
-using Quellmark.Game.AdSdk;
 using Quellmark.Game.Ads;
+using Quellmark.Game.AdSdk;
 using Quellmark.Game.Frontend;
 using Quellmark.Game.Level;
 using Quellmark.Game.Progress;
