@@ -3,7 +3,6 @@ using System.Numerics;
 using Quellmark.Engine;
 using Quellmark.Game;
 using Quellmark.Game.Content;
-using Quellmark.Game.Level;
 using Quellmark.Game.Packages;
 
 namespace Quellmark.Bench;

@@ -1,6 +1,5 @@
 using Quellmark.Engine;
 using Quellmark.Game.Ads;
-using Quellmark.Game.AdSdk;
 using Quellmark.Game.Frontend;
 using Quellmark.Game.Progress;
 using Quellmark.Game.Scenes;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quellmark.Engine;
-using Quellmark.Game.Content;
 using Raylib_cs;
 
 namespace Quellmark.Rendering;

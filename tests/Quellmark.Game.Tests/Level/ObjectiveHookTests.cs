@@ -1,6 +1,5 @@
 using Quellmark.Engine;
 using Quellmark.Game.Frontend;
-using Quellmark.Game.Level;
 using Quellmark.Game.Packages;
 using Quellmark.Game.Progress;
 

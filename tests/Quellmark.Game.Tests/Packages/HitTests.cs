@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quellmark.Engine;
 using Quellmark.Game.Content;
-using Quellmark.Game.Level;
 using Quellmark.Game.Packages;
 
 namespace Quellmark.Game.Tests.Packages;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quellmark.Engine;
-using Quellmark.Game.Level;
 using Quellmark.Game.Packages;
 using Quellmark.Game.Practice;
 using Quellmark.Game.Progress;

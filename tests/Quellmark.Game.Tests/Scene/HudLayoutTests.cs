@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quellmark.Engine;
-using Quellmark.Game.AdSdk;
 using Quellmark.Game.Content;
 
 namespace Quellmark.Game.Tests.Scene;
