@@ -5,6 +5,8 @@ namespace Quellmark.Engine;
 /// <summary>
 /// A viewpoint. The main camera draws to the window; a camera with a <see cref="Target"/> draws into
 /// that texture, which a UI image can show (the minimap). Looks along its transform's +Z.
+/// Several main cameras may be live at once (the level's, a cut scene's, a garage turntable's): the
+/// one with the highest <see cref="Priority"/> draws, so none depends on which was made first.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -18,6 +20,18 @@ public sealed class Camera : Behaviour
     /// <summary>Draw order among cameras: lower first.</summary>
     public int Depth;
     public bool IsMain;
+    /// <summary>Among shown, enabled main cameras the highest priority draws to the window; ties go to the older camera.</summary>
+    public int Priority;
+    /// <summary>Layers this camera draws, bit n for layer n (see <see cref="MeshPart.Layer"/>); all by default.</summary>
+    public int CullingMask = AllLayers;
+
+    public const int AllLayers = -1;
+
+    /// <summary>The mask bit of a layer 0..31.</summary>
+    public static int LayerBit(int layer) => 1 << (layer & 31);
+
+    /// <summary>Whether this camera draws parts on <paramref name="layer"/>.</summary>
+    public bool Draws(int layer) => (CullingMask & LayerBit(layer)) != 0;
     public RenderTarget? Target;
     /// <summary>
     /// For a camera with a target: redraw its picture every this many frames (1 = every frame).
@@ -30,20 +44,24 @@ public sealed class Camera : Behaviour
     /// <summary>Width / height of what this camera draws into.</summary>
     public float Aspect => Target is { } t ? t.Width / (float)t.Height : Runtime.ScreenSize.X / Math.Max(1f, Runtime.ScreenSize.Y);
 
-    /// <summary>The first enabled main camera of the scene.</summary>
+    /// <summary>The shown, enabled main camera with the highest priority (the older one on a tie).</summary>
     public static Camera? MainOf(Runtime runtime)
     {
         // Asked every frame (aim ray, renderer): by index, so no enumerator is boxed.
+        Camera? best = null;
         var objects = runtime.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
             if (!go.ActiveInHierarchy) continue;
             var c = go.GetComponent<Camera>();
-            if (c is { Enabled: true, IsMain: true }) return c;
+            if (c is { Enabled: true, IsMain: true } && (best is null || c.Priority > best.Priority)) best = c;
         }
-        return null;
+        return best;
     }
+
+    /// <summary>Whether <paramref name="candidate"/> should draw to the window instead of <paramref name="current"/>.</summary>
+    public static bool Outranks(Camera candidate, Camera? current) => current is null || candidate.Priority > current.Priority;
 
     /// <summary>A ray from the camera through a viewport point ((0,0) bottom left, (1,1) top right).</summary>
     public Ray ViewportPointToRay(Vector2 viewport)

@@ -15,6 +15,14 @@ public sealed class MeshPart : Component
     public bool Visible = true;
     /// <summary>Drawn without lighting (muzzle flashes, lamps, screens).</summary>
     public bool Emissive;
-    /// <summary>Never moves after the scene is built (merged by the host).</summary>
+    /// <summary>
+    /// Never moves after the scene is built (merged by the host). A part marked static that moves
+    /// anyway is found by the host, logged and drawn as a moving part from then on.
+    /// </summary>
     public bool IsStatic;
+    /// <summary>
+    /// Render layer 0..31: a camera draws the part only when its culling mask holds this layer, so a
+    /// garage's turntable and a cut-scene set can share a scene with the level and stay out of its view.
+    /// </summary>
+    public int Layer;
 }

@@ -12,7 +12,8 @@ namespace Quellmark.Rendering;
 /// for the main camera into the window and for every camera with a target into its texture.
 /// The game's world is left-handed (+X right, +Y up, +Z forward, as the runtime's cameras see it);
 /// OpenGL is right-handed, so the view mirrors X and the meshes are wound to match.
-/// Nothing here allocates per frame once the scene's lists have grown to size.
+/// Each camera draws only the layers its culling mask names, so merged groups and moving parts are
+/// kept apart by layer. Nothing here allocates per frame once the scene's lists have grown to size.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -20,10 +21,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
 
     private readonly LitShader _shader;
-    private readonly Dictionary<Transform, StaticGroup> _groups = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Transform> _staleGroups = new();
-    private readonly List<MeshPart> _dynamic = new(1024);
-    private readonly DynamicBatch _batch = new();
+    private readonly Dictionary<GroupKey, StaticGroup> _groups = new();
+    private readonly List<GroupKey> _staleGroups = new();
+    /// <summary>Moving parts by layer; a batch is made the first time its layer has a part.</summary>
+    private readonly DynamicBatch?[] _batches = new DynamicBatch?[32];
+    private int _dynamicLayers;
+    private int _dynamicCount;
+    private readonly MovedStaticParts _moved = new();
     private readonly List<LinePart> _lines = new(64);
     private readonly List<ParticleEmitter> _emitters = new(32);
     private readonly List<Camera> _targetCameras = new(4);
@@ -43,7 +47,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int StaticChunkCount { get; private set; }
     public int StaticVertexCount { get; private set; }
-    public int DynamicCount => _dynamic.Count;
+    public int DynamicCount => _dynamicCount;
+    /// <summary>Parts marked static that were found moving and are drawn as moving parts instead.</summary>
+    public int MovedStaticCount => _moved.Count;
     public Camera? MainCamera => _main;
     public bool ShaderReady => _shader.IsReady;
 
@@ -51,8 +57,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Prepare(Runtime runtime)
     {
         _frame++;
-        if (_frame % 60 == 0) ReleaseIdleTargets();
-        _dynamic.Clear();
+        if (_frame % 60 == 0)
+        {
+            ReleaseIdleTargets();
+            _moved.Forget();
+        }
+        _dynamicLayers = 0;
+        _dynamicCount = 0;
         _lines.Clear();
         _emitters.Clear();
         _targetCameras.Clear();
@@ -69,8 +80,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 switch (components[c])
                 {
                     case MeshPart { Visible: true, IsDestroyed: false } part:
-                        if (part.IsStatic) GroupOf(go.Transform.Root).Add(part);
-                        else _dynamic.Add(part);
+                        if (part.IsStatic && !_moved.Contains(part)) GroupOf(new GroupKey(go.Transform.Root, part.Layer & 31)).Add(part);
+                        else AddMoving(part);
                         break;
                     case LinePart { Visible: true, IsDestroyed: false } line:
                         _lines.Add(line);
@@ -80,14 +91,19 @@ public sealed unsafe class SceneRenderer : IDisposable
                         break;
                     case Camera { Enabled: true, IsDestroyed: false } cam:
                         if (cam.Target is not null) InsertByDepth(cam);
-                        else if (cam.IsMain && _main is null) _main = cam;
+                        else if (cam.IsMain && Camera.Outranks(cam, _main)) _main = cam;
                         break;
                 }
             }
         }
-        _batch.Begin();
-        foreach (var part in _dynamic) _batch.Add(part);
-        _batch.Upload();
+        for (var l = 0; l < _batches.Length; l++)
+        {
+            var b = _batches[l];
+            if (b is null) continue;
+            // A layer with nothing moving this frame still uploads, empty, so it draws nothing.
+            if ((_dynamicLayers & Camera.LayerBit(l)) == 0) b.Begin();
+            b.Upload();
+        }
         StaticChunkCount = 0;
         StaticVertexCount = 0;
         foreach (var (root, g) in _groups)
@@ -96,6 +112,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             g.Refresh(uploadToGpu: true);
             StaticChunkCount += g.Meshes.Count;
             StaticVertexCount += g.VertexCount;
+            _moved.Check(g, root.Root, runtime.Log);
         }
         if (_staleGroups.Count > 0)
         {
@@ -108,7 +125,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private StaticGroup GroupOf(Transform root)
+    private void AddMoving(MeshPart part)
+    {
+        var layer = part.Layer & 31;
+        var bit = Camera.LayerBit(layer);
+        var batch = _batches[layer] ??= new DynamicBatch();
+        if ((_dynamicLayers & bit) == 0)
+        {
+            _dynamicLayers |= bit;
+            batch.Begin();
+        }
+        batch.Add(part);
+        _dynamicCount++;
+    }
+
+    private StaticGroup GroupOf(GroupKey root)
     {
         if (!_groups.TryGetValue(root, out var g))
         {
@@ -211,9 +242,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Opaque meshes go out with blending off: the picture is the same, and software GL then
         // writes each pixel instead of reading it back to mix. BeginMode3D has flushed the 2D batch.
         var blending = true;
-        foreach (var g in _groups.Values)
+        foreach (var (key, g) in _groups)
         {
-            if (!g.SeenThisFrame) continue;
+            if (!g.SeenThisFrame || !cam.Draws(key.Layer)) continue;
             var meshes = g.Meshes;
             var opaque = g.Opaque;
             for (var m = 0; m < meshes.Count; m++)
@@ -224,11 +255,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        for (var m = 0; m < _batch.MeshCount; m++)
+        var layers = _dynamicLayers & cam.CullingMask;
+        for (var l = 0; layers != 0 && l < _batches.Length; l++)
         {
-            SetBlending(ref blending, !_batch.IsOpaque(m));
-            Raylib.DrawMesh(_batch[m], _shader.Material, Matrix4x4.Identity);
-            calls++;
+            if ((layers & Camera.LayerBit(l)) == 0) continue;
+            var batch = _batches[l]!;
+            for (var m = 0; m < batch.MeshCount; m++)
+            {
+                SetBlending(ref blending, !batch.IsOpaque(m));
+                Raylib.DrawMesh(batch[m], _shader.Material, Matrix4x4.Identity);
+                calls++;
+            }
         }
         SetBlending(ref blending, true);
 
@@ -338,6 +375,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>Static parts are merged per root object and layer.</summary>
+    private readonly record struct GroupKey(Transform Root, int Layer);
+
     private const int BlobSides = 8;
     private static readonly float[] BlobCos = Circle(MathF.Cos);
     private static readonly float[] BlobSin = Circle(MathF.Sin);
@@ -355,7 +395,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var g in _groups.Values) g.Dispose();
         _groups.Clear();
-        _batch.Dispose();
+        foreach (var b in _batches) b?.Dispose();
         foreach (var o in _ownedTargets)
         {
             Raylib.UnloadRenderTexture(o.Texture);

@@ -17,6 +17,10 @@ public sealed class StaticGroup : IDisposable
     private readonly List<bool> _opaque = new();
     private long _builtSignature = long.MinValue;
     private int _builtCount = -1;
+    // What was merged and where it stood, so a part marked static that moves anyway is noticed.
+    private readonly List<MeshPart> _builtParts = new(256);
+    private readonly List<Matrix4x4> _builtMatrices = new(256);
+    private int _checkCursor;
 
     /// <summary>Visible static parts seen this frame.</summary>
     public readonly List<MeshPart> Parts = new(256);
@@ -53,10 +57,15 @@ public sealed class StaticGroup : IDisposable
         RebuildCount++;
         UnloadMeshes();
         Builder.Clear();
+        _builtParts.Clear();
+        _builtMatrices.Clear();
+        _checkCursor = 0;
         foreach (var p in Parts)
         {
             var m = p.Transform.LocalToWorldMatrix;
             Builder.Append(p.Shape, m, p.Color, p.Emissive);
+            _builtParts.Add(p);
+            _builtMatrices.Add(m);
         }
         VertexCount = Builder.VertexCount;
         if (!uploadToGpu) return;
@@ -66,6 +75,33 @@ public sealed class StaticGroup : IDisposable
                 _meshes.Add(GpuMesh.Upload(chunk));
                 _opaque.Add(chunk.IsOpaque());
             }
+    }
+
+    /// <summary>
+    /// Looks at up to <paramref name="budget"/> merged parts (taking turns across frames) for one that
+    /// no longer stands where it was merged. On a find, every merged part is checked and all that moved
+    /// go into <paramref name="moved"/>; false when none of those looked at had moved.
+    /// </summary>
+    public bool FindMoved(List<MeshPart> moved, int budget)
+    {
+        var n = _builtParts.Count;
+        if (n == 0) return false;
+        var found = false;
+        for (var k = 0; k < Math.Min(budget, n) && !found; k++)
+        {
+            if (_checkCursor >= n) _checkCursor = 0;
+            found = HasMoved(_checkCursor++);
+        }
+        if (!found) return false;
+        for (var i = 0; i < n; i++)
+            if (HasMoved(i)) moved.Add(_builtParts[i]);
+        return moved.Count > 0;
+    }
+
+    private bool HasMoved(int i)
+    {
+        var p = _builtParts[i];
+        return !p.IsDestroyed && p.Transform.LocalToWorldMatrix != _builtMatrices[i];
     }
 
     private void UnloadMeshes()

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Quellmark.Engine.Tests.Core;
 
-/// <summary>Rays from the main camera, as the aim ray uses them.</summary>
+/// <summary>Which camera draws to the window, what it draws, and rays from it as the aim ray uses them.</summary>
 public sealed class CameraTests : IDisposable
 {
     private readonly Runtime _rt = new() { ThrowOnException = true, ScreenSize = new Vector2(1280, 720) };
@@ -29,6 +29,39 @@ public sealed class CameraTests : IDisposable
         var main = Make("main", main: true);
         Assert.Same(main, Camera.MainOf(_rt));
         Assert.NotSame(minimap, Camera.MainOf(_rt));
+    }
+
+    [Fact]
+    public void The_highest_priority_main_camera_wins_whatever_the_creation_order()
+    {
+        var level = Make("level", main: true);
+        var turntable = Make("turntable", main: true);
+        var cutscene = Make("cutscene", main: true);
+        Assert.Same(level, Camera.MainOf(_rt)); // equal priorities: the older camera
+
+        turntable.Priority = 10;
+        cutscene.Priority = 5;
+        Assert.Same(turntable, Camera.MainOf(_rt));
+        turntable.Enabled = false;
+        Assert.Same(cutscene, Camera.MainOf(_rt));
+        cutscene.GameObject.SetActive(false);
+        Assert.Same(level, Camera.MainOf(_rt));
+        level.Priority = -1; // still the only candidate
+        Assert.Same(level, Camera.MainOf(_rt));
+    }
+
+    [Theory]
+    [InlineData(Camera.AllLayers, 0, true)]
+    [InlineData(Camera.AllLayers, 31, true)]
+    [InlineData(1 << 2, 2, true)]
+    [InlineData(1 << 2, 0, false)]
+    [InlineData(1 | 1 << 3, 3, true)]
+    [InlineData(0, 0, false)]
+    public void A_camera_draws_the_layers_its_mask_names(int mask, int layer, bool drawn)
+    {
+        var cam = Make("cam", main: true);
+        cam.CullingMask = mask;
+        Assert.Equal(drawn, cam.Draws(layer));
     }
 
     [Theory]
