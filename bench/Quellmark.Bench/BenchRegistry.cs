@@ -1,15 +1,16 @@
 namespace Quellmark.Bench;
 
-/// <summary>Every benchmark by the name given on the command line. Add one line per benchmark.</summary>
+/// <summary>Every benchmark by the name given on the command line, given the arguments after it. Add one line per benchmark.</summary>
 public static class BenchRegistry
 {
-    public static readonly Dictionary<string, Action> Benches = new(StringComparer.OrdinalIgnoreCase)
+    public static readonly Dictionary<string, Action<string[]>> Benches = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["frameloop"] = FrameLoopBench.Run,
-        ["render"] = RenderBench.Run,
-        ["level"] = LevelBench.Run,
-        ["physics"] = PhysicsBench.Run,
+        ["frameloop"] = _ => FrameLoopBench.Run(),
+        ["render"] = _ => RenderBench.Run(),
+        ["level"] = _ => LevelBench.Run(),
+        ["levels"] = LevelsBench.Run,
+        ["physics"] = _ => PhysicsBench.Run(),
         ["combat"] = CombatBench.Run,
-        ["escort"] = EscortBench.Run,
+        ["escort"] = _ => EscortBench.Run(),
     };
 }

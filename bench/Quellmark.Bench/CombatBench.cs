@@ -11,16 +11,44 @@ namespace Quellmark.Bench;
 /// Thirty enemies (all four kinds) in a fight with the player in a yard with cover and barrels:
 /// they look, take cover, peek and fire bursts while the player sweeps the assault rifle across
 /// them, firing every frame. Enemies and player are kept alive so the fight never thins out.
-/// Goals: well under 1 ms a frame for the whole runtime step, nothing allocated per frame.
+/// Goals: well under 1 ms a frame for the whole runtime step, nothing allocated per frame, and a
+/// step that grows no faster than the enemies: `combat 10 30 100 300` runs each count in turn and
+/// prints the step per count against that of 30 (at most 10x for 300).
 /// </summary>
 public static class CombatBench
 {
-    private const int EnemyCount = 30;
+    private const int DefaultCount = 30;
     private const float Dt = 1f / 60f;
     private const int MeasuredFrames = 3000;
     private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(3);
 
-    public static void Run()
+    public static void Run(string[] args)
+    {
+        var counts = new List<int>();
+        foreach (var a in args)
+        {
+            if (!int.TryParse(a, out var n) || n < 1 || n > 1000)
+            {
+                Console.Error.WriteLine($"combat: bad enemy count '{a}' (1-1000)");
+                Environment.ExitCode = 2;
+                return;
+            }
+            counts.Add(n);
+        }
+        if (counts.Count == 0) counts.Add(DefaultCount);
+        var steps = new List<(int count, double ms)>();
+        foreach (var n in counts) steps.Add((n, Measure(n)));
+        if (steps.Count < 2) return;
+        var baseline = steps.Find(s => s.count == DefaultCount);
+        if (baseline.count == 0) baseline = steps[0];
+        Console.WriteLine($"combat: step per enemy count (against {baseline.count})");
+        foreach (var (n, ms) in steps)
+            Console.WriteLine($"  {n,5} enemies  {ms,8:F3} ms  {ms / baseline.ms,6:F2}x  ({ms * 1000.0 / n:F2} us per enemy)");
+        var most = steps.MaxBy(s => s.count);
+        if (most.count >= 10 * baseline.count && most.ms > 10 * baseline.ms) Fail($"{most.count} enemies step more than 10x {baseline.count}");
+    }
+
+    private static double Measure(int enemyCount)
     {
         using var runtime = new Runtime(new MemoryPrefs(), seed: 11) { ThrowOnException = true };
         FirstPersonController player;
@@ -42,9 +70,9 @@ public static class CombatBench
                 b.GetComponent<Explosive>()!.hitPoints = 1e9f; // stray rounds wear them, but they never go
             }
             var templates = EnemyTemplates.Create(runtime);
-            for (var i = 0; i < EnemyCount; i++)
+            for (var i = 0; i < enemyCount; i++)
             {
-                var a = i * MathF.Tau / EnemyCount + 0.1f;
+                var a = i * MathF.Tau / enemyCount + 0.1f;
                 var r = 18f + (i % 5) * 5f;
                 var e = runtime.Instantiate(templates[i % 4], new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a + MathF.PI));
                 e.GetComponent<EnemyHealth>()!.hitPoints = 1e9f;
@@ -96,12 +124,13 @@ public static class CombatBench
         }
         var perFrameMs = elapsed.TotalMilliseconds / MeasuredFrames;
 
-        Console.WriteLine($"combat: {EnemyCount} enemies, {MeasuredFrames} frames after {frame - MeasuredFrames} warm-up frames");
+        Console.WriteLine($"combat: {enemyCount} enemies, {MeasuredFrames} frames after {frame - MeasuredFrames} warm-up frames");
         Console.WriteLine($"  step per frame   {perFrameMs,10:F3} ms   (worst {worst:F3} ms)");
         Console.WriteLine($"  bytes per frame  {bytes / (double)MeasuredFrames,10:F2}   ({bytes} in total, {collections} gen-0 collections)");
-        Console.WriteLine($"  engaged at the end {engaged}/{EnemyCount}, enemy shots {enemyShots}, player shots {rifle.ShotsFired - shotsBefore}, colliders {runtime.Physics.ColliderCount}");
-        if (perFrameMs >= 1.0) Fail("a step takes 1 ms or more");
+        Console.WriteLine($"  engaged at the end {engaged}/{enemyCount}, enemy shots {enemyShots}, player shots {rifle.ShotsFired - shotsBefore}, colliders {runtime.Physics.ColliderCount}");
+        if (enemyCount <= DefaultCount && perFrameMs >= 1.0) Fail("a step takes 1 ms or more");
         if (bytes != 0) Fail("the steady-state frame allocates");
+        return perFrameMs;
     }
 
     private static void Fail(string why)

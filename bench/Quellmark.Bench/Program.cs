@@ -7,8 +7,8 @@ if (args.Length == 1 && args[0] == "list")
 }
 if (args.Length == 0 || !BenchRegistry.Benches.TryGetValue(args[0], out var bench))
 {
-    Console.Error.WriteLine($"usage: Quellmark.Bench <list|{string.Join("|", BenchRegistry.Benches.Keys)}>");
+    Console.Error.WriteLine($"usage: Quellmark.Bench <list|{string.Join("|", BenchRegistry.Benches.Keys)}> [arguments]");
     return 2;
 }
-bench();
+bench(args[1..]);
 return Environment.ExitCode;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quellmark.Engine;
 using Quellmark.Rendering;
 using Quellmark.Ui;
@@ -12,6 +13,9 @@ namespace Quellmark.Host;
 /// </summary>
 public sealed class FrameDrawer : IDisposable
 {
+    /// <summary>Section boundaries <see cref="Marks"/> records: start, prepared, targets, world, UI.</summary>
+    public const int MarkCount = 5;
+
     private readonly SceneRenderer _scene = new();
     private readonly UiRenderer _ui;
 
@@ -20,17 +24,41 @@ public sealed class FrameDrawer : IDisposable
     public SceneRenderer Scene => _scene;
     public UiRenderer Ui => _ui;
 
+    /// <summary>
+    /// When set (the levels bench), a timestamp per section boundary of the last frame; with
+    /// <see cref="SyncAtMarks"/> as well, the GL work queued so far is finished before each mark,
+    /// so the time a software rasteriser spends lands in the section that asked for it.
+    /// </summary>
+    public long[]? Marks { get; set; }
+    public Action? SyncAtMarks { get; set; }
+
     public void Draw(Runtime runtime)
     {
+        Mark(0);
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var settings = runtime.RenderSettings;
         _scene.Prepare(runtime);
+        Mark(1);
         _scene.DrawTargets(settings);
+        Mark(2);
         Raylib.ClearBackground(RayColor.From(settings.SkyHorizon));
         if (!_scene.DrawMain(settings, width, height))
             Raylib.DrawRectangleGradientV(0, 0, width, height, RayColor.From(settings.SkyTop), RayColor.From(settings.SkyHorizon));
+        Mark(3);
         _ui.Draw(runtime);
+        Mark(4);
+    }
+
+    private void Mark(int i)
+    {
+        if (Marks is not { } marks) return;
+        if (SyncAtMarks is { } sync)
+        {
+            Rlgl.DrawRenderBatchActive();
+            sync();
+        }
+        marks[i] = Stopwatch.GetTimestamp();
     }
 
     public void Dispose()

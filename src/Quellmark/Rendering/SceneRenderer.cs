@@ -52,6 +52,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int MovedStaticCount => _moved.Count;
     public Camera? MainCamera => _main;
     public bool ShaderReady => _shader.IsReady;
+    public LitShader Shader => _shader;
+
+    /// <summary>The merged static meshes of the last prepared frame (the levels bench draws them bare).</summary>
+    public IEnumerable<StaticGroup> VisibleStaticGroups
+    {
+        get
+        {
+            foreach (var g in _groups.Values)
+                if (g.SeenThisFrame) yield return g;
+        }
+    }
 
     /// <summary>Collects what to draw from the runtime and refreshes merged meshes where parts changed.</summary>
     public void Prepare(Runtime runtime)
