@@ -19,6 +19,8 @@ public sealed class AdOverlay : Behaviour
     public Label? countdown;
     public Label? status;
     public UiImage? advert;
+    public UiImage? art;
+    public UiImage? artFrame;
     public UiImage? progress;
     public UiImage? runner;
     public UiImage? testTag;
@@ -71,22 +73,29 @@ public sealed class AdOverlay : Behaviour
         o.title = UiBuilder.CreateLabel(a, "Title", "", 96f);
         o.title.Bold = true;
         o.title.Outline = true;
-        o.title.Rect.Place(UiRect.Middle, new Vector2(0, -170), new Vector2(1100, 120));
+        o.title.Rect.Place(UiRect.Middle, new Vector2(0, -250), new Vector2(1100, 120));
         o.tagline = UiBuilder.CreateLabel(a, "Tagline", "", 34f);
-        o.tagline.Rect.Place(UiRect.Middle, new Vector2(0, -85), new Vector2(1000, 50));
+        o.tagline.Rect.Place(UiRect.Middle, new Vector2(0, -170), new Vector2(1000, 50));
+
+        // The game's key art in a frame of its accent colour.
+        o.artFrame = UiBuilder.CreateImage(a, "ArtFrame", Color.White);
+        o.artFrame.Rect.Place(UiRect.Middle, new Vector2(0, -20), new Vector2(668, 238));
+        o.artFrame.CornerRadius = 8f;
+        o.art = UiBuilder.CreateImage(o.artFrame.Transform, "Art", Color.White);
+        o.art.Rect.Place(UiRect.Middle, Vector2.Zero, new Vector2(660, 230));
 
         // A road with a car speeding along it: enough motion to read as a video.
         var road = UiBuilder.CreateImage(a, "Road", new Color(0.05f, 0.05f, 0.06f, 0.85f));
-        road.Rect.Place(UiRect.Middle, new Vector2(0, 10), new Vector2(900, 70));
+        road.Rect.Place(UiRect.Middle, new Vector2(0, 122), new Vector2(900, 44));
         road.CornerRadius = 10f;
         o.runner = UiBuilder.CreateImage(road.Transform, "Runner", Color.White);
-        o.runner.Rect.Place(UiRect.Left, new Vector2(0, 0), new Vector2(110, 44));
+        o.runner.Rect.Place(UiRect.Left, new Vector2(0, 0), new Vector2(110, 30));
         o.runner.CornerRadius = 12f;
 
         o.callToAction = UiBuilder.CreateButton(a, "CallToAction", "", o.Clicked, fontSize: 34f)
-            .At(UiRect.Middle, new Vector2(0, 130), new Vector2(360, 84));
+            .At(UiRect.Middle, new Vector2(0, 200), new Vector2(360, 76));
         o.status = UiBuilder.CreateLabel(a, "Status", "", 26f);
-        o.status.Rect.Place(UiRect.Middle, new Vector2(0, 215), new Vector2(1000, 40));
+        o.status.Rect.Place(UiRect.Middle, new Vector2(0, 272), new Vector2(1000, 40));
 
         o.countdown = UiBuilder.CreateLabel(a, "Countdown", "", 28f, TextAlign.Right);
         o.countdown.Bold = true;
@@ -148,6 +157,8 @@ public sealed class AdOverlay : Behaviour
         title!.Text = creative.Title;
         title.Color = creative.Accent;
         tagline!.Text = creative.Tagline;
+        art!.Icon = creative.Art;
+        artFrame!.Color = creative.Accent;
         runner!.Color = creative.Accent;
         callToAction!.Caption()!.Text = creative.CallToAction;
         _ctaImage ??= callToAction!.GetComponent<UiImage>();

@@ -44,9 +44,12 @@ public static class BannerStrip
         var tagText = UiBuilder.CreateLabel(tag.Transform, "Text", "Ad", 16f, TextAlign.Center, new Color(0.1f, 0.1f, 0.1f));
         tagText.Bold = true;
 
-        var icon = UiBuilder.CreateImage(strip.Transform, "Icon", creative.Accent);
-        icon.Rect.Place(UiRect.Left, new Vector2(56, 0), new Vector2(height - 14, height - 14));
-        icon.CornerRadius = 8f;
+        var frame = UiBuilder.CreateImage(strip.Transform, "IconFrame", creative.Accent);
+        frame.Rect.Place(UiRect.Left, new Vector2(54, 0), new Vector2(height - 10, height - 10));
+        frame.CornerRadius = 6f;
+        var icon = UiBuilder.CreateImage(frame.Transform, "Icon", Color.White);
+        icon.Rect.Place(UiRect.Middle, Vector2.Zero, new Vector2(height - 14, height - 14));
+        icon.Icon = creative.Art;
 
         var title = UiBuilder.CreateLabel(strip.Transform, "Title", creative.Title, 24f, TextAlign.Left, creative.Accent);
         title.Bold = true;

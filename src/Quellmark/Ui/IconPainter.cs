@@ -19,10 +19,15 @@ public static class IconPainter
         "autofire_on", "autofire_off",
     };
 
-    public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
+    public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0 || Array.IndexOf(PosterPainter.Names, name) >= 0;
 
     public static void Draw(string name, Rectangle r, Color color)
     {
+        if (PosterPainter.IsPoster(name))
+        {
+            PosterPainter.Draw(name, r, color.A);
+            return;
+        }
         var s = MathF.Min(r.Width, r.Height);
         var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         var t = MathF.Max(1.5f, s * 0.09f);
