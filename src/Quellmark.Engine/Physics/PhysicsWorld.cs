@@ -14,7 +14,7 @@ namespace Quellmark.Engine;
 ///   2. static colliders whose object moved, turned or was scaled are moved in Jitter (an unmoved
 ///      one costs a comparison; nothing is rebuilt);
 ///   3. rigid bodies take over moves made by code, velocity written by code, gravity, drag, mass
-///      and the force added since the last step; kinematic bodies head for their transform;
+///      and the force the last frame's code held; kinematic bodies head for their transform;
 ///   4. Jitter steps, single-threaded;
 ///   5. dynamic bodies write position, rotation and velocity back;
 ///   6. triggers are scanned and contacts compared with the last step, then the reports go out.
@@ -369,11 +369,10 @@ public sealed class PhysicsWorld : IDisposable
                 wake = true;
             }
             var velocity = JitterMath.IsFinite(rb.Velocity) ? rb.Velocity : Vector3.Zero;
-            if (rb.PendingForce != Vector3.Zero)
+            if (rb.TakeForce(_runtime.Time.FrameCount, out var force))
             {
                 var mass = rb.Mass > 0f && float.IsFinite(rb.Mass) ? rb.Mass : 1f;
-                velocity += rb.PendingForce / mass * dt;
-                rb.PendingForce = Vector3.Zero;
+                velocity += force / mass * dt;
             }
             if (velocity != body.Velocity.ToNumerics())
             {

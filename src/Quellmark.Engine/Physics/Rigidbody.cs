@@ -24,13 +24,19 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Angular velocity in radians per second, world axes.</summary>
     public Vector3 AngularVelocity;
 
-    /// <summary>Force accumulated for the next physics step (cleared after it).</summary>
+    /// <summary>Force held by the code of one frame, for the physics steps of the frame after it.</summary>
     internal Vector3 PendingForce;
     internal BodyState? State;
+    // The frame whose code added PendingForce, and the frame whose steps used it (0: none yet).
+    private int _forceFrame;
+    private int _forceUsedIn;
 
     /// <summary>
-    /// Force and Acceleration act over the next physics step (calls between two steps add up, and
-    /// a frame with no step hands them on to the next one); Impulse and VelocityChange act at once.
+    /// Force and Acceleration are held over the physics steps of the next frame (calls within one
+    /// frame add up). A push added again every frame is a steady force, whatever the frame rate:
+    /// a newer frame's force replaces one that no step used, so frames without a step, above all
+    /// those of a frozen game, never pile their pushes up into one step. Impulse and VelocityChange
+    /// act at once.
     /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -38,11 +44,42 @@ public sealed class Rigidbody : Behaviour
         var mass = Mass > 0f ? Mass : 1f;
         switch (mode)
         {
-            case ForceMode.Force: PendingForce += force; break;
-            case ForceMode.Acceleration: PendingForce += force * mass; break;
+            case ForceMode.Force: HoldForce(force); break;
+            case ForceMode.Acceleration: HoldForce(force * mass); break;
             case ForceMode.Impulse: Velocity += force / mass; break;
             case ForceMode.VelocityChange: Velocity += force; break;
         }
+    }
+
+    private void HoldForce(Vector3 force)
+    {
+        var frame = Time.FrameCount;
+        if (_forceUsedIn != 0 || _forceFrame != frame)
+        {
+            PendingForce = Vector3.Zero;
+            _forceUsedIn = 0;
+            _forceFrame = frame;
+        }
+        PendingForce += force;
+    }
+
+    /// <summary>
+    /// The force for a physics step of <paramref name="frame"/>: what an earlier frame's code held,
+    /// for every step of this frame. A force added during this frame's steps waits for the next frame.
+    /// </summary>
+    internal bool TakeForce(int frame, out Vector3 force)
+    {
+        force = PendingForce;
+        if (force == Vector3.Zero) return false;
+        if (_forceUsedIn == 0) { if (_forceFrame >= frame) return false; }
+        else if (_forceUsedIn != frame)
+        {
+            PendingForce = Vector3.Zero;
+            _forceUsedIn = 0;
+            return false;
+        }
+        _forceUsedIn = frame;
+        return true;
     }
 
     protected internal override void OnEnable() => Runtime.Physics.Add(this);
@@ -53,5 +90,7 @@ public sealed class Rigidbody : Behaviour
         base.ResetRuntimeState();
         State = null;
         PendingForce = Vector3.Zero;
+        _forceFrame = 0;
+        _forceUsedIn = 0;
     }
 }

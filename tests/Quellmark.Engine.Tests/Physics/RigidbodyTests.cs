@@ -69,6 +69,42 @@ public class RigidbodyTests
         Assert.True(ball.Transform.Position.X > 1f);
     }
 
+    [Theory]
+    [InlineData(1f / 144f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    public void A_push_added_every_frame_is_a_steady_force_at_any_frame_rate(float frame)
+    {
+        using var rt = PhysicsScene.NewRuntime();
+        var ball = rt.Ball("ball", Vector3.Zero, gravity: false);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        ball.Add<Pusher>().Force = new Vector3(4, 0, 0);
+
+        // 4 N on 1 kg with 50 Hz physics: frames without a step (144 Hz) must not add their pushes
+        // up, frames with two steps (30 Hz) must push in both.
+        rt.StepSeconds(1f, frame);
+        Assert.InRange(rb.Velocity.X, 3.7f, 4.3f);
+    }
+
+    [Fact]
+    public void Pushes_added_while_the_game_is_frozen_are_not_saved_up_for_the_first_step_after()
+    {
+        using var rt = PhysicsScene.NewRuntime();
+        var ball = rt.Ball("ball", Vector3.Zero, gravity: false);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        ball.Add<Pusher>().Force = new Vector3(4, 0, 0);
+        rt.StepSeconds(0.5f);
+        var before = rb.Velocity.X;
+
+        rt.Time.TimeScale = 0f;
+        rt.StepSeconds(5f);
+        Assert.Equal(before, rb.Velocity.X, 3);
+        rt.Time.TimeScale = 1f;
+        rt.StepSeconds(0.5f);
+
+        Assert.InRange(rb.Velocity.X - before, 1.8f, 2.2f);
+    }
+
     [Fact]
     public void Velocity_written_by_code_is_used_and_read_back()
     {
