@@ -1,5 +1,16 @@
 namespace Quellmark.Engine;
 
+/// <summary>Why game time is held still, apart from the game's own time scale.</summary>
+[Flags]
+public enum ClockHold
+{
+    None = 0,
+    /// <summary>The window has no focus: the player cannot see or play the game.</summary>
+    Unfocused = 1,
+    /// <summary>Something covers the whole game (a full-screen ad).</summary>
+    Overlay = 2,
+}
+
 /// <summary>
 /// Game time. The time scale belongs to the runtime, not to a scene, so it survives scene loads:
 /// whoever freezes the game (scale 0) is responsible for thawing it.
@@ -26,6 +37,21 @@ public sealed class Clock
             _timeScale = value;
         }
     }
+
+    private ClockHold _holds;
+
+    /// <summary>
+    /// Reasons game time stands still for now, as a phone stops an app it has covered. Unlike a
+    /// time scale of 0, which the game sets and clears itself, a hold belongs to whoever took it
+    /// and leaves the time scale alone: while held, game time, physics and game-time waits stand
+    /// still; real time (an ad's countdown, toasts) runs on.
+    /// </summary>
+    public ClockHold Holds => _holds;
+
+    /// <summary>True while any hold is taken.</summary>
+    public bool IsHeld => _holds != ClockHold.None;
+
+    public void Hold(ClockHold reason, bool on) => _holds = on ? _holds | reason : _holds & ~reason;
 
     /// <summary>Game seconds this frame (real frame time times the time scale).</summary>
     public float DeltaTime { get; private set; }
@@ -55,7 +81,7 @@ public sealed class Clock
         if (float.IsNaN(realDelta) || realDelta < 0) realDelta = 0;
         if (realDelta > MaximumDeltaTime) realDelta = MaximumDeltaTime;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * _timeScale;
+        DeltaTime = IsHeld ? 0f : realDelta * _timeScale;
         TimeAsDouble += DeltaTime;
         UnscaledTimeAsDouble += realDelta;
         FixedAccumulator += DeltaTime;

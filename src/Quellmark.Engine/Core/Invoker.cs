@@ -4,7 +4,8 @@ namespace Quellmark.Engine;
 
 /// <summary>
 /// Delayed calls by method name. Names are resolved when the call is scheduled, so a misspelt name
-/// fails at the call site. Game-time calls never fire while the time scale is 0; real-time calls do.
+/// fails at the call site. Game-time calls never fire while the time scale is 0 or the clock is
+/// held; real-time calls do.
 /// Cancelled calls are removed at once, not kept until their time.
 /// </summary>
 public sealed class Invoker
@@ -102,7 +103,7 @@ public sealed class Invoker
     internal void Step()
     {
         var clock = _runtime.Time;
-        var frozen = clock.TimeScale == 0f;
+        var frozen = clock.TimeScale == 0f || clock.IsHeld;
         _stepping = true;
         try
         {

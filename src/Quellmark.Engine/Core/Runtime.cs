@@ -81,6 +81,8 @@ public sealed class Runtime : IDisposable
         Scenes.ApplyPending();
         Time.Advance(realDeltaSeconds);
         Log.Frame = Time.FrameCount;
+        // A game nobody can see takes no play input; the pointer still reaches what covers it.
+        Input.Suppressed = Time.IsHeld;
         Lifecycle.RunStarts();
 
         var steps = 0;
@@ -422,9 +424,13 @@ public sealed class Runtime : IDisposable
 
     // ---------------------------------------------------------------- application events
 
-    /// <summary>The window lost (true) or regained (false) focus: every live behaviour hears of it.</summary>
+    /// <summary>
+    /// The window lost (true) or regained (false) focus: game time is held while it is away, and
+    /// every live behaviour hears of it.
+    /// </summary>
     public void SetApplicationPaused(bool paused)
     {
+        Time.Hold(ClockHold.Unfocused, paused);
         foreach (var go in _objects.ToArray())
         {
             if (go.IsDestroyed) continue;

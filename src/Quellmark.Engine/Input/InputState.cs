@@ -41,9 +41,27 @@ public sealed class InputState
     /// <summary>Set by game code while the player is in play with no panel up: the host then captures the mouse.</summary>
     public bool WantsPointerCapture;
 
-    public bool GetDown(InputAction a) => _down[(int)a];
-    public bool GetHeld(InputAction a) => _held[(int)a];
-    public bool GetUp(InputAction a) => _up[(int)a];
+    /// <summary>
+    /// Set by the runtime while game time is held (no focus, a full-screen ad): the actions, the
+    /// movement and the look read as idle, so nothing under the cover acts on a key. The pointer
+    /// is left alone for the UI that covers the game.
+    /// </summary>
+    public bool Suppressed
+    {
+        get => _suppressed;
+        internal set
+        {
+            _suppressed = value;
+            if (!value) return;
+            Move = Vector2.Zero;
+            Look = Vector2.Zero;
+        }
+    }
+    private bool _suppressed;
+
+    public bool GetDown(InputAction a) => !_suppressed && _down[(int)a];
+    public bool GetHeld(InputAction a) => !_suppressed && _held[(int)a];
+    public bool GetUp(InputAction a) => !_suppressed && _up[(int)a];
 
     /// <summary>Whether the back key (Esc, a gamepad's Back) went down this frame.</summary>
     public bool BackPressed => GetDown(InputAction.Back);

@@ -8,7 +8,8 @@ namespace Quellmark.Game.AdSdk;
 /// The full-screen ad on screen: a house advert over everything, with a countdown, a progress bar,
 /// something moving so it reads as a video, and a close control that turns up the way the real
 /// formats do (an interstitial after its seconds, a rewarded ad early but paying only at the end,
-/// an app-open ad almost at once). It runs on real time, so it plays while the game is frozen.
+/// an app-open ad almost at once). It runs on real time, so it plays while the game is frozen,
+/// and it holds the game's clock while it is up.
 /// </summary>
 public sealed class AdOverlay : Behaviour
 {
@@ -170,8 +171,12 @@ public sealed class AdOverlay : Behaviour
         testTag!.GameObject.SetActive(_sdk.ServesTestAds);
         progress!.FillAmount = 0f;
         GameObject.SetActive(true);
+        // Covered by the ad, the game stands still as an app under a phone's full-screen ad does.
+        Time.Hold(ClockHold.Overlay, true);
         Tick(0f);
     }
+
+    protected override void OnDisable() => Time.Hold(ClockHold.Overlay, false);
 
     protected override void Update() => Tick(Time.UnscaledDeltaTime);
 
@@ -215,6 +220,7 @@ public sealed class AdOverlay : Behaviour
         _onReward = null;
         _rewardDue = false;
         GameObject.SetActive(false);
+        Time.Hold(ClockHold.Overlay, false);
         ad.RaiseClosed();
     }
 }

@@ -223,8 +223,20 @@ public class GameManagerGP : Behaviour
             var point = points.GetChild(c);
             var template = enemyprefabs[Random.Range(0, kinds)];
             if (template is null) continue;
-            Instantiate(template, point.Position, point.Rotation);
+            var enemy = Instantiate(template, point.Position, point.Rotation);
+            if (showcompleteonce) enemy.GetComponentInChildren<TacticalAI>(true)?.StandDown();
         }
+    }
+
+    /// <summary>
+    /// The level is won once its completion starts: the enemies left stop fighting and fall back,
+    /// so the splash and the completion panel cannot turn into a lost level.
+    /// </summary>
+    private void StandDownEnemies()
+    {
+        var objects = Runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
+            if (objects[i].GetComponent<TacticalAI>() is { } ai) ai.StandDown();
     }
 
     // ---- every frame ----
@@ -247,22 +259,19 @@ public class GameManagerGP : Behaviour
 
         if (BackKeyWentDown())
         {
-            if (IsShown(GamePausedPanel))
-            {
-                GamePausedPanel!.SetActive(false);
-                Time.TimeScale = 1f;
-            }
-            else if (GamePausedPanel is not null)
-            {
-                GamePausedPanel.SetActive(true);
-                Invoke(nameof(maketimezero), FreezeDelay);
-            }
+            if (IsShown(GamePausedPanel)) Resume();
+            else if (CanPause) ShowPause();
         }
 
         healthSlider?.SetValueWithoutNotify(hp);
 
-        if (PlayerHitPoints() <= 0f) OutOf(ref healthcheck, healthpanel);
-        if (MyTimer <= 0f) OutOf(ref timecheck, timepanel);
+        // Running out while the pause panel is up waits for it to close: the player gets the
+        // second chance (or the fail panel) instead of playing on at no hit points.
+        if (!IsShown(GamePausedPanel))
+        {
+            if (PlayerHitPoints() <= 0f) OutOf(ref healthcheck, healthpanel);
+            if (MyTimer <= 0f) OutOf(ref timecheck, timepanel);
+        }
 
         if (Enemycount >= Enemytokillsimple && finalcheck && !showcompleteonce)
         {
@@ -282,7 +291,7 @@ public class GameManagerGP : Behaviour
     {
         if (chanceLeft)
         {
-            if (!IsShown(GameCompletePanel) && !IsShown(GameFailPanel) && !IsShown(GamePausedPanel))
+            if (!IsShown(GameCompletePanel) && !IsShown(GameFailPanel))
             {
                 Freeze();
                 chancePanel?.SetActive(true);
@@ -300,6 +309,8 @@ public class GameManagerGP : Behaviour
 
     private void Aim()
     {
+        // No shot leaves while the game stands still for the window or an ad.
+        if (Time.IsHeld) return;
         var cam = AimCamera();
         if (cam is null) return;
         mycamray = cam.ViewportPointToRay(new Vector2(0.5f, 0.5f));
@@ -423,6 +434,7 @@ public class GameManagerGP : Behaviour
     /// <summary>Splash, then the completion panel with its figures; unlocks the next level and pays the coins.</summary>
     public System.Collections.IEnumerator GameCompleteRoutine()
     {
+        StandDownEnemies();
         CompleteSplash?.SetActive(true);
         yield return SplashWait;
         CompleteSplash?.SetActive(false);
@@ -592,25 +604,62 @@ public class GameManagerGP : Behaviour
 
     public void PauseGameButton()
     {
-        GamePausedPanel?.SetActive(true);
-        Invoke(nameof(maketimezero), FreezeDelay);
+        if (!CanPause) return;
+        ShowPause();
         GoogleAdMobController.Instance?.ShowInterstitialAd();
     }
 
     public void ResumeButton()
     {
+        Resume();
+    }
+
+    /// <summary>
+    /// The pause panel fits over play and over a second-chance panel. Over a failed or completed
+    /// run, the loading panel or an ad it has nothing to stop, and its Resume would only set the
+    /// world going behind them.
+    /// </summary>
+    private bool CanPause =>
+        GamePausedPanel is not null && !_leaving && !AdOnScreen &&
+        !IsShown(GameCompletePanel) && !IsShown(GameFailPanel) && !IsShown(LoadingPanel);
+
+    private void ShowPause()
+    {
+        GamePausedPanel!.SetActive(true);
+        Invoke(nameof(maketimezero), FreezeDelay);
+    }
+
+    private void Resume()
+    {
         GamePausedPanel?.SetActive(false);
+        if (IsShown(GameCompletePanel) || IsShown(GameFailPanel))
+        {
+            // Those panels hold the game still; the pause panel only sat on top of them.
+            Freeze();
+            return;
+        }
         Time.TimeScale = 1f;
+        // A second-chance panel behind the pause keeps its freeze, so the game stops again behind
+        // it; in plain play the freeze the pause scheduled must not stop the game with no panel up.
+        if (!IsShown(healthpanel) && !IsShown(timepanel)) CancelInvoke(nameof(maketimezero));
+    }
+
+    // The player looked away from the window: the run waits on the pause panel for them.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && !IsShown(GamePausedPanel) && CanPause) ShowPause();
     }
 
     // ---- helpers ----
 
     private static bool IsShown(GameObject? panel) => panel is not null && panel.ActiveInHierarchy;
 
-    /// <summary>Whether one of the run's panels stands between the player and the game.</summary>
+    /// <summary>Whether one of the run's panels, or a full-screen ad, stands between the player and the game.</summary>
     internal bool AnyPanelShown =>
         IsShown(GameCompletePanel) || IsShown(GamePausedPanel) || IsShown(GameFailPanel) ||
-        IsShown(healthpanel) || IsShown(timepanel) || IsShown(LoadingPanel);
+        IsShown(healthpanel) || IsShown(timepanel) || IsShown(LoadingPanel) || AdOnScreen;
+
+    private static bool AdOnScreen => GoogleAdMobController.Instance?.Sdk?.Overlay is { IsPresenting: true };
 
     /// <summary>
     /// One entry of a per-level table. A short table is a fault of the scene data: it is reported

@@ -30,8 +30,13 @@ public partial class TacticalAI : Behaviour
     /// <summary>Seconds the fallen body lies before it is removed.</summary>
     public float bodyRemoveDelay = 6f;
 
+    /// <summary>How far a standing-down enemy falls back from the player.</summary>
+    public float fallBackDistance = 25f;
+
     public AIState State { get; private set; }
     public bool IsDead { get; private set; }
+    /// <summary>The fight is over for this enemy (its level is won): it neither looks, hears nor fires.</summary>
+    public bool StoodDown { get; private set; }
     public bool CanSeePlayer { get; private set; }
     public Vector3 LastKnownPlayerPosition { get; private set; }
     /// <summary>Game time the player was last seen (or the enemy was last hit).</summary>
@@ -89,7 +94,7 @@ public partial class TacticalAI : Behaviour
     /// <summary>A noise at <paramref name="position"/>: an idle enemy goes to look.</summary>
     public void Hear(Vector3 position)
     {
-        if (IsDead || !Enabled || State == AIState.Engaged) return;
+        if (IsDead || StoodDown || !Enabled || State == AIState.Engaged) return;
         LastKnownPlayerPosition = position;
         LastContactTime = Time.GameTime;
         SetState(AIState.Alert);
@@ -98,7 +103,7 @@ public partial class TacticalAI : Behaviour
     /// <summary>Hit by a shot from <paramref name="from"/>: the enemy knows where the shooter is.</summary>
     public void OnHurt(Vector3 from)
     {
-        if (IsDead || !Enabled) return;
+        if (IsDead || StoodDown || !Enabled) return;
         LastKnownPlayerPosition = from;
         LastContactTime = Time.GameTime;
         if (State != AIState.Engaged) SetState(AIState.Engaged);
@@ -107,7 +112,7 @@ public partial class TacticalAI : Behaviour
 
     protected override void Update()
     {
-        if (IsDead) return;
+        if (IsDead || StoodDown) return;
         var now = Time.GameTime;
         if (now >= _nextLook)
         {
@@ -173,8 +178,34 @@ public partial class TacticalAI : Behaviour
     private void ApplyState()
     {
         if (IsDead || !Enabled) return;
+        if (StoodDown)
+        {
+            if (idle is not null) idle.Enabled = false;
+            if (combat is not null) combat.Enabled = false;
+            return;
+        }
         if (idle is not null) idle.Enabled = State == AIState.Idle;
         if (combat is not null) combat.Enabled = State is AIState.Alert or AIState.Engaged;
+    }
+
+    /// <summary>
+    /// Ends this enemy's fight for good: it stops firing and moving on the player and runs back
+    /// away from them. It can still be shot and still dies as any enemy does.
+    /// </summary>
+    public void StandDown()
+    {
+        if (IsDead || StoodDown) return;
+        StoodDown = true;
+        CanSeePlayer = false;
+        ApplyState();
+        if (Mover is not { } mover) return;
+        var player = FirstPersonController.Instance;
+        var from = player is { IsDestroyed: false } && ReferenceEquals(player.Runtime, Runtime) ? player.Transform.Position : LastKnownPlayerPosition;
+        var away = Body.Position - from;
+        away.Y = 0f;
+        away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Body.Forward;
+        mover.FaceTowards(null);
+        mover.MoveTo(Body.Position + away * fallBackDistance, combat?.runSpeed ?? 4.6f);
     }
 
     /// <summary>

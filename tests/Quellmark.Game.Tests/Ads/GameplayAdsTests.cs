@@ -89,6 +89,31 @@ public class GameplayAdsTests
     }
 
     [Fact]
+    public void The_level_stands_still_and_takes_no_keys_while_a_full_screen_ad_is_up()
+    {
+        using var g = new Game();
+        var panel = g.RunOutOfHealth();
+        g.Click(panel, "VideoButton");
+        g.Rt.StepSeconds(g.Profile.RewardedSeconds + 0.1f);
+        Assert.False(panel.ActiveInHierarchy); // paid: the game would run again, but the ad still covers it
+        var timer = g.Gm.MyTimer;
+
+        g.Rt.Input.Tap(InputAction.Back);
+        g.Rt.Input.Tap(InputAction.ToggleAutoFire);
+        g.Rt.StepSeconds(5f);
+        Assert.True(g.Sdk.IsPresenting);
+        Assert.Equal(timer, g.Gm.MyTimer);
+        Assert.False(g.Gm.GamePausedPanel!.ActiveInHierarchy);
+        Assert.Equal(0, g.Rt.Prefs.GetInt(ProgressKeys.Auto));
+        Assert.True(g.Gm.AnyPanelShown);
+
+        g.CloseAd();
+        g.Rt.StepSeconds(1f);
+        Assert.InRange(g.Gm.MyTimer, timer - 1.05f, timer - 0.95f);
+        Assert.False(g.Gm.AnyPanelShown);
+    }
+
+    [Fact]
     public void Closing_the_video_early_gives_nothing_and_leaves_the_panel_up()
     {
         using var g = new Game();
@@ -133,7 +158,8 @@ public class GameplayAdsTests
         Assert.Equal(1, g.Rt.Prefs.GetInt(ProgressKeys.NextToLevel));
         Assert.Equal(1, g.Rt.Prefs.GetInt(ProgressKeys.Levels));
         Assert.False(GameManagerGP.isskip);
-        // The ad manager and its banner came along.
+        // The ad manager and its banner came along (the banner once the network has answered).
+        g.Rt.StepSeconds(1f);
         Assert.False(g.Ads.IsDestroyed);
         Assert.NotNull(g.Ads._bannerView!.View);
     }

@@ -32,27 +32,117 @@ public sealed class PauseAndSkipTests
         Assert.Equal(1f, f.Rt.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_quick_resume_keeps_the_game_running_and_every_later_pause_still_works(bool pauseByKey, bool resumeByKey)
+    {
+        using var f = Playing();
+        for (var round = 0; round < 2; round++)
+        {
+            if (pauseByKey) Back(f); else f.Gm.PauseGameButton();
+            Assert.True(f.Shown(f.Gm.GamePausedPanel));
+            f.Rt.StepSeconds(0.5f);
+            if (resumeByKey) Back(f); else f.Gm.ResumeButton();
+            Assert.False(f.Shown(f.Gm.GamePausedPanel));
+
+            var timer = f.Gm.MyTimer;
+            f.Rt.StepSeconds(3f);
+            Assert.Equal(1f, f.Rt.Time.TimeScale);
+            Assert.True(f.Gm.MyTimer < timer - 2.9f, "the run must go on after a resume");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hit_points_running_out_under_the_pause_panel_bring_their_panel_once_it_closes(bool chanceUsed)
+    {
+        using var f = Playing();
+        if (chanceUsed)
+        {
+            LevelFixture.HitPoints = 0f;
+            f.Rt.Step(1f / 60f);
+            f.Gm.givehealthreward();
+        }
+        f.Gm.PauseGameButton();
+        f.Rt.StepSeconds(0.5f);
+        LevelFixture.HitPoints = -50f;
+        f.Rt.StepSeconds(3f);
+        Assert.False(f.Shown(f.Gm.healthpanel));
+        Assert.False(f.Shown(f.Gm.GameFailPanel));
+
+        f.Gm.ResumeButton();
+        f.Rt.StepSeconds(2f);
+        Assert.Equal(!chanceUsed, f.Shown(f.Gm.healthpanel));
+        Assert.Equal(chanceUsed, f.Shown(f.Gm.GameFailPanel));
+        Assert.Equal(0f, f.Rt.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("Fail")]
+    [InlineData("Complete")]
+    [InlineData("Loading")]
+    public void Over_a_finished_run_neither_the_back_key_nor_the_pause_button_opens_the_pause_panel(string panel)
+    {
+        using var f = Playing();
+        var shown = panel switch { "Fail" => f.Gm.GameFailPanel!, "Complete" => f.Gm.GameCompletePanel!, _ => f.Gm.LoadingPanel! };
+        shown.SetActive(true);
+        f.Gm.maketimezero();
+
+        Back(f);
+        f.Gm.PauseGameButton();
+        f.Rt.StepSeconds(2f);
+
+        Assert.False(f.Shown(f.Gm.GamePausedPanel));
+        Assert.True(f.Shown(shown));
+        Assert.Equal(0f, f.Rt.Time.TimeScale);
+    }
+
     [Fact]
-    public void A_quick_resume_leaves_the_freeze_pending_and_the_back_key_recovers()
+    public void Resuming_a_pause_that_sat_over_the_completion_panel_leaves_the_world_still()
     {
         using var f = Playing();
         f.Gm.PauseGameButton();
-        f.Rt.StepSeconds(0.5f);
+        // The completion panel comes up while the pause panel is still showing.
+        f.Gm.GameCompletePanel!.SetActive(true);
+        f.Rt.StepSeconds(2f);
         f.Gm.ResumeButton();
-        f.Rt.StepSeconds(1.1f);
+        var timer = f.Gm.MyTimer;
+        f.Rt.StepSeconds(2f);
         Assert.Equal(0f, f.Rt.Time.TimeScale);
-        Assert.False(f.Shown(f.Gm.GamePausedPanel));
+        Assert.Equal(timer, f.Gm.MyTimer);
+    }
 
+    [Fact]
+    public void Losing_the_window_stops_the_clock_and_the_keys_and_opens_the_pause_panel()
+    {
+        using var f = Playing();
+        var timer = f.Gm.MyTimer;
+        f.Rt.SetApplicationPaused(true);
         f.Rt.Input.Tap(InputAction.Back);
-        f.Rt.Step(1f / 60f);
+        f.Rt.StepSeconds(10f);
+
+        Assert.Equal(timer, f.Gm.MyTimer, 3);
+        Assert.True(f.Shown(f.Gm.GamePausedPanel)); // the Esc that arrived meanwhile did not close it
+        Assert.False(f.Rt.Input.WantsPointerCapture);
+
+        f.Rt.SetApplicationPaused(false);
+        f.Rt.StepSeconds(2f);
         Assert.True(f.Shown(f.Gm.GamePausedPanel));
+        Assert.Equal(0f, f.Rt.Time.TimeScale);
+        Back(f);
+        f.Rt.StepSeconds(2f);
+        Assert.Equal(1f, f.Rt.Time.TimeScale);
+        Assert.True(f.Gm.MyTimer < timer - 1.9f);
+    }
+
+    private static void Back(LevelFixture f)
+    {
         f.Rt.Input.Tap(InputAction.Back);
         f.Rt.Step(1f / 60f);
-        Assert.False(f.Shown(f.Gm.GamePausedPanel));
-        Assert.Equal(1f, f.Rt.Time.TimeScale);
-        // The freeze the back key scheduled while the game stood still comes due 1.5 s after it runs again.
-        f.Rt.StepSeconds(1.6f);
-        Assert.Equal(0f, f.Rt.Time.TimeScale);
     }
 
     [Fact]

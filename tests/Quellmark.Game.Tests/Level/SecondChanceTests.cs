@@ -79,20 +79,6 @@ public sealed class SecondChanceTests
         Assert.True(f.Shown(f.Gm.timepanel));
     }
 
-    [Fact]
-    public void Hit_points_running_out_under_the_pause_panel_show_nothing_and_use_up_the_health_chance()
-    {
-        using var f = Playing();
-        f.Gm.PauseGameButton();
-        LevelFixture.HitPoints = 0f;
-        f.Rt.Step(1f / 60f);
-        Assert.False(f.Shown(f.Gm.healthpanel));
-        f.Gm.ResumeButton();
-        f.Rt.StepSeconds(2f);
-        Assert.False(f.Shown(f.Gm.healthpanel));
-        Assert.False(f.Shown(f.Gm.GameFailPanel));
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

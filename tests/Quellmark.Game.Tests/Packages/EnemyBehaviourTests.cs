@@ -24,6 +24,28 @@ public class EnemyBehaviourTests
     }
 
     [Fact]
+    public void An_enemy_that_stands_down_stops_firing_falls_back_and_ignores_being_shot_at()
+    {
+        using var f = new CombatFixture().Build(new Vector3(0, 0, -10f));
+        f.Controller.hitPoints = 1000f;
+        var ai = f.Spawn(EnemyTemplates.Rifleman, new Vector3(0, 0, 10f)).GetComponentInChildren<TacticalAI>()!;
+        f.Rt.StepSeconds(3f, CombatFixture.Dt);
+        Assert.True(ai.combat!.ShotsFired > 0);
+
+        ai.StandDown();
+        var shots = ai.combat.ShotsFired;
+        var hitPoints = f.Controller.hitPoints;
+        var distance = Vector3.Distance(ai.Body.Position, f.Player.Transform.Position);
+        ai.OnHurt(f.Player.Transform.Position);
+        f.Rt.StepSeconds(5f, CombatFixture.Dt);
+
+        Assert.Equal(shots, ai.combat.ShotsFired);
+        Assert.Equal(hitPoints, f.Controller.hitPoints);
+        Assert.True(Vector3.Distance(ai.Body.Position, f.Player.Transform.Position) > distance + 5f, "a standing-down enemy falls back");
+        Assert.False(ai.IsDead);
+    }
+
+    [Fact]
     public void An_enemy_behind_a_wall_neither_sees_nor_hits_the_player()
     {
         using var f = new CombatFixture().Build(new Vector3(0, 0, -10f), rt => CombatFixture.Wall(rt, new Vector3(0, 2f, 0), new Vector3(30, 4, 1)));

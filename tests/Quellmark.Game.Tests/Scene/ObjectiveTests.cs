@@ -100,4 +100,23 @@ public class ObjectiveTests
         }
         Assert.True(Enemies() >= row.Kills, $"{Enemies()} enemies for a target of {row.Kills}");
     }
+
+    [Fact]
+    public void Once_the_completion_starts_every_enemy_stands_down_the_later_waves_too()
+    {
+        using var f = new SceneFixture(level: 6).Load();
+        f.Gm.Enemycount = f.Gm.Enemytokillsimple;
+        f.Rt.Step(1f / 60f);
+        Assert.True(f.Gm.showcompleteonce);
+        // The second wave is due at 30 s; the splash and the panel do not stop it.
+        for (var frame = 0; frame < 31 * 60; frame++)
+        {
+            if (f.Gm.GameCompletePanel!.ActiveInHierarchy) f.Rt.Time.TimeScale = 1f;
+            f.Rt.Step(1f / 60f);
+        }
+
+        var minds = f.Rt.Objects.Select(o => o.GetComponent<TacticalAI>()).OfType<TacticalAI>().ToList();
+        Assert.True(minds.Count > LevelTable.For(6).SpawnPoints, $"{minds.Count} enemies after the second wave");
+        Assert.All(minds, ai => Assert.True(ai.StoodDown && ai.combat is not { Enabled: true }, $"{ai.GameObject.Name} still fights"));
+    }
 }
