@@ -17,7 +17,7 @@ public sealed class CommandLineTests
     {
         var (o, code, _, _) = Parse("--scene", "MainMenu", "--level", "7", "--data-dir", "/tmp/q", "--seed", "42",
             "--width", "1600", "--height", "900", "--fullscreen", "--fixed-step", "--exit-after", "2.5",
-            "--exit-after-frames", "90", "--screenshot", "a/b.png", "--ads", "flaky", "--offline", "--verbose");
+            "--exit-after-frames", "90", "--screenshot", "a/b.png", "--ads", "flaky", "--offline", "--verbose", "--autoplay");
         Assert.Equal(0, code);
         Assert.NotNull(o);
         Assert.Equal("MainMenu", o.Game.StartScene);
@@ -25,7 +25,7 @@ public sealed class CommandLineTests
         Assert.Equal("/tmp/q", o.Game.DataDirectory);
         Assert.Equal(42, o.Game.Seed);
         Assert.Equal((1600, 900), (o.Width, o.Height));
-        Assert.True(o.Fullscreen && o.FixedStep && o.Game.Offline && o.Game.Verbose);
+        Assert.True(o.Fullscreen && o.FixedStep && o.Game.Offline && o.Game.Verbose && o.Autoplay);
         Assert.False(o.Headless);
         Assert.Equal(2.5, o.ExitAfterSeconds);
         Assert.Equal(90, o.ExitAfterFrames);
@@ -80,7 +80,7 @@ public sealed class CommandLineTests
         Assert.Null(o);
         Assert.Equal(0, code);
         foreach (var flag in new[] { "--scene", "--level", "--data-dir", "--seed", "--width", "--height", "--fullscreen", "--headless",
-                     "--fixed-step", "--exit-after", "--exit-after-frames", "--screenshot", "--ads", "--offline", "--verbose" })
+                     "--fixed-step", "--exit-after", "--exit-after-frames", "--screenshot", "--ads", "--offline", "--verbose", "--autoplay" })
             Assert.Contains(flag, output);
     }
 }

@@ -17,7 +17,8 @@ namespace Quellmark.Engine;
 ///   2. Start for behaviours enabled since the last frame;
 ///   3. fixed-step physics, 0..n steps of Clock.FixedDeltaTime game time, each followed by
 ///      OnTriggerEnter/Stay/Exit and OnCollisionEnter;
-///   4. the pointer on the UI (hover, press, drag, click actions), then Update;
+///   4. the runtime's input driver, if one plays (Runtime.InputDriver), the pointer on the UI
+///      (hover, press, drag, click actions), then Update;
 ///   5. resumable routines, then delayed calls (game-time ones, then real-time ones);
 ///   6. main-thread queue (actions posted from other threads);
 ///   7. LateUpdate;

@@ -49,6 +49,8 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
+    /// <summary>Who plays instead of (or over) the host's input this frame; null for a person.</summary>
+    public IInputDriver? InputDriver { get; set; }
     /// <summary>Sky, sun and fog of the current scene (back to defaults on every scene load).</summary>
     public RenderSettings RenderSettings { get; } = new();
     internal Lifecycle Lifecycle { get; }
@@ -96,6 +98,7 @@ public sealed class Runtime : IDisposable
         if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > fixedDt) Time.FixedAccumulator = 0;
 
         Lifecycle.RunStarts();
+        DriveInput();
         Ui.ProcessPointer();
         Lifecycle.RunUpdates();
         Routines.Step();
@@ -119,6 +122,14 @@ public sealed class Runtime : IDisposable
     {
         var frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
         StepFrames(frames, dt);
+    }
+
+    private void DriveInput()
+    {
+        if (InputDriver is not { } driver) return;
+        if (ThrowOnException) { driver.Drive(this); return; }
+        try { driver.Drive(this); }
+        catch (Exception e) { ReportException(e, "input driver " + driver.GetType().Name); }
     }
 
     // ---------------------------------------------------------------- objects

@@ -67,6 +67,8 @@ public class Weapon : Behaviour
     public float CurrentSpread => MathF.Min(maxSpread, spread + _bloom + (IsMoving() ? moveSpread : 0f));
     /// <summary>Shots that left this weapon.</summary>
     public int ShotsFired { get; private set; }
+    /// <summary>Shots of which at least one pellet struck an enemy, an objective or a target.</summary>
+    public int ShotsHit { get; private set; }
 
     private float _nextShot;
     private float _nextEmptyClick;
@@ -147,6 +149,7 @@ public class Weapon : Behaviour
         var muzzlePos = muzzle?.Position ?? Transform.Position;
         var cone = CurrentSpread;
         var fx = CombatEffects.For(Runtime);
+        var struck = false;
         for (var p = 0; p < Math.Max(1, pellets); p++)
         {
             var dir = ShotAim.Scatter(Random, forward, right, up, cone);
@@ -154,12 +157,17 @@ public class Weapon : Behaviour
             if (Runtime.Physics.Raycast(origin, dir, out var hit, range))
             {
                 end = hit.Point;
-                if (ShotDamage.Apply(hit, damage * DamageFactor(hit.Distance), origin)) FirstPersonController.Instance?.hud?.MarkHit();
+                if (ShotDamage.Apply(hit, damage * DamageFactor(hit.Distance), origin))
+                {
+                    struck = true;
+                    FirstPersonController.Instance?.hud?.MarkHit();
+                }
                 fx.Sparks(hit.Point + hit.Normal * 0.03f);
             }
             else end = origin + dir * range;
             fx.Tracer(muzzlePos, end, tracerColor);
         }
+        if (struck) ShotsHit++;
         fx.MuzzleFlash(muzzlePos, forward);
         Runtime.Audio.PlayOneShot(sound, volume, origin);
         TacticalAI.HearShot(Runtime, origin, loudness);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quellmark.Audio;
 using Quellmark.Engine;
 using Quellmark.Game;
+using Quellmark.Game.Autoplay;
 using Quellmark.Scenes;
 using Raylib_cs;
 
@@ -61,6 +62,7 @@ public sealed class GameHost
             return HostCommandLine.UsageError;
         }
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
+        if (_options.Autoplay) runtime.InputDriver = new AutoPlayer(_options.Game.Seed ?? Environment.TickCount) { ContinueAfterRun = true };
         var code = _options.Headless ? RunHeadless(runtime) : RunWindow(runtime, platform);
         if (runtime.ExceptionCount > 0)
             _error.WriteLine($"{runtime.ExceptionCount} error(s) in game code; the last: {runtime.LastException?.Message}");
@@ -136,7 +138,8 @@ public sealed class GameHost
                 }
                 var dt = _options.FixedStep ? HostOptions.FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
                 runtime.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                input.Poll(runtime, focused, dt);
+                // A playing bot gives all the input; the person only watches (window keys still work).
+                if (!_options.Autoplay) input.Poll(runtime, focused, dt);
                 runtime.Step(dt);
                 runtime.Ui.Layout();
                 audio.Drain(runtime.Audio);

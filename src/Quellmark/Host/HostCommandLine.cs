@@ -36,6 +36,7 @@ public static class HostCommandLine
         ads.AcceptOnlyFromAmong(AdsModes);
         var offline = new Option<bool>("--offline") { Description = "Behave as if the network were unreachable" };
         var verbose = new Option<bool>("--verbose") { Description = "Echo the game's log to the console" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the level runs through the player's own input (with --level, or from the menus)" };
 
         level.Validators.Add(r => { if (TryValue<int?>(r, out var v) && v is not null && (v < 1 || v > 20)) r.AddError($"--level must be between 1 and 20, not {v}."); });
         width.Validators.Add(r => { if (TryValue<int>(r, out var v) && (v < 320 || v > 7680)) r.AddError($"--width must be between 320 and 7680, not {v}."); });
@@ -52,7 +53,7 @@ public static class HostCommandLine
 
         var root = new RootCommand("Quellmark: guard the VIP and his convoy through twenty levels.")
         {
-            scene, level, dataDir, seed, width, height, fullscreen, headless, fixedStep, exitAfter, exitFrames, screenshot, ads, offline, verbose,
+            scene, level, dataDir, seed, width, height, fullscreen, headless, fixedStep, exitAfter, exitFrames, screenshot, ads, offline, verbose, autoplay,
         };
         root.Validators.Add(r =>
         {
@@ -95,6 +96,7 @@ public static class HostCommandLine
             ExitAfterSeconds = result.GetValue(exitAfter),
             ExitAfterFrames = result.GetValue(exitFrames),
             ScreenshotPath = result.GetValue(screenshot),
+            Autoplay = result.GetValue(autoplay),
         };
     }
 

@@ -18,6 +18,8 @@ public sealed class HostOptions
     public int? ExitAfterFrames { get; init; }
     /// <summary>PNG written from the last frame, just before exit.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>The bot plays instead of the person at the keyboard.</summary>
+    public bool Autoplay { get; init; }
 
     /// <summary>The frame step of --headless and --fixed-step.</summary>
     public const float FixedDelta = 1f / 60f;
