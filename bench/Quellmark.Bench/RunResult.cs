@@ -45,8 +45,22 @@ public sealed class RunResult
         int I(int i) => int.Parse(p[i], CultureInfo.InvariantCulture);
         return new RunResult
         {
-            Level = I(0), Seed = I(1), Still = I(2) == 1, Result = p[3], TimeLimit = F(4), TimeLeft = F(5), HitPointsStart = F(6), HitPointsLeft = F(7),
-            Kills = I(8), KillTarget = I(9), Shots = I(10), Hits = I(11), SecondChances = I(12), GameSeconds = F(13), RealSeconds = F(14), Errors = I(15),
+            Level = I(0),
+            Seed = I(1),
+            Still = I(2) == 1,
+            Result = p[3],
+            TimeLimit = F(4),
+            TimeLeft = F(5),
+            HitPointsStart = F(6),
+            HitPointsLeft = F(7),
+            Kills = I(8),
+            KillTarget = I(9),
+            Shots = I(10),
+            Hits = I(11),
+            SecondChances = I(12),
+            GameSeconds = F(13),
+            RealSeconds = F(14),
+            Errors = I(15),
         };
     }
 }
