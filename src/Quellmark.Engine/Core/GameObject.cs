@@ -25,6 +25,8 @@ public sealed class GameObject : EngineObject
     public bool IsTemplate { get; }
     internal bool Persistent;
     internal int SceneGeneration;
+    /// <summary>Built by a background load that has not switched yet: outside the scene until then.</summary>
+    internal bool Staged;
     /// <summary>Creation order within the runtime (ties in draw order go to the older object).</summary>
     internal readonly long Serial;
 
@@ -48,11 +50,11 @@ public sealed class GameObject : EngineObject
             Transform.SetParent(parent, worldPositionStays: false);
         }
         _activeInHierarchy = _activeSelf && (parent?.GameObject._activeInHierarchy ?? true);
-        runtime.Register(this);
+        runtime.Register(this, parent?.GameObject.Staged ?? false);
     }
 
-    /// <summary>In a running scene and not destroyed (templates are never live).</summary>
-    public bool IsLive => !IsTemplate && !IsDestroyed;
+    /// <summary>In a running scene and not destroyed (templates, and objects a background load is still building, are not live).</summary>
+    public bool IsLive => !IsTemplate && !IsDestroyed && !Staged;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -103,7 +105,11 @@ public sealed class GameObject : EngineObject
         if (c is Transform) throw new ArgumentException($"'{Name}' already has its one transform.", nameof(c));
         c.Attach(this);
         _components.Add(c);
-        if (c is Behaviour b && IsLive) Runtime.Lifecycle.OnAdded(b);
+        if (c is Behaviour b)
+        {
+            if (IsLive) Runtime.Lifecycle.OnAdded(b);
+            else if (Staged) Runtime.StageBehaviour(b);
+        }
         return c;
     }
 

@@ -51,8 +51,13 @@ public sealed class Runtime : IDisposable
     public AudioSystem Audio { get; }
     /// <summary>Who plays instead of (or over) the host's input this frame; null for a person.</summary>
     public IInputDriver? InputDriver { get; set; }
-    /// <summary>Sky, sun and fog of the current scene (back to defaults on every scene load).</summary>
-    public RenderSettings RenderSettings { get; } = new();
+    private readonly RenderSettings _renderSettings = new();
+
+    /// <summary>
+    /// Sky, sun and fog of the current scene (back to defaults on every scene load). While a
+    /// background load builds, its builder gets the new scene's own, which takes over at the switch.
+    /// </summary>
+    public RenderSettings RenderSettings => Scenes.Staging ? Scenes.StagedRenderSettings : _renderSettings;
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Window (or virtual screen) size in pixels; the host keeps it current.</summary>
@@ -134,11 +139,52 @@ public sealed class Runtime : IDisposable
 
     // ---------------------------------------------------------------- objects
 
-    internal void Register(GameObject go)
+    internal void Register(GameObject go, bool parentStaged)
     {
         if (go.IsTemplate) return;
+        if (parentStaged || Scenes.Staging)
+        {
+            go.Staged = true;
+            _staged.Add(go);
+            return;
+        }
         go.SceneGeneration = _sceneGeneration;
         _objects.Add(go);
+    }
+
+    // What a background load has built so far, in creation order, and the behaviours on it in the
+    // order they were added (the order a load now would wake them in).
+    private readonly List<GameObject> _staged = new();
+    private readonly List<Behaviour> _stagedBehaviours = new();
+
+    internal void StageBehaviour(Behaviour b) => _stagedBehaviours.Add(b);
+
+    /// <summary>Objects a background load has built and not yet switched to (tests).</summary>
+    public int StagedObjectCount => _staged.Count;
+
+    /// <summary>The staged objects join the scene and wake; call inside a build scope.</summary>
+    internal void AdoptStaged()
+    {
+        foreach (var go in _staged)
+        {
+            go.Staged = false;
+            if (go.IsDestroyed) continue;
+            go.SceneGeneration = _sceneGeneration;
+            _objects.Add(go);
+        }
+        _staged.Clear();
+        foreach (var b in _stagedBehaviours)
+            if (!b.IsDestroyed && b.GameObject.IsLive) Lifecycle.OnAdded(b);
+        _stagedBehaviours.Clear();
+    }
+
+    /// <summary>Throws away what an abandoned background load had built; none of it was ever woken.</summary>
+    internal void DiscardStaged()
+    {
+        foreach (var go in _staged)
+            if (!go.IsDestroyed && go.Transform.Parent is null) DestroyImmediate(go);
+        _staged.Clear();
+        _stagedBehaviours.Clear();
     }
 
     private int _sceneGeneration;

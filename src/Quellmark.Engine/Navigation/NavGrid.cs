@@ -96,7 +96,7 @@ public sealed class NavGrid
         }
         var grid = new NavGrid(runtime, bounds, autoBounds: false, cellSize, Sane(agentRadius, 0.4f), Sane(agentHeight, 2f), Sane(stepHeight, 0.45f));
         Use(runtime, grid);
-        if (!runtime.Lifecycle.Building) grid.EnsureBaked();
+        if (!runtime.Lifecycle.Building && !runtime.Scenes.Staging) grid.EnsureBaked();
         return grid;
     }
 
@@ -117,6 +117,12 @@ public sealed class NavGrid
     /// <summary>Makes <paramref name="grid"/> the current scene's grid (until the next scene load).</summary>
     public static void Use(Runtime runtime, NavGrid grid)
     {
+        // A background build's grid must not replace the grid of the scene still running.
+        if (runtime.Scenes.Staging)
+        {
+            runtime.Scenes.StagedNavGrid = grid;
+            return;
+        }
         runtime.Physics.SceneGrid = grid;
         // Set from a scene builder, it is the grid of the scene whose load is just completing.
         runtime.Physics.SceneGridLoad = runtime.Scenes.LoadCount + (runtime.Scenes.Building ? 1 : 0);

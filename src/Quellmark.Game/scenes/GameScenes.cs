@@ -11,8 +11,9 @@ public static class GameScenes
         var s = runtime.Scenes;
         s.Register(SceneNames.Boot, SceneNames.BootIndex, BootScene.Build);
         s.Register(SceneNames.MainMenu, SceneNames.MainMenuIndex, MainMenuScene.Build);
-        s.Register(SceneNames.Gameplay, GameplayScene.Build);
+        s.Register(SceneNames.Gameplay, GameplayScene.BuildSteps);
         s.Register(SceneNames.Cutscene, CutsceneScene.Build);
         s.Register(RangeScene.Name, RangeScene.Build);
+        s.Register(IntroScene.Name, IntroScene.Build);
     }
 }

@@ -9,11 +9,17 @@ namespace Quellmark.Game.Scenes;
 /// <summary>
 /// The level scene "GP1": the level-run controller with its tables, all twenty level roots (built
 /// at load and switched off; the run switches on the chosen one), the player with his six weapons,
-/// the enemy templates, the HUD and the run's panels.
+/// the enemy templates, the HUD and the run's panels. Built in steps of about one level each, so a
+/// background load spreads it over frames while the loading panel keeps drawing.
 /// </summary>
 public static class GameplayScene
 {
     public static void Build(Runtime runtime)
+    {
+        foreach (var _ in BuildSteps(runtime)) { }
+    }
+
+    public static IEnumerable<float> BuildSteps(Runtime runtime)
     {
         var gm = runtime.CreateObject("GameManager").AddComponent<GameManagerGP>();
         gm.levelTimes = LevelTable.Times();
@@ -24,11 +30,13 @@ public static class GameplayScene
 
         var roots = new GameObject[LevelTable.LevelCount];
         var starts = new Transform[LevelTable.LevelCount];
+        var steps = roots.Length + 2f;
         for (var i = 0; i < roots.Length; i++)
         {
             var kit = BuildLevel(runtime, LevelTable.Rows[i]);
             roots[i] = kit.Root;
             starts[i] = kit.Start;
+            yield return (i + 1) / steps;
         }
         gm.Levels = roots;
         gm.StartingPositions = starts;
@@ -43,6 +51,7 @@ public static class GameplayScene
                 models[w] = weapons.weapons[w].GameObject;
         gm.playerModels = models;
         gm.enemyprefabs = EnemyTemplates.Create(runtime);
+        yield return (roots.Length + 1) / steps;
 
         var taskBar = Hud.Build(runtime, gm);
         HudPanels.Build(runtime, gm);
