@@ -63,6 +63,12 @@ public sealed class InputState
     public bool GetHeld(InputAction a) => !_suppressed && _held[(int)a];
     public bool GetUp(InputAction a) => !_suppressed && _up[(int)a];
 
+    /// <summary>Some key or gamepad button went down this frame, whatever it is mapped to (skipping an intro).</summary>
+    public bool AnyButtonDown { get; private set; }
+
+    /// <summary>The host (or a test) reports that some key or gamepad button went down this frame.</summary>
+    public void PressAnyButton() => AnyButtonDown = true;
+
     /// <summary>Whether the back key (Esc, a gamepad's Back) went down this frame.</summary>
     public bool BackPressed => GetDown(InputAction.Back);
 
@@ -97,6 +103,7 @@ public sealed class InputState
         Array.Clear(_up);
         PointerDown = false;
         PointerUp = false;
+        AnyButtonDown = false;
         Look = Vector2.Zero;
     }
 }

@@ -100,6 +100,9 @@ public sealed class InputMapper
         if (wheel < 0f || next) input.Tap(InputAction.NextWeapon);
         if (wheel > 0f || previous) input.Tap(InputAction.PreviousWeapon);
 
+        // Raylib's queue of pressed keys is emptied every frame, so taking one from it costs nothing.
+        if (Raylib.GetKeyPressed() != 0 || AnyGamepadButtonPressed()) input.PressAnyButton();
+
         if (_captured) input.SetPointer(runtime.ScreenSize / 2f, false);
         else input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
     }
@@ -113,6 +116,14 @@ public sealed class InputMapper
         _captured = want;
         if (want) { Raylib.DisableCursor(); _skipLook = true; }
         else Raylib.EnableCursor();
+    }
+
+    private static bool AnyGamepadButtonPressed()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return false;
+        for (var b = GamepadButton.LeftFaceUp; b <= GamepadButton.RightThumb; b++)
+            if (Raylib.IsGamepadButtonPressed(0, b)) return true;
+        return false;
     }
 
     private static float Axis(GamepadAxis axis)
