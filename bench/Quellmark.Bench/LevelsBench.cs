@@ -111,11 +111,14 @@ public static partial class LevelsBench
                     for (var i = 0; i < 180; i++, frame++) GameFrame(runtime, drawer, r, true, wave: true, null);
                 }
             }
-            // The split of a frame, with the GL work finished at every section's end.
+            // The split of a frame, with the GL work finished at every section's end (less what a
+            // finish costs with nothing queued, which is far from nothing on a software rasteriser).
+            var idle = IdleFinishMs();
             drawer.SyncAtMarks = glFinish;
             for (var i = 0; i < o.Frames / 2; i++, frame++) GameFrame(runtime, drawer, r, false, wave: false, r.Sections);
             drawer.SyncAtMarks = null;
             r.SectionFrames = o.Frames / 2;
+            for (var s = 2; s < 6; s++) r.Sections[s] = Math.Max(0, r.Sections[s] - idle * r.SectionFrames);
             r.DrawCalls = drawer.Scene.DrawCalls;
             r.StaticChunks = drawer.Scene.StaticChunkCount;
             r.StaticVertices = drawer.Scene.StaticVertexCount;
@@ -158,6 +161,19 @@ public static partial class LevelsBench
         r.Steps.Add(Ms(t0, t1));
         r.Bytes.Add(bytes);
         r.Wave.Add(wave);
+    }
+
+    private static double IdleFinishMs()
+    {
+        Rlgl.DrawRenderBatchActive();
+        glFinish();
+        var t0 = Stopwatch.GetTimestamp();
+        for (var i = 0; i < 50; i++)
+        {
+            Rlgl.DrawRenderBatchActive();
+            glFinish();
+        }
+        return Ms(t0, Stopwatch.GetTimestamp()) / 50;
     }
 
     private static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
@@ -248,7 +264,7 @@ public static partial class LevelsBench
                 $"level {r.Level,2}: load {r.LoadMs,6:0.0} ms | game {game,6:0.00} ms, bare {bare,6:0.00} ms: {game / bare,5:0.00}x | worst {worst / game,4:0.00}x median, {over} of {r.Game.Count} frames over {StallFactor}x"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"          step {stepMed,5:0.000} ms (worst {stepWorst / stepMed:0.0}x, {stepOver} over {StallFactor}x) | bytes/frame {bytes / (double)Math.Max(1, r.Bytes.Count):0.0} (max {maxBytes}, {allocFrames} frames allocating, waves {waveBytes}) | {r.DrawCalls} draws, {r.StaticChunks} static meshes ({r.StaticVertices} vertices), {r.Moving} moving"));
-            var line = "          split (GL finished per section):";
+            var line = "          split (GL finished per section, idle finish taken off):";
             for (var s = 0; s < SectionNames.Length; s++)
                 line += string.Create(CultureInfo.InvariantCulture, $" {SectionNames[s]} {r.Sections[s] / Math.Max(1, r.SectionFrames):0.00}");
             Console.WriteLine(line + " ms");

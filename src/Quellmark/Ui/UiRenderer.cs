@@ -17,6 +17,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly UiFonts _fonts = new();
     private readonly SceneRenderer _scene;
     private readonly Dictionary<Label, NativeText> _labelText = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Label, OutlinedText> _outlined = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, NativeText> _toastText = new(StringComparer.Ordinal);
     private readonly List<Label> _deadLabels = new();
     private readonly List<string> _deadToasts = new();
@@ -195,10 +196,19 @@ public sealed unsafe class UiRenderer : IDisposable
         var color = label.DrawColor;
         // A caption on a control that cannot be used is dimmed with it.
         if (label.GameObject.GetComponentInParent<Selectable>() is { Interactable: false }) color = color.WithAlpha(color.A * 0.55f);
-        DrawText(native, label.Bold, label.FontSize * scale, label.Alignment, label.ShrinkToFit, label.Outline, r, RayColor.From(color));
+        OutlinedText? outlined = null;
+        if (label.Outline && !_outlined.TryGetValue(label, out outlined))
+        {
+            outlined = new OutlinedText();
+            _outlined[label] = outlined;
+        }
+        DrawText(native, label.Bold, label.FontSize * scale, label.Alignment, label.ShrinkToFit, outlined, r, RayColor.From(color));
     }
 
-    private void DrawText(NativeText text, bool bold, float size, TextAlign align, bool shrink, bool outline, Rectangle r, Raylib_cs.Color color)
+    /// <summary>How many times the outlined picture of <paramref name="label"/> has been made (tests).</summary>
+    public int OutlineRenders(Label label) => _outlined.TryGetValue(label, out var o) ? o.RenderCount : 0;
+
+    private void DrawText(NativeText text, bool bold, float size, TextAlign align, bool shrink, OutlinedText? outline, Rectangle r, Raylib_cs.Color color)
     {
         if (size < 1f || color.A == 0) return;
         var font = _fonts.Get(bold, size);
@@ -229,15 +239,8 @@ public sealed unsafe class UiRenderer : IDisposable
         };
         // Whole pixels keep glyph edges crisp.
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-        if (outline)
-        {
-            var o = MathF.Max(1f, MathF.Round(size * 0.06f));
-            var dark = new Raylib_cs.Color(10, 12, 16, (int)(color.A * 0.85f));
-            for (var dx = -1; dx <= 1; dx++)
-                for (var dy = -1; dy <= 1; dy++)
-                    if (dx != 0 || dy != 0) Raylib.DrawTextEx(font, text.Pointer, pos + new Vector2(dx * o, dy * o), size, spacing, dark);
-        }
-        Raylib.DrawTextEx(font, text.Pointer, pos, size, spacing, color);
+        if (outline is not null) outline.Draw(text, font, size, pos, color);
+        else Raylib.DrawTextEx(font, text.Pointer, pos, size, spacing, color);
         ShapesFrom(font);
         if (!_leadTaken)
         {
@@ -272,7 +275,7 @@ public sealed unsafe class UiRenderer : IDisposable
             var h = m.Y + 22f * k;
             var box = new Rectangle((screen.X - w) / 2f, y - h, w, h);
             FillRounded(box, h / 2f, new Raylib_cs.Color(16, 18, 24, 225));
-            DrawText(native, false, size, TextAlign.Center, true, false, box with { X = box.X + 20f * k, Width = box.Width - 40f * k }, new Raylib_cs.Color(242, 244, 248, 255));
+            DrawText(native, false, size, TextAlign.Center, true, null, box with { X = box.X + 20f * k, Width = box.Width - 40f * k }, new Raylib_cs.Color(242, 244, 248, 255));
             y -= h + 10f * k;
         }
         if (_toastText.Count > 16) ForgetToasts(toasts);
@@ -302,6 +305,7 @@ public sealed unsafe class UiRenderer : IDisposable
         {
             _labelText[label].Dispose();
             _labelText.Remove(label);
+            if (_outlined.Remove(label, out var o)) o.Dispose();
         }
         _deadLabels.Clear();
     }
@@ -310,6 +314,8 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         foreach (var t in _labelText.Values) t.Dispose();
         foreach (var t in _toastText.Values) t.Dispose();
+        foreach (var o in _outlined.Values) o.Dispose();
+        _outlined.Clear();
         _labelText.Clear();
         _toastText.Clear();
         _fonts.Dispose();
