@@ -57,10 +57,14 @@ public static partial class LevelsBench
         public readonly List<double> Game = new();
         public readonly List<double> Bare = new();
         public readonly List<double> Steps = new();
+        public readonly List<double> PrepareCpu = new();
+        public readonly List<double> Walk = new();
+        public readonly List<double> UiCpu = new();
         public readonly List<long> Bytes = new();
         public readonly List<bool> Wave = new();
         public readonly double[] Sections = new double[7];
         public int SectionFrames;
+        public int Visited, Objects;
         public int DrawCalls, StaticChunks, StaticVertices, Moving;
     }
 
@@ -123,6 +127,8 @@ public static partial class LevelsBench
             r.StaticChunks = drawer.Scene.StaticChunkCount;
             r.StaticVertices = drawer.Scene.StaticVertexCount;
             r.Moving = drawer.Scene.DynamicCount;
+            r.Visited = drawer.Scene.VisitedCount;
+            r.Objects = runtime.Objects.Count;
             results.Add(r);
             Report(r);
         }
@@ -159,6 +165,9 @@ public static partial class LevelsBench
         if (!record) return;
         r.Game.Add(Ms(t0, t3));
         r.Steps.Add(Ms(t0, t1));
+        r.PrepareCpu.Add(Ms(marks[0], marks[1]));
+        r.Walk.Add(drawer.Scene.WalkMs);
+        r.UiCpu.Add(Ms(marks[3], marks[4]));
         r.Bytes.Add(bytes);
         r.Wave.Add(wave);
     }
@@ -268,6 +277,8 @@ public static partial class LevelsBench
             for (var s = 0; s < SectionNames.Length; s++)
                 line += string.Create(CultureInfo.InvariantCulture, $" {SectionNames[s]} {r.Sections[s] / Math.Max(1, r.SectionFrames):0.00}");
             Console.WriteLine(line + " ms");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"          CPU only (medians of the unsynced frames): prepare {Median(r.PrepareCpu):0.000} ms (walk over the {r.Visited} shown objects of {r.Objects} {Median(r.Walk):0.000}), ui {Median(r.UiCpu):0.000} ms"));
         }
     }
 

@@ -72,7 +72,11 @@ public sealed class GameObject : EngineObject
         RefreshHierarchyActive();
     }
 
-    internal void OnParentChanged() => RefreshHierarchyActive();
+    internal void OnParentChanged()
+    {
+        Runtime.HierarchyVersion++;
+        RefreshHierarchyActive();
+    }
 
     private void RefreshHierarchyActive()
     {

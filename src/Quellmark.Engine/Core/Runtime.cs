@@ -69,6 +69,12 @@ public sealed class Runtime : IDisposable
     public int ExceptionCount { get; private set; }
     public Exception? LastException { get; private set; }
 
+    /// <summary>
+    /// Changes whenever an object is added, destroyed or moved to another parent, so a walker of
+    /// the hierarchy (the renderer) can keep its list of root objects until it does.
+    /// </summary>
+    public int HierarchyVersion { get; internal set; }
+
     /// <summary>Every live object, in creation order (templates excluded).</summary>
     public IReadOnlyList<GameObject> Objects
     {
@@ -150,6 +156,7 @@ public sealed class Runtime : IDisposable
         }
         go.SceneGeneration = _sceneGeneration;
         _objects.Add(go);
+        HierarchyVersion++;
     }
 
     // What a background load has built so far, in creation order, and the behaviours on it in the
@@ -347,6 +354,7 @@ public sealed class Runtime : IDisposable
         DestroyTree(target);
         target.Transform.DetachForDestroy();
         _objectsDirty = true;
+        HierarchyVersion++;
     }
 
     private void DestroyTree(GameObject go)

@@ -61,7 +61,10 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Whether <paramref name="candidate"/> should draw to the window instead of <paramref name="current"/>.</summary>
-    public static bool Outranks(Camera candidate, Camera? current) => current is null || candidate.Priority > current.Priority;
+    /// Ties go to the older camera, in whatever order the two are met.
+    public static bool Outranks(Camera candidate, Camera? current) =>
+        current is null || candidate.Priority > current.Priority
+        || (candidate.Priority == current.Priority && candidate.GameObject.Serial < current.GameObject.Serial);
 
     /// <summary>A ray from the camera through a viewport point ((0,0) bottom left, (1,1) top right).</summary>
     public Ray ViewportPointToRay(Vector2 viewport)

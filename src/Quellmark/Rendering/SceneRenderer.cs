@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Quellmark.Engine;
 using Raylib_cs;
@@ -31,6 +32,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<LinePart> _lines = new(64);
     private readonly List<ParticleEmitter> _emitters = new(32);
     private readonly List<Camera> _targetCameras = new(4);
+    private readonly List<GameObject> _roots = new(256);
+    private readonly List<MeshPart> _movingParts = new(1024);
+    private Runtime? _rootsOf;
+    private int _rootsVersion;
     private readonly List<TargetTexture> _ownedTargets = new();
     private int _frame;
 
@@ -48,6 +53,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int StaticChunkCount { get; private set; }
     public int StaticVertexCount { get; private set; }
     public int DynamicCount => _dynamicCount;
+    /// <summary>Time the last frame's walk over the shown objects took (the levels bench).</summary>
+    public double WalkMs { get; private set; }
+    /// <summary>Objects the last frame's walk visited.</summary>
+    public int VisitedCount { get; private set; }
     /// <summary>Parts marked static that were found moving and are drawn as moving parts instead.</summary>
     public int MovedStaticCount => _moved.Count;
     public Camera? MainCamera => _main;
@@ -80,33 +89,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         _targetCameras.Clear();
         _main = null;
         foreach (var g in _groups.Values) g.BeginFrame();
-        var objects = runtime.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        // Only what is shown is visited: the level on show, the objects kept across scenes and
+        // the UI, not the hidden levels' thousands of objects under their switched-off roots.
+        var walk = Stopwatch.GetTimestamp();
+        VisitedCount = 0;
+        RefreshRoots(runtime);
+        for (var i = 0; i < _roots.Count; i++)
         {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy) continue;
-            var components = go.Components;
-            for (var c = 0; c < components.Count; c++)
-            {
-                switch (components[c])
-                {
-                    case MeshPart { Visible: true, IsDestroyed: false } part:
-                        if (part.IsStatic && !_moved.Contains(part)) GroupOf(new GroupKey(go.Transform.Root, part.Layer & 31)).Add(part);
-                        else AddMoving(part);
-                        break;
-                    case LinePart { Visible: true, IsDestroyed: false } line:
-                        _lines.Add(line);
-                        break;
-                    case ParticleEmitter { Enabled: true, IsDestroyed: false } emitter:
-                        if (emitter.AliveCount > 0) _emitters.Add(emitter);
-                        break;
-                    case Camera { Enabled: true, IsDestroyed: false } cam:
-                        if (cam.Target is not null) InsertByDepth(cam);
-                        else if (cam.IsMain && Camera.Outranks(cam, _main)) _main = cam;
-                        break;
-                }
-            }
+            var root = _roots[i];
+            if (root.Transform.Parent is null) Visit(root, root.Transform);
         }
+        WalkMs = Stopwatch.GetElapsedTime(walk).TotalMilliseconds;
+        foreach (var part in _movingParts) AddMoving(part);
+        _movingParts.Clear();
         for (var l = 0; l < _batches.Length; l++)
         {
             var b = _batches[l];
@@ -134,6 +129,46 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             _staleGroups.Clear();
         }
+    }
+
+    private void RefreshRoots(Runtime runtime)
+    {
+        if (ReferenceEquals(_rootsOf, runtime) && _rootsVersion == runtime.HierarchyVersion) return;
+        _rootsOf = runtime;
+        _rootsVersion = runtime.HierarchyVersion;
+        _roots.Clear();
+        var objects = runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
+            if (objects[i].Transform.Parent is null) _roots.Add(objects[i]);
+    }
+
+    private void Visit(GameObject go, Transform root)
+    {
+        if (!go.ActiveInHierarchy) return;
+        VisitedCount++;
+        var components = go.Components;
+        for (var c = 0; c < components.Count; c++)
+        {
+            switch (components[c])
+            {
+                case MeshPart { Visible: true, IsDestroyed: false } part:
+                    if (part.IsStatic && !_moved.Contains(part)) GroupOf(new GroupKey(root, part.Layer & 31)).Add(part);
+                    else _movingParts.Add(part);
+                    break;
+                case LinePart { Visible: true, IsDestroyed: false } line:
+                    _lines.Add(line);
+                    break;
+                case ParticleEmitter { Enabled: true, IsDestroyed: false } emitter:
+                    if (emitter.AliveCount > 0) _emitters.Add(emitter);
+                    break;
+                case Camera { Enabled: true, IsDestroyed: false } cam:
+                    if (cam.Target is not null) InsertByDepth(cam);
+                    else if (cam.IsMain && Camera.Outranks(cam, _main)) _main = cam;
+                    break;
+            }
+        }
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, root);
     }
 
     private void AddMoving(MeshPart part)
