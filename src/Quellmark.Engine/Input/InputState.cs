@@ -10,6 +10,12 @@ public enum InputAction
     Screenshot,
     /// <summary>Switches auto-fire on or off (the HUD button cannot be reached while the mouse is captured).</summary>
     ToggleAutoFire,
+    /// <summary>Menu focus moves (arrow keys, d-pad, left stick); held, they repeat.</summary>
+    UiUp, UiDown, UiLeft, UiRight,
+    /// <summary>Presses the focused control (Enter, Space, gamepad A).</summary>
+    UiSubmit,
+    /// <summary>Backs out of the panel holding the focus (Esc, gamepad B).</summary>
+    UiCancel,
 }
 
 /// <summary>

@@ -14,20 +14,39 @@ public abstract class Selectable : Behaviour
     public Color PressedTint = new(0.78f, 0.78f, 0.78f);
     public Color DisabledTint = new(0.55f, 0.55f, 0.55f, 0.75f);
 
+    /// <summary>
+    /// Whether keyboard and gamepad focus can land here. Controls that have a key of their own in
+    /// play (the HUD's pause and auto-fire buttons) say no, so a key meant for the game never
+    /// presses them.
+    /// </summary>
+    public bool Navigable = true;
+
+    /// <summary>Where focus goes first when a panel with this control comes up (its main action).</summary>
+    public bool FocusFirst;
+
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
+    /// <summary>Holds the keyboard and gamepad focus (drawn as focused while <see cref="UiSystem.FocusVisible"/>).</summary>
+    public bool IsFocused { get; internal set; }
 
     protected internal override void Awake() => TargetGraphic ??= GameObject.GetComponent<Graphic>();
 
-    internal void ApplyTint()
+    internal void ApplyTint(bool focusVisible)
     {
         if (TargetGraphic is null) return;
-        TargetGraphic.Tint = !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+        var lit = IsHovered || (IsFocused && focusVisible);
+        TargetGraphic.Tint = !Interactable ? DisabledTint : IsPressed ? PressedTint : lit ? HoverTint : NormalTint;
     }
 
     internal virtual void OnPointerDown(Vector2 pointer) { }
     internal virtual void OnPointerDrag(Vector2 pointer) { }
     internal virtual void OnPointerUp(Vector2 pointer, bool over) { }
+
+    /// <summary>Enter, Space or gamepad A on the focused control.</summary>
+    internal virtual void OnSubmit() { }
+
+    /// <summary>Left or right on the focused control; true when the control used it (a slider moves) instead of the focus.</summary>
+    internal virtual bool OnSideways(int direction) => false;
 }
 
 /// <summary>A clickable control; click actions run in the order they were added.</summary>
@@ -56,6 +75,8 @@ public sealed class Button : Selectable
     {
         if (over) Click();
     }
+
+    internal override void OnSubmit() => Click();
 }
 
 /// <summary>A horizontal slider between <see cref="MinValue"/> and <see cref="MaxValue"/>.</summary>
@@ -121,6 +142,17 @@ public sealed class Slider : Selectable
     }
 
     internal override void OnPointerDown(Vector2 pointer) => OnPointerDrag(pointer);
+
+    /// <summary>Share of the range one key press moves the value (whole numbers move at least 1).</summary>
+    public float KeyStep = 0.05f;
+
+    internal override bool OnSideways(int direction)
+    {
+        var step = (MaxValue - MinValue) * KeyStep;
+        if (WholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        Value = _value + direction * step;
+        return true;
+    }
 
     internal override void OnPointerDrag(Vector2 pointer)
     {

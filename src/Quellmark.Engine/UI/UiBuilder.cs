@@ -94,6 +94,55 @@ public static class UiBuilder
         return slider;
     }
 
+    /// <summary>An on/off switch (the host draws its track and knob from the state).</summary>
+    public static Toggle CreateToggle(Transform parent, string name, bool isOn = false)
+    {
+        var go = new GameObject(parent.Runtime, name, parent);
+        go.AddComponent<UiRect>().Size = new Vector2(76, 40);
+        var hit = go.AddComponent<UiImage>();
+        hit.Color = new Color(1, 1, 1, 0.01f); // hit area; the host draws the switch itself
+        var toggle = go.AddComponent<Toggle>();
+        toggle.SetIsOnWithoutNotify(isOn);
+        toggle.TargetGraphic = hit;
+        return toggle;
+    }
+
+    /// <summary>A group whose shown children stand one under the other.</summary>
+    public static VerticalLayout CreateColumn(Transform parent, string name, float spacing = 12f)
+    {
+        var g = CreateGroup(parent, name);
+        var layout = g.GameObject.AddComponent<VerticalLayout>();
+        layout.Spacing = spacing;
+        return layout;
+    }
+
+    /// <summary>A group whose shown children stand side by side.</summary>
+    public static HorizontalLayout CreateRow(Transform parent, string name, float spacing = 12f)
+    {
+        var g = CreateGroup(parent, name);
+        var layout = g.GameObject.AddComponent<HorizontalLayout>();
+        layout.Spacing = spacing;
+        return layout;
+    }
+
+    /// <summary>A group that puts its shown children in cells of one size.</summary>
+    public static GridLayout CreateGrid(Transform parent, string name, Vector2 cellSize, int columns = 0, float spacing = 12f)
+    {
+        var g = CreateGroup(parent, name);
+        var layout = g.GameObject.AddComponent<GridLayout>();
+        layout.CellSize = cellSize;
+        layout.Columns = columns;
+        layout.Spacing = spacing;
+        return layout;
+    }
+
+    /// <summary>Sets the size a layout group gives this element (its own size otherwise).</summary>
+    public static T Sized<T>(this T c, Vector2 size) where T : Component
+    {
+        c.GameObject.GetComponent<UiRect>()!.Size = size;
+        return c;
+    }
+
     /// <summary>The caption label of a button made by <see cref="CreateButton"/>.</summary>
     public static Label? Caption(this Button button) => button.GameObject.GetComponentInChildren<Label>(true);
 

@@ -6,9 +6,10 @@ namespace Quellmark.Engine;
 /// Lays out every shown canvas, keeps the draw order the host follows, and routes the pointer:
 /// the topmost shown graphic that is a ray-cast target under the pointer catches it, and the first
 /// control on it or above it in the hierarchy gets hover, press and click. A hidden panel is not in
-/// the draw list, so nothing on it can be hit.
+/// the draw list, so nothing on it can be hit. Keyboard and gamepad focus is the other half of
+/// this class (UiSystem.Focus.cs).
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new(8);
@@ -59,6 +60,7 @@ public sealed class UiSystem
                 rootRect.CanvasRect = root;
                 rootRect.ScreenRect = ToScreen(root, scale);
             }
+            if (canvas.GameObject.GetComponent<LayoutGroup>() is { } group) group.Arrange(canvas.Transform, root);
             LayoutChildren(canvas.Transform, root, scale);
         }
     }
@@ -87,6 +89,8 @@ public sealed class UiSystem
                 rect = ui.Compute(parentRect);
                 ui.CanvasRect = rect;
                 ui.ScreenRect = ToScreen(rect, scale);
+                // A group places its children before they are laid out inside it.
+                if (go.GetComponent<LayoutGroup>() is { } group) group.Arrange(t, rect);
             }
             var g = go.GetComponent<Graphic>();
             if (g is { Enabled: true } && ui is not null) _drawList.Add(g);
@@ -163,8 +167,9 @@ public sealed class UiSystem
             if (p.IsActiveAndEnabled && p.Interactable) p.OnPointerUp(input.PointerPosition, ReferenceEquals(over, p));
         }
         if (_pressed is not null && !_pressed.IsActiveAndEnabled) { _pressed.IsPressed = false; _pressed = null; }
+        ProcessFocus();
         foreach (var g in _drawList)
-            if (g.GameObject.GetComponent<Selectable>() is { } s) s.ApplyTint();
+            if (g.GameObject.GetComponent<Selectable>() is { } s) s.ApplyTint(FocusVisible);
     }
 
     /// <summary>

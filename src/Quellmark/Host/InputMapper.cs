@@ -17,6 +17,8 @@ public sealed class InputMapper
     public float StickLookSpeed = 160f;
     private const float StickDeadZone = 0.18f;
     private const float TriggerThreshold = 0.35f;
+    /// <summary>How far the stick leans before it moves the menu focus.</summary>
+    private const float MenuStickThreshold = 0.5f;
 
     private bool _captured;
     private bool _skipLook;
@@ -105,6 +107,28 @@ public sealed class InputMapper
 
         if (_captured) input.SetPointer(runtime.ScreenSize / 2f, false);
         else input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        PollMenuKeys(input);
+    }
+
+    /// <summary>
+    /// The menu keys: arrows, d-pad and left stick move the focus, Enter, Space and gamepad A press,
+    /// Esc and gamepad B go back. They share keys with play (Space jumps, Esc pauses); the UI uses
+    /// them only while the mouse is free, when the game does not.
+    /// </summary>
+    private static void PollMenuKeys(InputState input)
+    {
+        var pad = Raylib.IsGamepadAvailable(0);
+        bool Button(GamepadButton b) => pad && Raylib.IsGamepadButtonDown(0, b);
+        float Stick(GamepadAxis a) => pad ? Raylib.GetGamepadAxisMovement(0, a) : 0f;
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        input.Set(InputAction.UiUp, Raylib.IsKeyDown(KeyboardKey.Up) || Button(GamepadButton.LeftFaceUp) || Stick(GamepadAxis.LeftY) < -MenuStickThreshold);
+        input.Set(InputAction.UiDown, Raylib.IsKeyDown(KeyboardKey.Down) || Button(GamepadButton.LeftFaceDown) || Stick(GamepadAxis.LeftY) > MenuStickThreshold);
+        input.Set(InputAction.UiLeft, Raylib.IsKeyDown(KeyboardKey.Left) || Button(GamepadButton.LeftFaceLeft) || Stick(GamepadAxis.LeftX) < -MenuStickThreshold);
+        input.Set(InputAction.UiRight, Raylib.IsKeyDown(KeyboardKey.Right) || Button(GamepadButton.LeftFaceRight) || Stick(GamepadAxis.LeftX) > MenuStickThreshold);
+        // Alt+Enter is the fullscreen switch, not a press.
+        input.Set(InputAction.UiSubmit, (!alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)))
+            || Raylib.IsKeyDown(KeyboardKey.Space) || Button(GamepadButton.RightFaceDown));
+        input.Set(InputAction.UiCancel, Raylib.IsKeyDown(KeyboardKey.Escape) || Button(GamepadButton.RightFaceRight));
     }
 
     /// <summary>Frees the mouse (focus lost, closing).</summary>

@@ -60,6 +60,9 @@ public sealed unsafe class UiRenderer : IDisposable
                 case UiImage img when img.GameObject.GetComponent<Slider>() is { } slider:
                     DrawSlider(slider, r);
                     break;
+                case UiImage img when img.GameObject.GetComponent<Toggle>() is { } toggle:
+                    DrawToggle(toggle, r);
+                    break;
                 case UiImage img:
                     DrawImage(img, r, scale);
                     break;
@@ -68,6 +71,7 @@ public sealed unsafe class UiRenderer : IDisposable
                     break;
             }
         }
+        DrawFocus(runtime);
         if (runtime.Platform is PlatformBase platform) DrawToasts(platform.Toasts, runtime.ScreenSize);
         // Back to raylib's own white texture for whatever is drawn next.
         if (_shapesFrom != 0) Raylib.SetShapesTexture(default, default);
@@ -167,6 +171,42 @@ public sealed unsafe class UiRenderer : IDisposable
         var c = RayColor.From(img.BorderColor * img.DrawColor.WithAlpha(1f));
         if (radius <= 0.5f || min <= 0) Raylib.DrawRectangleLinesEx(r, w, c);
         else Raylib.DrawRectangleRoundedLinesEx(r, MathF.Min(1f, radius * 2f / min), Segments(radius), w, c);
+    }
+
+    /// <summary>
+    /// A ring around the control that holds the keyboard and gamepad focus, breathing gently so the
+    /// eye finds it; drawn over everything, as the focused control is never under a panel.
+    /// </summary>
+    private static void DrawFocus(Runtime runtime)
+    {
+        var ui = runtime.Ui;
+        if (!ui.FocusVisible || ui.Focused is not { IsActiveAndEnabled: true } f) return;
+        var rect = f.GameObject.GetComponent<UiRect>();
+        if (rect is null) return;
+        var scale = UiSystem.CanvasOf(f)?.ScaleFactor ?? 1f;
+        var grow = 5f * scale;
+        var r = ToRay(rect.ScreenRect);
+        r = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        var radius = ((f.TargetGraphic as UiImage)?.CornerRadius ?? 8f) * scale + grow;
+        var pulse = 0.5f + 0.5f * MathF.Sin((float)runtime.Time.UnscaledTimeAsDouble * 5f);
+        var min = MathF.Min(r.Width, r.Height);
+        if (min <= 0) return;
+        var c = new Raylib_cs.Color(255, 236, 170, (int)(170 + 85 * pulse));
+        Raylib.DrawRectangleRoundedLinesEx(r, MathF.Min(1f, radius * 2f / min), Segments(radius), MathF.Max(2f, 3.5f * scale), c);
+    }
+
+    private static void DrawToggle(Toggle toggle, Rectangle r)
+    {
+        var dim = toggle.Interactable ? 1f : 0.5f;
+        var h = r.Height;
+        var w = MathF.Min(r.Width, h * 1.9f);
+        var track = new Rectangle(r.X + r.Width - w, r.Y, w, h);
+        FillRounded(track, h / 2f, RayColor.From(toggle.IsOn ? toggle.OnColor : toggle.OffColor, dim));
+        var knobR = h * (toggle.IsPressed ? 0.36f : 0.4f);
+        var x = toggle.IsOn ? track.X + w - h / 2f : track.X + h / 2f;
+        var centre = new Vector2(x, r.Y + h / 2f);
+        Raylib.DrawCircleV(centre + new Vector2(0, 2f), knobR, new Raylib_cs.Color(0, 0, 0, (int)(70 * dim)));
+        Raylib.DrawCircleV(centre, knobR, new Raylib_cs.Color(245, 246, 250, (int)(255 * dim)));
     }
 
     private static void DrawSlider(Slider slider, Rectangle r)
