@@ -41,7 +41,13 @@ public sealed partial class UiSystem
     private void ProcessFocus()
     {
         var input = _runtime.Input;
-        if (input.PointerCaptured) return;
+        if (input.PointerCaptured)
+        {
+            // The host parks a captured pointer at the centre; its jump back to the mouse when a
+            // panel frees it is not the player moving the mouse.
+            _pointerSeen = false;
+            return;
+        }
         if (input.PointerDown || (_pointerSeen && input.PointerPosition != _lastPointer))
         {
             FocusVisible = false;

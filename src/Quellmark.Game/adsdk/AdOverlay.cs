@@ -110,6 +110,8 @@ public sealed class AdOverlay : Behaviour
         o.progress.Rect.Stretch();
         o.progress.Filled = true;
         o.progress.FillAmount = 0f;
+        // Esc or gamepad B closes the ad once it may be closed, as the close control does.
+        canvas.GameObject.AddComponent<PanelBack>().button = o.close;
         canvas.GameObject.SetActive(false);
         return o;
     }
@@ -200,7 +202,12 @@ public sealed class AdOverlay : Behaviour
         runnerRect.Position = new Vector2((0.5f + 0.5f * MathF.Sin(_elapsed * 2.2f)) * 790f, 0f);
         var pulse = 0.5f + 0.5f * MathF.Sin(_elapsed * 6f);
         if (_ctaImage is not null) _ctaImage.Color = Color.Lerp(_accent, Color.White, 0.35f * pulse);
-        if (!close!.GameObject.ActiveSelf && _elapsed >= _closeAfter) close.GameObject.SetActive(true);
+        if (!close!.GameObject.ActiveSelf && _elapsed >= _closeAfter)
+        {
+            close.GameObject.SetActive(true);
+            // Keys and pad go straight to the way out, not to the advert's own button.
+            Runtime.Ui.Focus(close);
+        }
         if (_rewardDue && _elapsed >= _length)
         {
             _rewardDue = false;

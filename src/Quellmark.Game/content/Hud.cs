@@ -165,6 +165,8 @@ public static class Hud
         var button = img.GameObject.AddComponent<Button>();
         button.TargetGraphic = img;
         button.AddListener(onClick);
+        // Each has a key of its own in play (Esc, T); the menu keys must never press them.
+        button.Navigable = false;
         return button;
     }
 }

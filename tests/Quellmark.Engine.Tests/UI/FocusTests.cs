@@ -168,9 +168,16 @@ public sealed class FocusTests : IDisposable
         Grid();
         _rt.Step(Dt);
         _rt.Input.PointerCaptured = true;
+        _rt.Input.SetPointer(new Vector2(640, 360), false);
         Key(InputAction.UiRight);
         Key(InputAction.UiSubmit);
         Assert.Equal("a", FocusedName);
         Assert.Empty(_clicks);
+        // A panel frees the pointer and the host puts it back where the mouse is: that is no mouse
+        // move, so the ring stays for the player on keys.
+        _rt.Input.PointerCaptured = false;
+        _rt.Input.SetPointer(new Vector2(1100, 80), false);
+        _rt.Step(Dt);
+        Assert.True(_rt.Ui.FocusVisible);
     }
 }
