@@ -10,6 +10,7 @@ public enum InputAction
     Screenshot,
     /// <summary>Switches auto-fire on or off (the HUD button cannot be reached while the mouse is captured).</summary>
     ToggleAutoFire,
+    // The menu keys stay last: while the clock is held only they get through (to the UI on top).
     /// <summary>Menu focus moves (arrow keys, d-pad, left stick); held, they repeat.</summary>
     UiUp, UiDown, UiLeft, UiRight,
     /// <summary>Presses the focused control (Enter, Space, gamepad A).</summary>
@@ -50,7 +51,7 @@ public sealed class InputState
     /// <summary>
     /// Set by the runtime while game time is held (no focus, a full-screen ad): the actions, the
     /// movement and the look read as idle, so nothing under the cover acts on a key. The pointer
-    /// is left alone for the UI that covers the game.
+    /// and the menu keys are left alone for the UI that covers the game.
     /// </summary>
     public bool Suppressed
     {
@@ -65,9 +66,11 @@ public sealed class InputState
     }
     private bool _suppressed;
 
-    public bool GetDown(InputAction a) => !_suppressed && _down[(int)a];
-    public bool GetHeld(InputAction a) => !_suppressed && _held[(int)a];
-    public bool GetUp(InputAction a) => !_suppressed && _up[(int)a];
+    public bool GetDown(InputAction a) => Live(a) && _down[(int)a];
+    public bool GetHeld(InputAction a) => Live(a) && _held[(int)a];
+    public bool GetUp(InputAction a) => Live(a) && _up[(int)a];
+
+    private bool Live(InputAction a) => !_suppressed || a >= InputAction.UiUp;
 
     /// <summary>Some key or gamepad button went down this frame, whatever it is mapped to (skipping an intro).</summary>
     public bool AnyButtonDown { get; private set; }
