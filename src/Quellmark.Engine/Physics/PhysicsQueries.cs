@@ -73,11 +73,11 @@ internal sealed class PhysicsQueries
         return true;
     }
 
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers, GameObject? ignore = null)
     {
         hit = default;
         if (!ValidDistance(maxDistance) || !JitterMath.IsFinite(ray.Origin) || !Direction(ray.Direction, out var dir)) return false;
-        Begin(layerMask, hitTriggers, null);
+        Begin(layerMask, hitTriggers, ignore);
         var origin = ray.Origin.ToJ();
         var jdir = dir.ToJ();
         IDynamicTreeProxy? proxy;

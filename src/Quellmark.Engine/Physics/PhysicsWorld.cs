@@ -496,6 +496,10 @@ public sealed class PhysicsWorld : IDisposable
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = false) =>
         _queries.Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask, hitTriggers);
 
+    /// <summary>First non-trigger collider along the ray that is not part of <paramref name="ignore"/>'s hierarchy.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, GameObject? ignore) =>
+        _queries.Raycast(new Ray(origin, direction), out hit, maxDistance, ~0, false, ignore);
+
     /// <summary>
     /// A sphere swept along the ray: the first non-trigger collider it touches. A collider the sphere
     /// already overlaps at the start counts only when the sweep heads into it (distance 0).

@@ -14,6 +14,10 @@ public sealed class RenderSettings
     public Color FogColor = new(0.74f, 0.82f, 0.9f);
     public float FogStart = 60f;
     public float FogEnd = 320f;
+    /// <summary>A night sky: the moon and stars instead of the sun, where the light comes from.</summary>
+    public bool Night;
+    /// <summary>How much of the sky's cloud layer is out, 0 (clear) to 1.</summary>
+    public float CloudCover = 0.6f;
 
     public void Reset() => CopyFrom(new RenderSettings());
 
@@ -22,5 +26,6 @@ public sealed class RenderSettings
         SunDirection = o.SunDirection; SunColor = o.SunColor; Ambient = o.Ambient;
         SkyTop = o.SkyTop; SkyHorizon = o.SkyHorizon; FogColor = o.FogColor;
         FogStart = o.FogStart; FogEnd = o.FogEnd;
+        Night = o.Night; CloudCover = o.CloudCover;
     }
 }

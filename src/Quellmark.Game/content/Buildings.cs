@@ -24,12 +24,23 @@ public static class Buildings
     }
 
     /// <summary>An office or apartment block with window rows, a roof ledge and roof machinery.</summary>
-    public static void Tower(Transform g, float width, float depth, int floors, Color wall, Color glass, float floorHeight = 3.2f)
+    /// <remarks>
+    /// With <paramref name="litWindows"/> (a night level) some floors glow warm behind their glass,
+    /// a different few in each tower, so a street at night reads as lived in.
+    /// </remarks>
+    public static void Tower(Transform g, float width, float depth, int floors, Color wall, Color glass, float floorHeight = 3.2f, bool litWindows = false)
     {
         var h = floors * floorHeight;
         B(g, new Vector3(0, h / 2f, 0), new Vector3(width, h, depth), wall);
+        var p = g.Position;
+        var pattern = (uint)(MathF.Abs(p.X) * 7f + MathF.Abs(p.Z) * 13f);
         for (var f = 0; f < floors; f++)
-            B(g, new Vector3(0, f * floorHeight + floorHeight * 0.55f, 0), new Vector3(width + 0.08f, floorHeight * 0.45f, depth + 0.08f), glass);
+        {
+            var lit = litWindows && ((pattern * 2654435761u + (uint)f * 40503u) >> 13) % 3u == 0;
+            var band = B(g, new Vector3(0, f * floorHeight + floorHeight * 0.55f, 0), new Vector3(width + 0.08f, floorHeight * 0.45f, depth + 0.08f),
+                lit ? Color.Lerp(glass, new Color(1f, 0.82f, 0.5f), 0.45f) : glass);
+            band.Emissive = lit;
+        }
         B(g, new Vector3(0, h + 0.3f, 0), new Vector3(width + 0.4f, 0.6f, depth + 0.4f), wall * 0.8f);
         B(g, new Vector3(width * 0.2f, h + 1.2f, -depth * 0.15f), new Vector3(width * 0.25f, 1.4f, depth * 0.3f), new Color(0.55f, 0.56f, 0.58f));
         Block(g, new Vector3(0, h / 2f, 0), new Vector3(width + 0.4f, h + 0.6f, depth + 0.4f));

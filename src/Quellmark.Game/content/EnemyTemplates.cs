@@ -44,6 +44,7 @@ public static class EnemyTemplates
         agent.angularSpeed = 540f;
         agent.acceleration = 24f;
         var mover = root.AddComponent<AgentMover>();
+        Parts.Shadow(root.Transform, 0.95f * bulk, 0.95f * bulk);
 
         var model = Parts.Group(root.Transform, "Model", Vector3.Zero).Transform;
         body.model = model;

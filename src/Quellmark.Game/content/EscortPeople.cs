@@ -54,6 +54,7 @@ public static class EscortPeople
     {
         var leftLeg = Leg(root, "LeftHip", -0.1f, trousers);
         var rightLeg = Leg(root, "RightHip", 0.1f, trousers);
+        Parts.Shadow(root, 0.9f, 0.9f);
         var stride = root.GameObject.AddComponent<EscortStride>();
         stride.leftLeg = leftLeg;
         stride.rightLeg = rightLeg;

@@ -81,6 +81,8 @@ public static class Helicopter
         var body = heli.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+        // Its shadow races over the ground below, fainter the higher it flies.
+        Parts.Shadow(heli.Transform, 4.5f, 11f, findGround: true, opacity: 0.5f).FadeHeight = 60f;
         var hull = heli.AddComponent<BoxCollider>();
         hull.Center = new Vector3(0, 0, -1.5f);
         hull.Size = new Vector3(2.6f, 2.4f, 9f);

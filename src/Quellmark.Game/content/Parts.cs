@@ -45,6 +45,16 @@ public static class Parts
         Add(parent, name, PrimitiveShape.Cone, localPosition, new Vector3(diameter, height, diameter), color, isStatic);
 
     /// <summary>An empty grouping object under a parent.</summary>
+    /// <summary>Gives a moving thing a soft shadow on the ground under it (width across, length along its heading).</summary>
+    public static ContactShadow Shadow(Transform owner, float width, float length, bool findGround = false, float opacity = 0.45f)
+    {
+        var s = owner.GameObject.AddComponent<ContactShadow>();
+        s.Size = new Vector2(width, length);
+        s.FindGround = findGround;
+        s.Opacity = opacity;
+        return s;
+    }
+
     public static GameObject Group(Transform parent, string name, Vector3 localPosition) =>
         parent.GameObject.CreateChild(name, localPosition);
 }

@@ -49,7 +49,11 @@ public static class Vehicles
         B(g, new Vector3(0, 1.2f, -0.15f), new Vector3(w * 0.92f, 0.4f, length * 0.44f), Glass, isStatic);
         Wheels(g, w, length, 0.68f, isStatic);
         Lights(g, w, length, 0.72f, isStatic);
-        if (!isStatic) return;
+        if (!isStatic)
+        {
+            Parts.Shadow(g, w + 0.5f, length + 0.6f, opacity: 0.55f);
+            return;
+        }
         Buildings.Block(g, new Vector3(0, 0.75f, 0), new Vector3(w, 1.5f, length));
         Scenery.CoverAround(g, w, length);
     }
@@ -77,6 +81,7 @@ public static class Vehicles
         B(g, new Vector3(0, 0.62f, l / 2f + 0.04f), new Vector3(w * 0.6f, 0.25f, 0.06f), Chrome, isStatic);
         Wheels(g, w, l, 0.72f, isStatic);
         Lights(g, w, l, 0.78f, isStatic);
+        if (!isStatic) Parts.Shadow(g, w + 0.5f, l + 0.6f, opacity: 0.55f);
         for (var side = -1; side <= 1; side += 2)
         {
             B(g, new Vector3(side * w * 0.42f, 1.25f, l / 2f - 0.3f), new Vector3(0.03f, 0.5f, 0.03f), Chrome, isStatic);
@@ -99,6 +104,7 @@ public static class Vehicles
         B(g, new Vector3(0, 2.15f, -1.2f), new Vector3(0.12f, 0.12f, 1.3f), new Color(0.15f, 0.15f, 0.16f), isStatic);
         Wheels(g, w, l, 0.8f, isStatic);
         Lights(g, w, l, 0.85f, isStatic);
+        if (!isStatic) Parts.Shadow(g, w + 0.5f, l + 0.6f, opacity: 0.55f);
     }
 
     /// <summary>The pickup after the blast: a charred, sagging body on its rims, the cab caved in.</summary>
@@ -126,6 +132,7 @@ public static class Vehicles
         B(g, new Vector3(0, 0.5f, 0), new Vector3(w * 0.8f, 0.3f, l), new Color(0.15f, 0.15f, 0.15f), isStatic);
         Wheels(g, w, l, 1f, isStatic, 3);
         Lights(g, w, l, 0.9f, isStatic);
+        if (!isStatic) Parts.Shadow(g, w + 0.5f, l + 0.6f, opacity: 0.55f);
         if (isStatic) Buildings.Block(g, new Vector3(0, 1.65f, 0), new Vector3(w, 3.3f, l));
     }
 
@@ -138,6 +145,7 @@ public static class Vehicles
         B(g, new Vector3(0, 3.15f, 0), new Vector3(w * 0.8f, 0.2f, l * 0.5f), paint * 0.8f, isStatic);
         Wheels(g, w, l, 1f, isStatic);
         Lights(g, w, l, 0.9f, isStatic);
+        if (!isStatic) Parts.Shadow(g, w + 0.5f, l + 0.6f, opacity: 0.55f);
         if (isStatic) Buildings.Block(g, new Vector3(0, 1.6f, 0), new Vector3(w, 3.2f, l));
     }
 
@@ -151,7 +159,11 @@ public static class Vehicles
         B(g, new Vector3(0, 1f, -l / 2f - 0.15f), new Vector3(0.7f, 0.7f, 0.3f), paint * 0.6f, isStatic);
         Wheels(g, w, l, 0.85f, isStatic);
         Lights(g, w, l, 0.95f, isStatic);
-        if (!isStatic) return;
+        if (!isStatic)
+        {
+            Parts.Shadow(g, w + 0.5f, l + 0.6f, opacity: 0.55f);
+            return;
+        }
         Buildings.Block(g, new Vector3(0, 1f, 0), new Vector3(w, 2f, l));
         Scenery.CoverAround(g, w, l);
     }

@@ -38,6 +38,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _rootsVersion;
     private readonly List<TargetTexture> _ownedTargets = new();
     private int _frame;
+    private float _skySeconds;
+    private readonly ContactShadowPass _shadows = new();
 
     /// <summary>Frames a render texture may go unused before it is released (its scene is gone).</summary>
     private const int TargetIdleFrames = 120;
@@ -76,6 +78,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Collects what to draw from the runtime and refreshes merged meshes where parts changed.</summary>
     public void Prepare(Runtime runtime)
     {
+        // Clouds drift in game time: a frozen game holds its sky too.
+        _skySeconds = runtime.Time.GameTime;
         _frame++;
         if (_frame % 60 == 0)
         {
@@ -89,6 +93,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _targetCameras.Clear();
         _main = null;
         foreach (var g in _groups.Values) g.BeginFrame();
+        _shadows.Begin();
         // Only what is shown is visited: the level on show, the objects kept across scenes and
         // the UI, not the hidden levels' thousands of objects under their switched-off roots.
         var walk = Stopwatch.GetTimestamp();
@@ -102,6 +107,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         WalkMs = Stopwatch.GetElapsedTime(walk).TotalMilliseconds;
         foreach (var part in _movingParts) AddMoving(part);
         _movingParts.Clear();
+        _shadows.Place(runtime.Physics);
         for (var l = 0; l < _batches.Length; l++)
         {
             var b = _batches[l];
@@ -160,6 +166,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                     break;
                 case ParticleEmitter { Enabled: true, IsDestroyed: false } emitter:
                     if (emitter.AliveCount > 0) _emitters.Add(emitter);
+                    break;
+                case ContactShadow { IsDestroyed: false } shadow:
+                    _shadows.Add(shadow);
                     break;
                 case Camera { Enabled: true, IsDestroyed: false } cam:
                     if (cam.Target is not null) InsertByDepth(cam);
@@ -268,7 +277,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var pos = t.Position;
         var forward = t.Forward;
         var up = t.Up;
-        if (drawSky) DrawSky(settings, forward, cam.FieldOfView, width, height);
+        if (drawSky)
+        {
+            DrawSky(settings, forward, cam.FieldOfView, width, height);
+            SkyPainter.Draw(settings, new SkyPainter.View(forward, t.Right, up, cam.FieldOfView, width, height), _skySeconds);
+        }
 
         var view = new Camera3D
         {
@@ -314,6 +327,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         SetBlending(ref blending, true);
+        // Contact shadows belong to the world seen by the player, not to the minimap's picture.
+        if (drawSky) _shadows.Draw();
 
         if (_lines.Count > 0 || _emitters.Count > 0)
         {

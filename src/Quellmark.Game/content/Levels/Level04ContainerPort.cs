@@ -10,6 +10,7 @@ public static class Level04ContainerPort
     {
         var rgb = LevelKit.Rgb;
         k.Sky(rgb(0x7a8898), rgb(0xc8ccd0), rgb(0xb8bec4), 50f, 260f, rgb(0xe8ecf0), rgb(0x707880), new Vector3(0.3f, -1f, -0.5f));
+        k.Look.CloudCover = 0.9f;
         k.Ground(240, 240, rgb(0x8c8a84));
         k.Flat(0, 95, 240, 50, rgb(0x28506a), lift: 0.02f);
         k.Flat(0, 69.5f, 240, 1.2f, rgb(0xd0b020), lift: 0.03f);

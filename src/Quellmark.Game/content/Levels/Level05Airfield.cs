@@ -10,6 +10,7 @@ public static class Level05Airfield
     {
         var rgb = LevelKit.Rgb;
         k.Sky(rgb(0x2f78d8), rgb(0xa8d0f0), rgb(0xa8c8e0), 100f, 380f, rgb(0xffffff), rgb(0x6a7a8c), new Vector3(-0.6f, -0.8f, 0.2f));
+        k.Look.CloudCover = 0.45f;
         k.Ground(280, 280, rgb(0x6c9848));
         k.Flat(0, 30, 240, 24, rgb(0x4a4c50));
         for (var x = -110f; x <= 110f; x += 12f) k.Flat(x, 30, 6, 0.5f, rgb(0xf0f0f0), lift: 0.03f);

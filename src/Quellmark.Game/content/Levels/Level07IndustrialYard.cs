@@ -10,6 +10,7 @@ public static class Level07IndustrialYard
     {
         var rgb = LevelKit.Rgb;
         k.Sky(rgb(0x8a8462), rgb(0xd8c890), rgb(0xb8aa7a), 40f, 230f, rgb(0xffe0a0), rgb(0x7a7058), new Vector3(0.5f, -0.7f, -0.3f));
+        k.Look.CloudCover = 0.7f;
         k.Ground(240, 240, rgb(0x6a6258));
         k.Flat(0, 10, 30, 90, rgb(0x58544e));
         k.Flat(-8, 20, 0.3f, 70, rgb(0xd8c020), lift: 0.03f);

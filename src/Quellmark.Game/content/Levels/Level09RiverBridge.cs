@@ -10,6 +10,7 @@ public static class Level09RiverBridge
     {
         var rgb = LevelKit.Rgb;
         k.Sky(rgb(0x5a90d0), rgb(0xd0e0ec), rgb(0xc0d0dc), 80f, 340f, rgb(0xfff8ec), rgb(0x687888), new Vector3(-0.7f, -0.7f, 0.1f));
+        k.Look.CloudCover = 0.55f;
         k.Ground(260, 260, rgb(0x6a8a50));
         k.Flat(0, 10, 260, 44, rgb(0x2a5a78), lift: 0.02f);
         k.Flat(0, -12.5f, 260, 2, rgb(0x8a7a5a), lift: 0.03f);

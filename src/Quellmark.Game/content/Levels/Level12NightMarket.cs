@@ -10,6 +10,8 @@ public static class Level12NightMarket
     {
         var rgb = LevelKit.Rgb;
         k.Sky(rgb(0x080c1c), rgb(0x2a2440), rgb(0x1c1a2c), 30f, 180f, rgb(0x7a80b0), rgb(0x40405a), new Vector3(0.3f, -1f, 0.4f));
+        k.Look.Night = true;
+        k.Look.CloudCover = 0.35f;
         k.Ground(240, 240, rgb(0x3a3a40));
         k.Flat(0, 20, 18, 120, rgb(0x2c2c32));
         var awnings = new[] { rgb(0xd03030), rgb(0x30a0d0), rgb(0xe0b020), rgb(0x40b050), rgb(0xc040a0) };
@@ -29,8 +31,8 @@ public static class Level12NightMarket
         {
             var w = walls[n % 3];
             var win = windows[n % 3];
-            Buildings.Tower(k.Group("Shops", -17, z, 0), 10, 12, 3 + n % 3, w, win);
-            Buildings.Tower(k.Group("Shops", 17, z + 5, 0), 10, 12, 2 + n % 4, walls[(n + 1) % 3], windows[(n + 2) % 3]);
+            Buildings.Tower(k.Group("Shops", -17, z, 0), 10, 12, 3 + n % 3, w, win, litWindows: true);
+            Buildings.Tower(k.Group("Shops", 17, z + 5, 0), 10, 12, 2 + n % 4, walls[(n + 1) % 3], windows[(n + 2) % 3], litWindows: true);
         }
         // Strings of lights across the lane.
         for (var z = -8f; z <= 64f; z += 8f)

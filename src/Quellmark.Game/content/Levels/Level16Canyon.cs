@@ -10,6 +10,7 @@ public static class Level16Canyon
     {
         var rgb = LevelKit.Rgb;
         k.Sky(rgb(0x4a3a6a), rgb(0xf09060), rgb(0xd08060), 50f, 260f, rgb(0xffa060), rgb(0x7a5048), new Vector3(-0.85f, -0.4f, 0.3f));
+        k.Look.CloudCover = 0.3f;
         k.Ground(240, 240, rgb(0xb06a40));
         k.Flat(2, 20, 10, 160, rgb(0xc89a6a), 4f);
         var rock = new[] { rgb(0xa0502a), rgb(0x8a4a2a), rgb(0xb86a3a) };

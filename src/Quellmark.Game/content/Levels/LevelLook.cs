@@ -20,6 +20,8 @@ public sealed class LevelLook : Behaviour
     public Color FogColor = Defaults.FogColor;
     public float FogStart = Defaults.FogStart;
     public float FogEnd = Defaults.FogEnd;
+    public bool Night = Defaults.Night;
+    public float CloudCover = Defaults.CloudCover;
 
     protected override void OnEnable() => Apply(Runtime.RenderSettings);
 
@@ -33,5 +35,7 @@ public sealed class LevelLook : Behaviour
         s.FogColor = FogColor;
         s.FogStart = FogStart;
         s.FogEnd = Math.Max(FogStart + 1f, FogEnd);
+        s.Night = Night;
+        s.CloudCover = Math.Clamp(CloudCover, 0f, 1f);
     }
 }
