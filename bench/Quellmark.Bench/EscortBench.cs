@@ -114,7 +114,7 @@ public static class EscortBench
     private static void StepAlive(Runtime runtime, GameManagerGP run, int level, float fullTime)
     {
         // Neither the player's death nor the clock may end the run before the measurement does.
-        if (FirstPersonController.Instance is { } player) player.hitPoints = run.levelHealth[level - 1];
+        if (FirstPersonController.Of(runtime) is { } player) player.hitPoints = run.levelHealth[level - 1];
         if (run.MyTimer < 10f) run.MyTimer = fullTime;
         runtime.Step(Dt);
     }

@@ -90,7 +90,7 @@ public static class LevelBench
 
     private static void StepAlive(Runtime runtime, GameManagerGP? run)
     {
-        if (FirstPersonController.Instance is { } player && run is not null)
+        if (FirstPersonController.Of(runtime) is { } player && run is not null)
             player.hitPoints = run.levelHealth[Level - 1];
         runtime.Step(Dt);
     }

@@ -190,7 +190,7 @@ public static partial class LevelsBench
     private static void StepAlive(Runtime runtime)
     {
         // The player is kept alive, or what is measured would be a game frozen under the health panel.
-        if (FirstPersonController.Instance is { } player && GameManagerGP.instance is { } run && run.levelHealth.Length >= GameManagerMM.lvlnumber)
+        if (FirstPersonController.Of(runtime) is { } player && GameManagerGP.instance is { } run && run.levelHealth.Length >= GameManagerMM.lvlnumber)
             player.hitPoints = run.levelHealth[GameManagerMM.lvlnumber - 1];
         runtime.Step(Dt);
     }

@@ -152,7 +152,7 @@ public static class Playtest
             {
                 result = "won";
                 timeLeft = run.MyTimer;
-                hpLeft = FirstPersonController.Instance?.hitPoints ?? 0f;
+                hpLeft = FirstPersonController.Of(runtime)?.hitPoints ?? 0f;
                 break;
             }
             // Someone who stands still takes no second chance; the bot's loss is the fail panel.

@@ -24,12 +24,12 @@ public static class GameApp
         runtime.Log.EchoToConsole = options.Verbose;
         if (platform is not null) runtime.Platform = platform;
         if (options.Offline && runtime.Platform is PlatformBase pb) pb.IsNetworkReachable = false;
-        GameSettings.Current = new GameSettings();
+        var session = GameSession.Of(runtime);
         if (options.DataDirectory != "")
         {
             var dir = options.DataDirectory ?? PrefStore.DefaultDirectory();
             runtime.Prefs = PrefStore.Open(dir, runtime.Log);
-            GameSettings.Current = GameSettings.Load(dir, runtime.Log);
+            session.Settings = GameSettings.Load(dir, runtime.Log);
         }
         GameScenes.RegisterAll(runtime);
         return runtime;
@@ -41,7 +41,7 @@ public static class GameApp
         StartAds(runtime, options);
         if (options.Level is { } level)
         {
-            GameManagerMM.lvlnumber = level;
+            GameSession.Of(runtime).Level = level;
             runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
             return;
         }
@@ -57,8 +57,9 @@ public static class GameApp
     // The ad manager exists whichever scene the game starts in; it keeps itself across loads.
     private static void StartAds(Runtime runtime, GameOptions options)
     {
-        if (GoogleAdMobController.Instance != null) return;
-        var settings = GameSettings.Current;
+        var session = GameSession.Of(runtime);
+        if (session.AdManager != null) return;
+        var settings = session.Settings;
         var sdk = new AdSdk.MobileAds(runtime, settings.ProfileFor(options.AdsMode, runtime.Log), workerThreads: true, seed: options.Seed)
         {
             Offline = options.Offline,

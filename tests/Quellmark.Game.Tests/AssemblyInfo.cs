@@ -1,3 +1,3 @@
-// The game keeps a few values in static fields across scene loads (the chosen level, the
-// controllers' instances, the reward flags); tests that drive the game must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test makes its own runtime, and the game keeps its state on the runtime (the statics it
+// still names forward to the runtime of the test's own flow), so test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

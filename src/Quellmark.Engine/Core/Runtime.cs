@@ -34,6 +34,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem();
+        Services = new RuntimeServices(this);
     }
 
     public Clock Time { get; }
@@ -51,6 +52,9 @@ public sealed class Runtime : IDisposable
     public AudioSystem Audio { get; }
     /// <summary>Who plays instead of (or over) the host's input this frame; null for a person.</summary>
     public IInputDriver? InputDriver { get; set; }
+    /// <summary>Per-runtime state of the layers above the engine.</summary>
+    public RuntimeServices Services { get; }
+
     private readonly RenderSettings _renderSettings = new();
 
     /// <summary>

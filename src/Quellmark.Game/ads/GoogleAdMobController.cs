@@ -36,7 +36,11 @@ public class GoogleAdMobController : Behaviour
     public bool networkavailable;
 
     /// <summary>The ad manager, or null when there is none (every ad call then does nothing).</summary>
-    public static GoogleAdMobController? Instance;
+    /// <remarks>Forwards to the current runtime's session (see <see cref="GameSession"/>).</remarks>
+    public static GoogleAdMobController? Instance { get => GameSession.Current.AdManager; set => GameSession.Current.AdManager = value; }
+
+    private GameSession? _session;
+    private GameSession Session => _session ??= GameSession.Of(Runtime);
 
     /// <summary>The ad network this manager talks to; without one it makes a network that never fills.</summary>
     public MobileAds? Sdk;
@@ -53,11 +57,11 @@ public class GoogleAdMobController : Behaviour
     {
         // Registering here rather than at Start lets a component of the same scene that starts in
         // the same frame (the connectivity check) find the ad manager already in place.
-        if (Instance == null)
+        if (Session.AdManager == null)
         {
-            Instance = this;
+            Session.AdManager = this;
         }
-        else if (Instance != this)
+        else if (Session.AdManager != this)
         {
             Destroy(GameObject);
             return;
@@ -73,7 +77,7 @@ public class GoogleAdMobController : Behaviour
 
     protected override void Start()
     {
-        if (Instance != this) return;
+        if (Session.AdManager != this) return;
         networkavailable = Platform.IsNetworkReachable;
         Ads.SetiOSAppPauseOnBackground(true);
         var testDevices = new List<string> { MobileAds.SimulatorId, TestDeviceId };
@@ -285,28 +289,29 @@ public class GoogleAdMobController : Behaviour
     /// </summary>
     public void GiveRewardHere()
     {
-        if (GameManagerMM.iswvforcoins)
+        var session = Session;
+        if (session.FreeCoinsPending)
         {
-            GameManagerMM.iswvforcoins = false;
-            var menu = GameManagerMM.instance;
+            session.FreeCoinsPending = false;
+            var menu = session.MainMenu;
             if (menu != null) menu.Givemorecoins();
         }
-        if (GameManagerGP.ishealth)
+        if (session.HealthChancePending)
         {
-            GameManagerGP.ishealth = false;
-            var run = GameManagerGP.instance;
+            session.HealthChancePending = false;
+            var run = session.LevelRun;
             if (run != null) run.givehealthreward();
         }
-        if (GameManagerGP.istime)
+        if (session.TimeChancePending)
         {
-            GameManagerGP.istime = false;
-            var run = GameManagerGP.instance;
+            session.TimeChancePending = false;
+            var run = session.LevelRun;
             if (run != null) run.givetimereward();
         }
-        if (GameManagerGP.isskip)
+        if (session.SkipPending)
         {
-            GameManagerGP.isskip = false;
-            var run = GameManagerGP.instance;
+            session.SkipPending = false;
+            var run = session.LevelRun;
             if (run != null) run.GiveskipLevelReward();
         }
     }

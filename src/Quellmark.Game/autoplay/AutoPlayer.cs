@@ -75,11 +75,11 @@ public sealed class AutoPlayer : IInputDriver
         if (_sceneLoads != runtime.Scenes.LoadCount) NewScene(runtime);
 
         if (HandleAd(runtime)) { ReleaseAll(input); return; }
-        var run = GameManagerGP.instance;
-        if (run is null || !ReferenceEquals(run.Runtime, runtime)) { ReleaseAll(input); return; }
+        var run = GameSession.Of(runtime).LevelRun;
+        if (run is null) { ReleaseAll(input); return; }
         if (HandlePanels(runtime, run)) { ReleaseAll(input); return; }
 
-        var player = FirstPersonController.Instance;
+        var player = FirstPersonController.Of(runtime);
         if (player is null || player.IsDestroyed || !player.inputEnabled || runtime.Time.TimeScale <= 0f) { ReleaseAll(input); return; }
         // The mouse is captured while playing, as the host does for a person.
         input.PointerCaptured = input.WantsPointerCapture;
@@ -113,7 +113,7 @@ public sealed class AutoPlayer : IInputDriver
     /// <summary>An ad on screen: watch a rewarded one to the end, close the rest as soon as it lets us.</summary>
     private bool HandleAd(Runtime runtime)
     {
-        var overlay = Ads.GoogleAdMobController.Instance?.Sdk?.Overlay;
+        var overlay = GameSession.Of(runtime).AdManager?.Sdk?.Overlay;
         if (overlay is not { IsPresenting: true } ad || !ReferenceEquals(ad.Runtime, runtime)) return false;
         var waitingForReward = ad.status is { } s && s.Text.StartsWith("Watch", StringComparison.Ordinal);
         if (ad.CanClose && !waitingForReward) _pointer.Click(runtime, ad.close);
@@ -127,7 +127,7 @@ public sealed class AutoPlayer : IInputDriver
         if (Outcome == RunOutcome.Playing && (Shown(run.CompleteSplash) || Shown(run.GameCompletePanel)))
         {
             Outcome = RunOutcome.Won;
-            HitPointsAtEnd = FirstPersonController.Instance?.hitPoints ?? 0f;
+            HitPointsAtEnd = FirstPersonController.Of(runtime)?.hitPoints ?? 0f;
             SecondsAtEnd = run.MyTimer;
         }
         if (Shown(run.GameFailPanel) && Outcome == RunOutcome.Playing) Outcome = RunOutcome.Lost;

@@ -13,7 +13,7 @@ public class internetcheckscript : Behaviour
 {
     protected override void Start()
     {
-        if (GoogleAdMobController.Instance is not { } ads) return;
+        if (GameSession.Of(Runtime).AdManager is not { } ads) return;
         // Two separate tests, each asking the machine afresh, as the reachability can change between them.
         if (Platform.IsNetworkReachable && !ads.networkavailable)
         {

@@ -70,7 +70,7 @@ public class loader : Behaviour
         Invoke(nameof(loadmainmenu), seconds);
     }
 
-    public void Showsplashads() => GoogleAdMobController.Instance?.ShowBannerAd();
+    public void Showsplashads() => GameSession.Of(Runtime).AdManager?.ShowBannerAd();
 
     public void loadmainmenu()
     {

@@ -6,16 +6,18 @@ namespace Quellmark.Game.Frontend;
 /// <summary>The main-menu controller.</summary>
 public class GameManagerMM : Behaviour
 {
+    // The well-known statics forward to the current runtime's session (see GameSession).
+
     /// <summary>The 1-based level to play; 0 until the menu (or the level run) chooses one. Never saved.</summary>
-    public static int lvlnumber;
-    /// <summary>Weapon 0..5 on show in the weapon showcase; the level run's first weapon.</summary>
-    public static int OnDisplayGun;
+    public static int lvlnumber { get => GameSession.Current.Level; set => GameSession.Current.Level = value; }
+    /// <summary>Weapon on show in the weapon showcase; the level run's first weapon.</summary>
+    public static int OnDisplayGun { get => GameSession.Current.ShowcaseWeapon; set => GameSession.Current.ShowcaseWeapon = value; }
     /// <summary>Showcase weapon remembered when the showcase is left.</summary>
-    public static int LastselectedGun;
+    public static int LastselectedGun { get => GameSession.Current.LastShowcaseWeapon; set => GameSession.Current.LastShowcaseWeapon = value; }
     /// <summary>The main-menu controller of the current main-menu scene.</summary>
-    public static GameManagerMM? instance;
+    public static GameManagerMM? instance { get => GameSession.Current.MainMenu; set => GameSession.Current.MainMenu = value; }
     /// <summary>Rewarded ad pending for free coins.</summary>
-    public static bool iswvforcoins;
+    public static bool iswvforcoins { get => GameSession.Current.FreeCoinsPending; set => GameSession.Current.FreeCoinsPending = value; }
 
     /// <summary>Coins a watched free-coins ad pays; the announcement names the same amount.</summary>
     public const int FreeCoinsReward = 2500;

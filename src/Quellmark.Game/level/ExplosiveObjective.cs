@@ -22,7 +22,7 @@ public partial class Explosive
         originalprefab.SetActive(false);
         piecesprefab?.SetActive(true);
 
-        var level = GameManagerMM.lvlnumber;
+        var level = GameSession.Of(Runtime).Level;
         if (level is 4 or 12 or 17)
         {
             ObjectiveDone("Enemy pickup car destroyed.");
@@ -36,9 +36,9 @@ public partial class Explosive
         }
     }
 
-    private static void ObjectiveDone(string text)
+    private void ObjectiveDone(string text)
     {
-        var run = GameManagerGP.instance;
+        var run = GameSession.Of(Runtime).LevelRun;
         if (run == null) return;
         var status = run.status_text;
         if (status != null)

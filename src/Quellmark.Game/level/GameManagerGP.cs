@@ -83,15 +83,18 @@ public class GameManagerGP : Behaviour
     /// <summary>When false, the next failure after a used second chance opens the fail panel.</summary>
     public bool CheckToDisplayFailPanelOnce;
 
+    // The well-known statics forward to the current runtime's session (see GameSession); the run
+    // itself uses its own runtime's session.
+
     /// <summary>The level-run controller of the current gameplay scene (taken when the level starts).</summary>
-    public static GameManagerGP? instance;
+    public static GameManagerGP? instance { get => GameSession.Current.LevelRun; set => GameSession.Current.LevelRun = value; }
 
     /// <summary>Rewarded ad pending for the health second chance.</summary>
-    public static bool ishealth;
+    public static bool ishealth { get => GameSession.Current.HealthChancePending; set => GameSession.Current.HealthChancePending = value; }
     /// <summary>Rewarded ad pending for the time second chance.</summary>
-    public static bool istime;
+    public static bool istime { get => GameSession.Current.TimeChancePending; set => GameSession.Current.TimeChancePending = value; }
     /// <summary>Rewarded ad pending for skipping the level.</summary>
-    public static bool isskip;
+    public static bool isskip { get => GameSession.Current.SkipPending; set => GameSession.Current.SkipPending = value; }
 
     private bool timecheck;
     private bool healthcheck;
@@ -121,7 +124,10 @@ public class GameManagerGP : Behaviour
     private bool _leaving;
 
     /// <summary>The level number this run plays (1..20).</summary>
-    private static int L => GameManagerMM.lvlnumber;
+    private int L => Session.Level;
+
+    private GameSession? _session;
+    private GameSession Session => _session ??= GameSession.Of(Runtime);
 
     // ---- start of a run ----
 
@@ -134,18 +140,18 @@ public class GameManagerGP : Behaviour
     // let the screen sleep again.
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(instance, this)) return;
-        instance = null;
+        if (!ReferenceEquals(Session.LevelRun, this)) return;
+        Session.LevelRun = null;
         Platform.KeepScreenAwake = false;
     }
 
     protected override void Start()
     {
         ChooseLevel();
-        instance = this;
-        ishealth = false;
-        istime = false;
-        isskip = false;
+        Session.LevelRun = this;
+        Session.HealthChancePending = false;
+        Session.TimeChancePending = false;
+        Session.SkipPending = false;
 
         Platform.KeepScreenAwake = true;
 
@@ -192,7 +198,7 @@ public class GameManagerGP : Behaviour
 
         if (L is 6 or 13 or 20) StartCoroutine(levelWaveroutine());
 
-        GoogleAdMobController.Instance?.ShowBannerAd();
+        Session.AdManager?.ShowBannerAd();
     }
 
     /// <summary>
@@ -202,7 +208,7 @@ public class GameManagerGP : Behaviour
     private void ChooseLevel()
     {
         if (L is >= 1 and <= 20) return;
-        GameManagerMM.lvlnumber = Math.Clamp(Prefs.GetInt(ProgressKeys.Levels) + 1, 1, 20);
+        Session.Level = Math.Clamp(Prefs.GetInt(ProgressKeys.Levels) + 1, 1, 20);
     }
 
     /// <summary>One enemy of a random kind on every spawn point of the level (child 0 of its root).</summary>
@@ -303,7 +309,7 @@ public class GameManagerGP : Behaviour
             GameFailPanel?.SetActive(true);
             Invoke(nameof(maketimezero), FreezeDelay);
             CheckToDisplayFailPanelOnce = true;
-            GoogleAdMobController.Instance?.ShowInterstitialAd();
+            Session.AdManager?.ShowInterstitialAd();
         }
     }
 
@@ -365,18 +371,24 @@ public class GameManagerGP : Behaviour
     internal static string TimerLabel(int seconds)
     {
         if (seconds < 0) seconds = 0;
-        if (seconds < s_timerTexts.Length) return s_timerTexts[seconds] ??= FormatTimer(seconds);
+        var texts = s_timerTexts;
+        if (seconds < texts.Length) return texts[seconds] ??= FormatTimer(seconds);
         return FormatTimer(seconds);
     }
 
     private static string FormatTimer(int s) => string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", s / 60, s % 60);
 
     /// <summary>Builds the timer texts up to <paramref name="seconds"/> ahead of play.</summary>
+    // Runs of other runtimes may grow the texts at the same time: each builds its own larger copy
+    // and swaps it in whole, so a reader never holds an array shorter than it checked.
     private static void WarmTimerTexts(float seconds)
     {
         var n = (int)Math.Clamp(seconds, 0f, 24f * 3600f) + 2;
-        if (n > s_timerTexts.Length) Array.Resize(ref s_timerTexts, n);
-        for (var i = 0; i < n; i++) s_timerTexts[i] ??= FormatTimer(i);
+        var texts = s_timerTexts;
+        if (n <= texts.Length) return;
+        var grown = new string[n];
+        for (var i = 0; i < n; i++) grown[i] = i < texts.Length && texts[i] is { } t ? t : FormatTimer(i);
+        s_timerTexts = grown;
     }
 
     // ---- auto-fire toggle ----
@@ -461,7 +473,7 @@ public class GameManagerGP : Behaviour
         Prefs.SetInt(ProgressKeys.Coins, (int)Math.Clamp(coins, int.MinValue, int.MaxValue));
 
         Invoke(nameof(maketimezero), FreezeDelay);
-        GoogleAdMobController.Instance?.ShowInterstitialAd();
+        Session.AdManager?.ShowInterstitialAd();
     }
 
     private static string Figure(float value) => value.ToString("f0", CultureInfo.InvariantCulture);
@@ -484,7 +496,7 @@ public class GameManagerGP : Behaviour
         var levels = Prefs.GetInt(ProgressKeys.Levels);
         if (levels is >= 0 and <= 18)
         {
-            GameManagerMM.lvlnumber += 1;
+            Session.Level += 1;
             LeaveAfterDelay(nameof(gameplayscene));
         }
         else if (levels == 19)
@@ -532,20 +544,20 @@ public class GameManagerGP : Behaviour
 
     public void healthvideo()
     {
-        ishealth = true;
-        GoogleAdMobController.Instance?.ShowRewardedVideoAd();
+        Session.HealthChancePending = true;
+        Session.AdManager?.ShowRewardedVideoAd();
     }
 
     public void timevideo()
     {
-        istime = true;
-        GoogleAdMobController.Instance?.ShowRewardedVideoAd();
+        Session.TimeChancePending = true;
+        Session.AdManager?.ShowRewardedVideoAd();
     }
 
     public void skipvideo()
     {
-        isskip = true;
-        GoogleAdMobController.Instance?.ShowRewardedVideoAd();
+        Session.SkipPending = true;
+        Session.AdManager?.ShowRewardedVideoAd();
     }
 
     public void cancelhealthpanel()
@@ -564,7 +576,7 @@ public class GameManagerGP : Behaviour
     {
         GameFailPanel?.SetActive(true);
         Freeze();
-        GoogleAdMobController.Instance?.ShowInterstitialAd();
+        Session.AdManager?.ShowInterstitialAd();
     }
 
     /// <summary>Paid by the ad manager for the health second chance: 60 s more and full hit points.</summary>
@@ -606,7 +618,7 @@ public class GameManagerGP : Behaviour
     {
         if (!CanPause) return;
         ShowPause();
-        GoogleAdMobController.Instance?.ShowInterstitialAd();
+        Session.AdManager?.ShowInterstitialAd();
     }
 
     public void ResumeButton()
@@ -659,7 +671,7 @@ public class GameManagerGP : Behaviour
         IsShown(GameCompletePanel) || IsShown(GamePausedPanel) || IsShown(GameFailPanel) ||
         IsShown(healthpanel) || IsShown(timepanel) || IsShown(LoadingPanel) || AdOnScreen;
 
-    private static bool AdOnScreen => GoogleAdMobController.Instance?.Sdk?.Overlay is { IsPresenting: true };
+    private bool AdOnScreen => Session.AdManager?.Sdk?.Overlay is { IsPresenting: true };
 
     /// <summary>
     /// One entry of a per-level table. A short table is a fault of the scene data: it is reported
@@ -696,7 +708,7 @@ public class GameManagerGP : Behaviour
         }
         var set = playerWeaponsScript;
         if (set is null) return;
-        set.firstWeapon = GameManagerMM.OnDisplayGun;
+        set.firstWeapon = Session.ShowcaseWeapon;
         // The set may have picked its weapon before this run said which one: pick again, falling
         // back to the first carried weapon when the one on show is not owned.
         if (set.Select(set.firstWeapon)) return;
@@ -704,11 +716,11 @@ public class GameManagerGP : Behaviour
             if (set.Select(w)) return;
     }
 
-    private static float PlayerHitPoints() => FirstPersonController.Instance is { } p ? p.hitPoints : 0f;
+    private float PlayerHitPoints() => CombatState.Of(Runtime).Player is { } p ? p.hitPoints : 0f;
 
-    private static void SetPlayerHitPoints(float value)
+    private void SetPlayerHitPoints(float value)
     {
-        if (FirstPersonController.Instance is { } p) p.hitPoints = value;
+        if (CombatState.Of(Runtime).Player is { } p) p.hitPoints = value;
     }
 
     private void PlacePlayer(Transform start)
@@ -717,7 +729,7 @@ public class GameManagerGP : Behaviour
         Player.Transform.Rotation = start.Rotation;
     }
 
-    private static void FireCurrentWeapon() => Weapon.Current?.Fire();
+    private void FireCurrentWeapon() => CombatState.Of(Runtime).Weapon?.Fire();
 
     private bool BackKeyWentDown() => BackKey.WentDown(Runtime);
 
@@ -725,7 +737,7 @@ public class GameManagerGP : Behaviour
     private void HoldPlayerUnderPanels()
     {
         var free = !AnyPanelShown;
-        if (FirstPersonController.Instance is { } p) p.inputEnabled = free;
+        if (CombatState.Of(Runtime).Player is { } p) p.inputEnabled = free;
         Input.WantsPointerCapture = free;
     }
 }

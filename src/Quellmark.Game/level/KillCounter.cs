@@ -8,6 +8,7 @@ public partial class TacticalAI
 {
     partial void AfterDeathHandled()
     {
-        if (GameManagerGP.instance != null) GameManagerGP.instance.Enemycount += 1;
+        var run = GameSession.Of(Runtime).LevelRun;
+        if (run != null) run.Enemycount += 1;
     }
 }

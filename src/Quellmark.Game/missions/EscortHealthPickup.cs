@@ -25,10 +25,11 @@ public sealed class EscortHealthPickup : Behaviour
         GameObject.SetActive(false);
     }
 
-    private static float Cap(float current)
+    private float Cap(float current)
     {
-        var run = GameManagerGP.instance;
-        var index = GameManagerMM.lvlnumber - 1;
+        var session = GameSession.Of(Runtime);
+        var run = session.LevelRun;
+        var index = session.Level - 1;
         if (run != null && index >= 0 && index < run.levelHealth.Length) return run.levelHealth[index];
         return current;
     }

@@ -77,9 +77,9 @@ public class playertrigger : Behaviour
             var label = status.GetComponent<Label>();
             if (label is not null)
             {
-                var index = GameManagerMM.lvlnumber - 1;
+                var index = GameSession.Of(Runtime).Level - 1;
                 if (index >= 0 && index < donetask.Length) label.Text = donetask[index];
-                else Log.Warning($"No done text for level {GameManagerMM.lvlnumber}; the task counts as done with the old objective text.");
+                else Log.Warning($"No done text for level {index + 1}; the task counts as done with the old objective text.");
                 label.Color = Color.Green;
             }
             var animator = status.GetComponent<Animator>();
@@ -91,7 +91,7 @@ public class playertrigger : Behaviour
 
     private GameManagerGP? LevelRun()
     {
-        var run = GameManagerGP.instance;
+        var run = GameSession.Of(Runtime).LevelRun;
         if (run == null)
         {
             if (!_warnedNoRun) Log.Warning("A task zone was used with no level run to report to.");

@@ -13,8 +13,6 @@ public sealed class CombatEffects : Behaviour
     private const int TracerCount = 48;
     private const float TracerLife = 0.06f;
 
-    private static CombatEffects? _shared;
-
     private ParticleEmitter _flash = null!;
     private ParticleEmitter _sparks = null!;
     private ParticleEmitter _explosion = null!;
@@ -26,17 +24,18 @@ public sealed class CombatEffects : Behaviour
     /// <summary>The effects of <paramref name="runtime"/>'s scene, made on first use.</summary>
     public static CombatEffects For(Runtime runtime)
     {
-        var fx = _shared;
-        if (fx is not null && !fx.IsDestroyed && ReferenceEquals(fx.Runtime, runtime)) return fx;
+        var state = CombatState.Of(runtime);
+        var fx = state.Effects;
+        if (fx is not null && !fx.IsDestroyed) return fx;
         var go = runtime.CreateObject("CombatEffects");
         fx = go.AddComponent<CombatEffects>();
-        _shared = fx;
+        state.Effects = fx;
         return fx;
     }
 
     protected override void Awake()
     {
-        _shared = this;
+        CombatState.Of(Runtime).Effects = this;
         _flash = Emitter("MuzzleFlashes", ParticlePreset.MuzzleFlash, 192);
         _sparks = Emitter("ImpactSparks", ParticlePreset.Sparks, 640);
         _explosion = Emitter("Explosions", ParticlePreset.Explosion, 384);
@@ -52,7 +51,8 @@ public sealed class CombatEffects : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_shared, this)) _shared = null;
+        var state = CombatState.Of(Runtime);
+        if (ReferenceEquals(state.Effects, this)) state.Effects = null;
     }
 
     private ParticleEmitter Emitter(string name, ParticlePreset preset, int capacity)

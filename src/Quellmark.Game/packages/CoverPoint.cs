@@ -9,9 +9,10 @@ namespace Quellmark.Game.Packages;
 /// </summary>
 public sealed class CoverPoint : Behaviour
 {
-    private static readonly List<CoverPoint> All = new();
-
     public EnemyCombat? Holder { get; private set; }
+
+    private List<CoverPoint>? _all;
+    private List<CoverPoint> All => _all ??= CombatState.Of(Runtime).CoverPoints;
 
     protected override void OnEnable()
     {
@@ -45,10 +46,10 @@ public sealed class CoverPoint : Behaviour
     {
         CoverPoint? best = null;
         var bestScore = float.MaxValue;
-        for (var i = 0; i < All.Count; i++)
+        var all = CombatState.Of(runtime).CoverPoints;
+        for (var i = 0; i < all.Count; i++)
         {
-            var c = All[i];
-            if (!ReferenceEquals(c.Runtime, runtime)) continue;
+            var c = all[i];
             if (c.Holder is { IsDestroyed: false, Enabled: true } h && !ReferenceEquals(h, who)) continue;
             var p = c.Transform.Position;
             var toMe = Vector3.Distance(p, from);
@@ -75,5 +76,6 @@ public sealed class CoverPoint : Behaviour
         return Runtime.Physics.Raycast(low, to / distance, out var hit, distance) && hit.Distance < 3f;
     }
 
-    public static int Count => All.Count;
+    /// <summary>Cover points on duty in <paramref name="runtime"/>.</summary>
+    public static int CountIn(Runtime runtime) => CombatState.Of(runtime).CoverPoints.Count;
 }

@@ -9,7 +9,6 @@ namespace Quellmark.Game.Packages;
 /// </summary>
 public sealed class EnemyBody : Behaviour
 {
-    private static readonly List<Collider> Scratch = new();
 
     /// <summary>The pivot holding the visible parts and the hit boxes; it lowers to duck.</summary>
     public Transform? model;
@@ -53,10 +52,11 @@ public sealed class EnemyBody : Behaviour
         if (IsDown) return;
         IsDown = true;
         _crouchTarget = 0f;
-        Scratch.Clear();
-        GameObject.GetComponentsInChildren(Scratch, includeInactive: true);
-        foreach (var c in Scratch) c.Enabled = false;
-        Scratch.Clear();
+        var scratch = CombatState.Of(Runtime).BodyScratch;
+        scratch.Clear();
+        GameObject.GetComponentsInChildren(scratch, includeInactive: true);
+        foreach (var c in scratch) c.Enabled = false;
+        scratch.Clear();
         if (_mover is Behaviour b) b.Enabled = false;
         _standing = Transform.Rotation;
         _fallSide = Random.Value < 0.5f ? 1f : -1f;

@@ -247,7 +247,7 @@ public sealed class EnemyCombat : Behaviour
 
     private void FireAtPlayer(bool moving)
     {
-        var player = FirstPersonController.Instance;
+        var player = FirstPersonController.Of(Runtime);
         if (player is null || player.IsDestroyed) return;
         ShotsFired++;
         var feet = player.Transform.Position;
@@ -296,7 +296,7 @@ public sealed class EnemyCombat : Behaviour
     private void ShowAimLine(bool standing)
     {
         var line = aimLine!;
-        var player = FirstPersonController.Instance;
+        var player = FirstPersonController.Of(Runtime);
         line.Visible = standing && _ai.CanSeePlayer && player is not null && !player.IsDestroyed;
         if (!line.Visible) return;
         var from = muzzle?.Position ?? _ai.EyePosition;

@@ -12,8 +12,6 @@ namespace Quellmark.Game.Packages;
 /// </summary>
 public partial class Explosive : Behaviour
 {
-    private static readonly List<Collider> Found = new();
-    private static readonly List<object> Struck = new();
 
     public float hitPoints = 30f;
     public float blastRadius = 6f;
@@ -81,46 +79,49 @@ public partial class Explosive : Behaviour
     {
         var radius = MathF.Max(0f, blastRadius);
         if (radius <= 0f) return;
-        if (FirstPersonController.Instance is { } player && ReferenceEquals(player.Runtime, Runtime))
+        var combat = CombatState.Of(Runtime);
+        if (combat.Player is { } player)
         {
             var chest = player.Transform.Position + new Vector3(0f, player.CurrentHeight * 0.55f, 0f);
             var d = Vector3.Distance(chest, centre);
             if (d < radius) player.TakeDamage(DamageAt(d) * Shelter(centre, chest, null), centre);
         }
-        // The list is shared by every blast, and a neighbour's blast never runs inside this loop
-        // (it is delayed), so one list serves them all.
-        Runtime.Physics.OverlapSphere(centre, radius, Found);
-        Struck.Clear();
-        for (var i = 0; i < Found.Count; i++)
+        // The lists are shared by every blast of the runtime, and a neighbour's blast never runs
+        // inside this loop (it is delayed), so one pair serves them all.
+        var found = combat.FoundColliders;
+        var struck = combat.Struck;
+        Runtime.Physics.OverlapSphere(centre, radius, found);
+        struck.Clear();
+        for (var i = 0; i < found.Count; i++)
         {
-            var c = Found[i];
+            var c = found[i];
             if (c is null || c.IsDestroyed) continue;
             var go = c.GameObject;
             var d = Vector3.Distance(c.Transform.Position, centre);
             var amount = DamageAt(d);
             if (go.GetComponent<EnemyHitBox>() is { Owner: { } enemy })
             {
-                if (Struck.Contains(enemy)) continue;
-                Struck.Add(enemy);
+                if (struck.Contains(enemy)) continue;
+                struck.Add(enemy);
                 enemy.TakeDamage(amount * Shelter(centre, c.Transform.Position, enemy), c.Transform.Position, centre);
             }
             else if (go.GetComponentInParent<Explosive>() is { } other && !ReferenceEquals(other, this))
             {
-                if (Struck.Contains(other)) continue;
-                Struck.Add(other);
+                if (struck.Contains(other)) continue;
+                struck.Add(other);
                 other.TakeDamageLater(amount, chainDelay * (0.7f + 0.6f * Random.Value));
             }
-            if (c.AttachedRigidbody is { } rb && !Struck.Contains(rb))
+            if (c.AttachedRigidbody is { } rb && !struck.Contains(rb))
             {
-                Struck.Add(rb);
+                struck.Add(rb);
                 var push = c.Transform.Position - centre;
                 var len = push.Length();
                 push = len > 1e-3f ? push / len : Vector3.UnitY;
                 rb.AddForce((push + Vector3.UnitY * 0.5f) * blastForce * (1f - len / radius), ForceMode.Impulse);
             }
         }
-        Found.Clear();
-        Struck.Clear();
+        found.Clear();
+        struck.Clear();
     }
 
     /// <summary>

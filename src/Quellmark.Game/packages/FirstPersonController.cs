@@ -8,7 +8,7 @@ namespace Quellmark.Game.Packages;
 /// (every move is a capsule sweep, so it never passes through a wall or the floor), with mouse and
 /// stick look, head bob, recoil and a red flash towards whoever hit it. The object's position is the
 /// capsule's feet; the head (the camera) is a child. One instance per scene, reachable through
-/// <see cref="Instance"/> from the moment it is awake, so a level's start can write its hit points.
+/// <see cref="CombatState.Player"/> from the moment it is awake, so a level's start can write its hit points.
 /// </summary>
 public class FirstPersonController : Behaviour
 {
@@ -18,9 +18,6 @@ public class FirstPersonController : Behaviour
 
     private const float Skin = 0.02f;
     private const float MaxLookPitch = 85f;
-
-    /// <summary>The player of the running scene.</summary>
-    public static FirstPersonController? Instance { get; private set; }
 
     /// <summary>Hit points; the level run sets, caps and watches them.</summary>
     public float hitPoints = 100f;
@@ -72,9 +69,15 @@ public class FirstPersonController : Behaviour
     private float _crouch;
     private float _sweepSupport;
 
+    /// <summary>The player of <paramref name="runtime"/>'s running scene, or null.</summary>
+    public static FirstPersonController? Of(Runtime runtime) => CombatState.Of(runtime).Player;
+
+    private CombatState? _combat;
+    private CombatState Combat => _combat ??= CombatState.Of(Runtime);
+
     protected override void Awake()
     {
-        Instance = this;
+        Combat.Player = this;
         _yaw = MathUtil.ToEuler(Transform.Rotation).Y;
         var stored = Prefs.GetFloat(SensitivityKey, 0f);
         if (stored != 0f)
@@ -87,12 +90,12 @@ public class FirstPersonController : Behaviour
     protected override void OnDisable()
     {
         // Gone from play (a scene change, a cut scene): the menus that follow need the mouse back.
-        if (ReferenceEquals(Instance, this)) Input.WantsPointerCapture = false;
+        if (ReferenceEquals(Combat.Player, this)) Input.WantsPointerCapture = false;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(Combat.Player, this)) Combat.Player = null;
     }
 
     /// <summary>Takes <paramref name="amount"/> hit points; the screen flashes towards <paramref name="fromPosition"/>.</summary>

@@ -69,7 +69,7 @@ public sealed class PlayerHud : Behaviour
         }
         if (hitMarker is not null) hitMarker.Enabled = Time.GameTime < _hitMarkerUntil;
 
-        var weapon = Weapon.Current;
+        var weapon = Weapon.CurrentIn(Runtime);
         if (weapon is { IsDestroyed: false })
         {
             SpreadCrosshair(weapon.CurrentSpread);

@@ -10,7 +10,8 @@ namespace Quellmark.Game.Packages;
 /// </summary>
 public partial class TacticalAI : Behaviour
 {
-    private static readonly List<TacticalAI> Listening = new();
+    private List<TacticalAI>? _listening;
+    private List<TacticalAI> Listening => _listening ??= CombatState.Of(Runtime).Listeners;
 
     public EnemyHealth? health;
     public EnemyBody? body;
@@ -82,10 +83,11 @@ public partial class TacticalAI : Behaviour
     /// <summary>Every enemy of <paramref name="runtime"/> within earshot of a shot at <paramref name="position"/> turns to it.</summary>
     public static void HearShot(Runtime runtime, Vector3 position, float loudness)
     {
-        for (var i = 0; i < Listening.Count; i++)
+        var listening = CombatState.Of(runtime).Listeners;
+        for (var i = 0; i < listening.Count; i++)
         {
-            var ai = Listening[i];
-            if (!ReferenceEquals(ai.Runtime, runtime) || ai.IsDead) continue;
+            var ai = listening[i];
+            if (ai.IsDead) continue;
             var reach = loudness * ai.hearing;
             if (Vector3.DistanceSquared(ai.Body.Position, position) <= reach * reach) ai.Hear(position);
         }
@@ -138,8 +140,8 @@ public partial class TacticalAI : Behaviour
     public bool SeesPlayer(out Vector3 playerPosition)
     {
         playerPosition = default;
-        var player = FirstPersonController.Instance;
-        if (player is null || player.IsDestroyed || !ReferenceEquals(player.Runtime, Runtime)) return false;
+        var player = FirstPersonController.Of(Runtime);
+        if (player is null || player.IsDestroyed) return false;
         playerPosition = player.Transform.Position;
         var target = player.head is { } h ? h.Position : playerPosition + new Vector3(0f, 1.6f, 0f);
         var eye = EyePosition;
@@ -199,8 +201,8 @@ public partial class TacticalAI : Behaviour
         CanSeePlayer = false;
         ApplyState();
         if (Mover is not { } mover) return;
-        var player = FirstPersonController.Instance;
-        var from = player is { IsDestroyed: false } && ReferenceEquals(player.Runtime, Runtime) ? player.Transform.Position : LastKnownPlayerPosition;
+        var player = FirstPersonController.Of(Runtime);
+        var from = player is { IsDestroyed: false } ? player.Transform.Position : LastKnownPlayerPosition;
         var away = Body.Position - from;
         away.Y = 0f;
         away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Body.Forward;

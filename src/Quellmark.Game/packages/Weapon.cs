@@ -11,9 +11,6 @@ namespace Quellmark.Game.Packages;
 /// </summary>
 public class Weapon : Behaviour
 {
-    /// <summary>The weapon most recently made active.</summary>
-    public static Weapon? Current { get; private set; }
-
     /// <summary>Whether the player carries this weapon (only carried weapons can be selected).</summary>
     public bool carried = true;
 
@@ -82,6 +79,12 @@ public class Weapon : Behaviour
     private Quaternion _restRotation = Quaternion.Identity;
     private Camera? _camera;
 
+    /// <summary>The weapon most recently made active in <paramref name="runtime"/>, or null.</summary>
+    public static Weapon? CurrentIn(Runtime runtime) => CombatState.Of(runtime).Weapon;
+
+    private CombatState? _combat;
+    private CombatState Combat => _combat ??= CombatState.Of(Runtime);
+
     protected override void Awake()
     {
         _restPosition = Transform.LocalPosition;
@@ -89,11 +92,11 @@ public class Weapon : Behaviour
     }
 
     /// <summary>The set calls this on a switch, so the weapon in hand is current even when it was shown already.</summary>
-    internal static void MakeCurrent(Weapon weapon) => Current = weapon;
+    internal static void MakeCurrent(Weapon weapon) => weapon.Combat.Weapon = weapon;
 
     protected override void OnEnable()
     {
-        Current = this;
+        Combat.Weapon = this;
         _drawnAt = Time.GameTime;
         _nextShot = MathF.Max(_nextShot, _drawnAt + drawTime);
     }
@@ -108,7 +111,7 @@ public class Weapon : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Current, this)) Current = null;
+        if (ReferenceEquals(Combat.Weapon, this)) Combat.Weapon = null;
     }
 
     /// <summary>Fires once if rate of fire and ammunition allow; safe to call every frame.</summary>
@@ -160,7 +163,7 @@ public class Weapon : Behaviour
                 if (ShotDamage.Apply(hit, damage * DamageFactor(hit.Distance), origin))
                 {
                     struck = true;
-                    FirstPersonController.Instance?.hud?.MarkHit();
+                    Combat.Player?.hud?.MarkHit();
                 }
                 fx.Sparks(hit.Point + hit.Normal * 0.03f);
             }
@@ -175,7 +178,7 @@ public class Weapon : Behaviour
         _bloom = MathF.Min(maxSpread, _bloom + spreadPerShot);
         _kick = 1f;
         if (flashPart is not null) { flashPart.Visible = true; _flashOff = now + 0.05f; }
-        FirstPersonController.Instance?.AddRecoil(recoilPitch, Random.Range(-recoilYaw, recoilYaw));
+        Combat.Player?.AddRecoil(recoilPitch, Random.Range(-recoilYaw, recoilYaw));
         return true;
     }
 
@@ -226,7 +229,7 @@ public class Weapon : Behaviour
         if (zoomFieldOfView <= 0f) return;
         var cam = MainCamera();
         if (cam is null) return;
-        var player = FirstPersonController.Instance;
+        var player = Combat.Player;
         var aiming = player is { inputEnabled: true } && Input.GetHeld(InputAction.Aim) && !_reloading;
         var target = aiming ? zoomFieldOfView : FirstPersonController.DefaultFieldOfView;
         cam.FieldOfView = MathUtil.MoveTowards(cam.FieldOfView, target, 240f * dt);
@@ -236,7 +239,7 @@ public class Weapon : Behaviour
     {
         // Walking sways the gun in a figure of eight, each shot throws it back and up, a reload dips
         // it out of view and drawing raises it, so the hands never snap.
-        var player = FirstPersonController.Instance;
+        var player = Combat.Player;
         var bob = player?.BobPhase ?? 0f;
         var move = player?.MoveAmount ?? 0f;
         var offset = new Vector3(MathF.Cos(bob) * 0.012f, -MathF.Abs(MathF.Sin(bob)) * 0.014f, 0f) * move;
@@ -259,7 +262,7 @@ public class Weapon : Behaviour
         Transform.LocalRotation = _restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathUtil.Deg2Rad);
     }
 
-    private bool IsMoving() => FirstPersonController.Instance is { MoveAmount: > 0.2f };
+    private bool IsMoving() => Combat.Player is { MoveAmount: > 0.2f };
 
     private Camera? MainCamera()
     {

@@ -59,7 +59,7 @@ public class WeaponSet : Behaviour
         // A weapon in hand that was taken away: switch to one still carried.
         if (CurrentIndex >= 0 && !IsSelectable(CurrentIndex)) ApplyFirstWeapon();
 
-        if (FirstPersonController.Instance is not { inputEnabled: true } player || !ReferenceEquals(player.GameObject, Transform.Root.GameObject)) return;
+        if (FirstPersonController.Of(Runtime) is not { inputEnabled: true } player || !ReferenceEquals(player.GameObject, Transform.Root.GameObject)) return;
         for (var k = 0; k < 6; k++)
             if (Input.GetDown(InputAction.Weapon1 + k)) Choose(k);
         if (Input.GetDown(InputAction.NextWeapon)) { _choseSinceEnable = true; Switched(Next()); }

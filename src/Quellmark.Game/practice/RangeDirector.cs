@@ -93,7 +93,7 @@ public sealed class RangeDirector : Behaviour
 
     private void KeepPlayerGoing()
     {
-        var player = FirstPersonController.Instance;
+        var player = FirstPersonController.Of(Runtime);
         if (player is null) return;
         if (player.hitPoints <= 0f)
         {

@@ -11,7 +11,7 @@ public sealed class RangeHealthLabel : Behaviour
 
     protected override void Update()
     {
-        if (label is null || FirstPersonController.Instance is not { } player) return;
+        if (label is null || FirstPersonController.Of(Runtime) is not { } player) return;
         var hp = (int)MathF.Ceiling(MathF.Max(0f, player.hitPoints));
         if (hp == _shown) return;
         _shown = hp;

@@ -1,7 +1,3 @@
-using Quellmark.Game.Ads;
-using Quellmark.Game.Frontend;
-using Quellmark.Game.Level;
-
 namespace Quellmark.Game.Progress;
 
 /// <summary>
@@ -11,17 +7,5 @@ namespace Quellmark.Game.Progress;
 /// </summary>
 public static class CrossSceneState
 {
-    public static void Reset()
-    {
-        GameManagerMM.lvlnumber = 0;
-        GameManagerMM.OnDisplayGun = 0;
-        GameManagerMM.LastselectedGun = 0;
-        GameManagerMM.instance = null;
-        GameManagerMM.iswvforcoins = false;
-        GameManagerGP.instance = null;
-        GameManagerGP.ishealth = false;
-        GameManagerGP.istime = false;
-        GameManagerGP.isskip = false;
-        GoogleAdMobController.Instance = null;
-    }
+    public static void Reset() => GameSession.BeginFresh();
 }

@@ -26,7 +26,7 @@ public static class BootScene
 
         var boot = runtime.CreateObject("Loader");
         var loader = boot.AddComponent<loader>();
-        loader.policyaddress = GameSettings.Current.PrivacyPolicy;
+        loader.policyaddress = GameSettings.Of(runtime).PrivacyPolicy;
         loader.introscene = IntroScene.Name;
         boot.AddComponent<internetcheckscript>();
 

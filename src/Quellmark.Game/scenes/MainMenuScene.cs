@@ -46,7 +46,7 @@ public sealed class MainMenuPlaceholder : Behaviour
     protected override void Start()
     {
         Time.TimeScale = 1f;
-        GoogleAdMobController.Instance?.ShowBannerAd();
+        GameSession.Of(Runtime).AdManager?.ShowBannerAd();
     }
 
     protected override void Update()
@@ -69,7 +69,7 @@ public sealed class MainMenuPlaceholder : Behaviour
 
     public void Play()
     {
-        GameManagerMM.lvlnumber = NextLevel();
+        GameSession.Of(Runtime).Level = NextLevel();
         Scenes.LoadScene(SceneNames.Gameplay);
     }
 

@@ -20,8 +20,8 @@ public sealed class GameSettings
     /// <summary>Larger than any hand-edited settings file; anything bigger is not read.</summary>
     private const long MaxFileBytes = 1 << 20;
 
-    /// <summary>The settings of the running game (the defaults until <see cref="GameApp"/> loads the file).</summary>
-    public static GameSettings Current { get; set; } = new();
+    /// <summary>The settings of <paramref name="runtime"/>'s game (the defaults until <see cref="GameApp"/> loads the file).</summary>
+    public static GameSettings Of(Runtime runtime) => GameSession.Of(runtime).Settings;
 
     public string BannerId { get; private set; } = "quellmark-banner-bottom";
     public string InterstitialId { get; private set; } = "quellmark-interstitial";

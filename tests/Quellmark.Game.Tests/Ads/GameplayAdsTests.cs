@@ -32,8 +32,8 @@ public class GameplayAdsTests
 
         public float HitPoints
         {
-            get => FirstPersonController.Instance!.hitPoints;
-            set => FirstPersonController.Instance!.hitPoints = value;
+            get => FirstPersonController.Of(Rt)!.hitPoints;
+            set => FirstPersonController.Of(Rt)!.hitPoints = value;
         }
 
         public void Click(GameObject panel, string button)

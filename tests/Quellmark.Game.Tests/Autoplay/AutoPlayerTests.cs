@@ -69,7 +69,7 @@ public sealed class AutoPlayerTests : IDisposable
         {
             var (run, bot) = Start(2, seed: 4);
             var frames = PlayOut(bot, 60f);
-            return (frames, run.Enemycount, FirstPersonController.Instance!.hitPoints, Shots(run), run.MyTimer);
+            return (frames, run.Enemycount, FirstPersonController.Of(_rt!)!.hitPoints, Shots(run), run.MyTimer);
         }
         var first = Once();
         Assert.True(first.shots > 0);
@@ -82,7 +82,7 @@ public sealed class AutoPlayerTests : IDisposable
         var (run, bot) = Start(3, seed: 2);
         _rt!.StepSeconds(2f);
         // The enemies' doing, in short.
-        FirstPersonController.Instance!.hitPoints = 0f;
+        FirstPersonController.Of(_rt)!.hitPoints = 0f;
         var frames = 0;
         while (!run.healthpanel!.ActiveInHierarchy && frames++ < 10) _rt.Step(Dt);
         Assert.True(run.healthpanel.ActiveInHierarchy);
@@ -91,7 +91,7 @@ public sealed class AutoPlayerTests : IDisposable
         for (var i = 0; i < 20 * 60 && run.healthpanel.ActiveInHierarchy; i++) _rt.Step(Dt);
         Assert.False(run.healthpanel.ActiveInHierarchy);
         Assert.Equal(1, bot.SecondChances);
-        Assert.Equal(run.levelHealth[2], FirstPersonController.Instance!.hitPoints, 1f);
+        Assert.Equal(run.levelHealth[2], FirstPersonController.Of(_rt)!.hitPoints, 1f);
         Assert.Equal(1f, _rt.Time.TimeScale);
         _rt.StepSeconds(1f);
         Assert.Equal(RunOutcome.Playing, bot.Outcome);

@@ -72,7 +72,7 @@ public sealed class BootTests
         game.Click("ReadPolicy");
         game.Click("ReadPolicy");
         game.StepSeconds(10f);
-        Assert.Equal(new[] { GameSettings.Current.PrivacyPolicy, GameSettings.Current.PrivacyPolicy }, game.Platform.OpenedUrls);
+        Assert.Equal(new[] { GameSettings.Of(game.Rt).PrivacyPolicy, GameSettings.Of(game.Rt).PrivacyPolicy }, game.Platform.OpenedUrls);
         Assert.Equal(writes, prefs.Writes);
         Assert.True(game.Shown(game.Loader!.privacypanel));
         Assert.Equal(SceneNames.Boot, game.Scene);

@@ -141,9 +141,9 @@ internal sealed class LevelFixture : IDisposable
 
     public string Scene => Rt.Scenes.ActiveSceneName;
 
-    public static float HitPoints
+    public float HitPoints
     {
-        get => FirstPersonController.Instance!.hitPoints;
-        set => FirstPersonController.Instance!.hitPoints = value;
+        get => FirstPersonController.Of(Rt)!.hitPoints;
+        set => FirstPersonController.Of(Rt)!.hitPoints = value;
     }
 }

@@ -196,7 +196,7 @@ public sealed class LevelStartTests
         BoxAhead(f, 12f, tag);
         if (wallInFront) BoxAhead(f, 6f, "Untagged");
         f.Rt.StepFrames(30);
-        Assert.Equal(fires, Weapon.Current!.ShotsFired > 0);
+        Assert.Equal(fires, Weapon.CurrentIn(f.Rt)!.ShotsFired > 0);
     }
 
     [Fact]
@@ -212,10 +212,10 @@ public sealed class LevelStartTests
         var part = BoxAhead(f, 12f, "Untagged");
         part.Transform.SetParent(body.Transform);
         f.Rt.StepFrames(10);
-        Assert.Equal(0, Weapon.Current!.ShotsFired);
+        Assert.Equal(0, Weapon.CurrentIn(f.Rt)!.ShotsFired);
 
         f.Gm.autoshootOnOff();
         f.Rt.StepFrames(10);
-        Assert.True(Weapon.Current.ShotsFired > 0);
+        Assert.True(Weapon.CurrentIn(f.Rt)!.ShotsFired > 0);
     }
 }

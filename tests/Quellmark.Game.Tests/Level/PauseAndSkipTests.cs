@@ -63,13 +63,13 @@ public sealed class PauseAndSkipTests
         using var f = Playing();
         if (chanceUsed)
         {
-            LevelFixture.HitPoints = 0f;
+            f.HitPoints = 0f;
             f.Rt.Step(1f / 60f);
             f.Gm.givehealthreward();
         }
         f.Gm.PauseGameButton();
         f.Rt.StepSeconds(0.5f);
-        LevelFixture.HitPoints = -50f;
+        f.HitPoints = -50f;
         f.Rt.StepSeconds(3f);
         Assert.False(f.Shown(f.Gm.healthpanel));
         Assert.False(f.Shown(f.Gm.GameFailPanel));

@@ -56,7 +56,7 @@ public sealed class ScriptedRunTests : IDisposable
     private void KeepPlayerAlive()
     {
         // The enemies shoot back; this run is about the rules, not about dodging.
-        FirstPersonController.Instance!.hitPoints = 1000f;
+        FirstPersonController.Of(_rt)!.hitPoints = 1000f;
     }
 
     private void PlayToCompletion(GameManagerGP gm)

@@ -20,21 +20,21 @@ public sealed class SecondChanceTests
     public void Hit_points_start_at_the_level_value_and_a_pickup_above_it_is_cut_back_in_the_same_frame()
     {
         using var f = Playing(health: 80f);
-        Assert.Equal(80f, LevelFixture.HitPoints);
+        Assert.Equal(80f, f.HitPoints);
         Assert.Equal((80f, 80f), (f.Gm.healthSlider!.MaxValue, f.Gm.healthSlider.Value));
-        LevelFixture.HitPoints = 130f;
+        f.HitPoints = 130f;
         f.Rt.Step(1f / 60f);
-        Assert.Equal(80f, LevelFixture.HitPoints);
-        LevelFixture.HitPoints = 35f;
+        Assert.Equal(80f, f.HitPoints);
+        f.HitPoints = 35f;
         f.Rt.Step(1f / 60f);
-        Assert.Equal((35f, 35f), (LevelFixture.HitPoints, f.Gm.healthSlider.Value));
+        Assert.Equal((35f, 35f), (f.HitPoints, f.Gm.healthSlider.Value));
     }
 
     [Fact]
     public void Running_out_of_hit_points_freezes_the_game_under_the_health_chance_and_the_reward_gives_60_s_and_full_health()
     {
         using var f = Playing(seconds: 12.05f);
-        LevelFixture.HitPoints = 0f;
+        f.HitPoints = 0f;
         f.Rt.Step(1f / 60f);
         Assert.True(f.Shown(f.Gm.healthpanel));
         Assert.False(f.Shown(f.Gm.timepanel));
@@ -50,7 +50,7 @@ public sealed class SecondChanceTests
         Assert.False(f.Shown(f.Gm.healthpanel));
         Assert.Equal(1f, f.Rt.Time.TimeScale);
         Assert.Equal(72f, f.Gm.MyTimer, 1);
-        Assert.Equal(100f, LevelFixture.HitPoints);
+        Assert.Equal(100f, f.HitPoints);
         Assert.False(f.Gm.CheckToDisplayFailPanelOnce);
     }
 
@@ -59,12 +59,12 @@ public sealed class SecondChanceTests
     {
         using var f = Playing(seconds: 0.01f);
         Assert.True(f.Shown(f.Gm.timepanel));
-        LevelFixture.HitPoints = 40f;
+        f.HitPoints = 40f;
         f.Gm.timevideo();
         Assert.True(GameManagerGP.istime);
         f.Gm.givetimereward();
         Assert.False(f.Shown(f.Gm.timepanel));
-        Assert.Equal((1f, 100f), (f.Rt.Time.TimeScale, LevelFixture.HitPoints));
+        Assert.Equal((1f, 100f), (f.Rt.Time.TimeScale, f.HitPoints));
         Assert.InRange(f.Gm.MyTimer, 59.9f, 60f);
     }
 
@@ -73,7 +73,7 @@ public sealed class SecondChanceTests
     {
         using var f = Playing();
         f.Gm.MyTimer = 0.001f;
-        LevelFixture.HitPoints = -5f;
+        f.HitPoints = -5f;
         f.Rt.Step(1f / 60f);
         Assert.True(f.Shown(f.Gm.healthpanel));
         Assert.True(f.Shown(f.Gm.timepanel));
@@ -85,7 +85,7 @@ public sealed class SecondChanceTests
     public void Giving_up_a_chance_opens_the_fail_panel_with_the_game_frozen(bool health)
     {
         using var f = Playing();
-        if (health) LevelFixture.HitPoints = 0f;
+        if (health) f.HitPoints = 0f;
         else f.Gm.MyTimer = 0.001f;
         f.Rt.Step(1f / 60f);
         if (health) f.Gm.cancelhealthpanel();
@@ -99,7 +99,7 @@ public sealed class SecondChanceTests
     public void After_a_used_chance_the_next_failure_of_either_kind_opens_the_fail_panel_once()
     {
         using var f = Playing();
-        LevelFixture.HitPoints = 0f;
+        f.HitPoints = 0f;
         f.Rt.Step(1f / 60f);
         f.Gm.givehealthreward();
         f.Rt.StepSeconds(1f);
@@ -117,7 +117,7 @@ public sealed class SecondChanceTests
         f.Gm.GameFailPanel!.SetActive(false);
         f.Gm.givetimereward();
         f.Rt.StepSeconds(1f);
-        LevelFixture.HitPoints = 0f;
+        f.HitPoints = 0f;
         f.Rt.Step(1f / 60f);
         Assert.True(f.Shown(f.Gm.GameFailPanel));
         Assert.False(f.Shown(f.Gm.healthpanel));
@@ -138,7 +138,7 @@ public sealed class SecondChanceTests
         using var f = Playing();
         f.Prefs.SetInt(ProgressKeys.Levels, 4);
         f.Prefs.SetInt(ProgressKeys.Coins, 9);
-        LevelFixture.HitPoints = 0f;
+        f.HitPoints = 0f;
         f.Rt.Step(1f / 60f);
         f.Gm.cancelhealthpanel();
         f.Rt.StepSeconds(3f);
@@ -149,15 +149,15 @@ public sealed class SecondChanceTests
     public void The_player_is_held_and_the_mouse_released_while_a_panel_is_up()
     {
         using var f = Playing();
-        Assert.True(FirstPersonController.Instance!.inputEnabled);
+        Assert.True(FirstPersonController.Of(f.Rt)!.inputEnabled);
         Assert.True(f.Rt.Input.WantsPointerCapture);
         f.Gm.PauseGameButton();
         f.Rt.Step(1f / 60f);
-        Assert.False(FirstPersonController.Instance.inputEnabled);
+        Assert.False(FirstPersonController.Of(f.Rt)!.inputEnabled);
         Assert.False(f.Rt.Input.WantsPointerCapture);
         f.Gm.ResumeButton();
         f.Rt.Step(1f / 60f);
-        Assert.True(FirstPersonController.Instance.inputEnabled);
+        Assert.True(FirstPersonController.Of(f.Rt)!.inputEnabled);
         Assert.True(f.Rt.Input.WantsPointerCapture);
     }
 }

@@ -42,12 +42,12 @@ public sealed class EscortLevelTests : IDisposable
         for (var i = 0; i < (int)MathF.Ceiling(seconds * 60f - 1e-3f); i++)
         {
             // The enemies shoot back; these runs are about the escort, not about dodging.
-            FirstPersonController.Instance!.hitPoints = 1000f;
+            FirstPersonController.Of(_rt)!.hitPoints = 1000f;
             _rt.Step(1f / 60f);
         }
     }
 
-    private void Teleport(Vector3 at) => FirstPersonController.Instance!.Teleport(at, Quaternion.Identity);
+    private void Teleport(Vector3 at) => FirstPersonController.Of(_rt)!.Teleport(at, Quaternion.Identity);
 
     [Theory]
     [InlineData(2)]
@@ -88,7 +88,7 @@ public sealed class EscortLevelTests : IDisposable
         var warning = _rt.Objects.Single(o => o.Name == "BoundaryWarning");
         Assert.False(warning.ActiveSelf);
 
-        var player = FirstPersonController.Instance!.Transform;
+        var player = FirstPersonController.Of(_rt)!.Transform;
         Teleport(player.Position + new Vector3(6, 0, 4));
         StepAlive(0.2f);
         Assert.Equal(new Vector2(player.Position.X, player.Position.Z), new Vector2(eye.Transform.Position.X, eye.Transform.Position.Z));
@@ -110,7 +110,7 @@ public sealed class EscortLevelTests : IDisposable
         var gm = Start(3);
         Assert.False(gm.finalcheck);
         var zone = _rt.Objects.Single(o => o.CompareTag("todo") && o.ActiveInHierarchy);
-        var zones = FirstPersonController.Instance!.GetComponent<playertrigger>()!;
+        var zones = FirstPersonController.Of(_rt)!.GetComponent<playertrigger>()!;
 
         Teleport(zone.Transform.Position);
         StepAlive(5f);

@@ -128,7 +128,7 @@ public class MovementTests
         f.Rt.Destroy(f.Player); // leaving play gives the mouse back
         f.Rt.Step(CombatFixture.Dt);
         Assert.False(f.Rt.Input.WantsPointerCapture);
-        Assert.Null(FirstPersonController.Instance);
+        Assert.Null(FirstPersonController.Of(f.Rt));
     }
 
     [Theory]

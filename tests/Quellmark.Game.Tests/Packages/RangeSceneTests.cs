@@ -24,7 +24,7 @@ public class RangeSceneTests
     public void The_range_has_every_weapon_carried_two_of_each_enemy_and_a_moving_target()
     {
         using var rt = Range();
-        var set = FirstPersonController.Instance!.GetComponentInChildren<WeaponSet>()!;
+        var set = FirstPersonController.Of(rt)!.GetComponentInChildren<WeaponSet>()!;
         Assert.Equal(6, set.weapons.Length);
         Assert.All(set.weapons, w => Assert.True(w.carried));
         var kinds = rt.Objects.Where(o => o.GetComponent<EnemyHealth>() is not null).GroupBy(o => o.Name).ToDictionary(g => g.Key, g => g.Count());
@@ -51,7 +51,7 @@ public class RangeSceneTests
         Assert.Equal(2, rt.Objects.Count(o => o.Name == "Rusher" && o.GetComponent<EnemyHealth>() is { IsDead: false }));
         Assert.DoesNotContain(rt.Objects, o => o.GetComponent<Explosive>() is { Detonated: true });
 
-        var player = FirstPersonController.Instance!;
+        var player = FirstPersonController.Of(rt)!;
         player.hitPoints = -5f;
         rt.Step(1f / 60f);
         Assert.Equal(RangeScene.PlayerHitPoints, player.hitPoints);

@@ -18,7 +18,7 @@ public class WeaponTests
         Assert.True(set.Select(3));
         Assert.False(set.Select(4));
         Assert.Equal(3, set.CurrentIndex);
-        Assert.Same(set.weapons[3], Weapon.Current);
+        Assert.Same(set.weapons[3], Weapon.CurrentIn(f.Rt));
 
         Assert.True(set.Next());
         Assert.Equal(0, set.CurrentIndex); // wraps past the four not carried
@@ -51,7 +51,7 @@ public class WeaponTests
         set.firstWeapon = first;
         set.Enabled = true;
         Assert.Equal(expected, set.CurrentIndex);
-        Assert.Same(set.weapons[expected], Weapon.Current);
+        Assert.Same(set.weapons[expected], Weapon.CurrentIn(f.Rt));
     }
 
     [Fact]

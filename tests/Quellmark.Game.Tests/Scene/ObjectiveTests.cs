@@ -95,7 +95,7 @@ public class ObjectiveTests
         // Kept alive, so no second-chance panel stops the clock the waves run on.
         for (var frame = 0; frame < 61 * 60; frame++)
         {
-            if (FirstPersonController.Instance is { } p) p.hitPoints = row.HitPoints;
+            if (FirstPersonController.Of(f.Rt) is { } p) p.hitPoints = row.HitPoints;
             f.Rt.Step(1f / 60f);
         }
         Assert.True(Enemies() >= row.Kills, $"{Enemies()} enemies for a target of {row.Kills}");

@@ -121,7 +121,7 @@ public class PanelButtonTests
         var figure = f.Find("HealthFigure").GetComponent<Label>()!;
         Assert.Equal(1f, fill.FillAmount);
         Assert.Equal("200", figure.Text);
-        FirstPersonController.Instance!.hitPoints = 50f;
+        FirstPersonController.Of(f.Rt)!.hitPoints = 50f;
         f.Rt.Step(1f / 60f);
         Assert.Equal(0.25f, fill.FillAmount, 3);
         Assert.Equal("50", figure.Text);

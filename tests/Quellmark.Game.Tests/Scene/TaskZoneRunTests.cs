@@ -37,7 +37,7 @@ public class TaskZoneRunTests
         var at = f.Gm.Player!.Transform.Position;
         for (var i = 0; i < (int)(seconds * 60f); i++)
         {
-            if (FirstPersonController.Instance is { } p) p.hitPoints = f.Gm.levelHealth[GameManagerMM.lvlnumber - 1];
+            if (FirstPersonController.Of(f.Rt) is { } p) p.hitPoints = f.Gm.levelHealth[GameManagerMM.lvlnumber - 1];
             f.Gm.Player.Transform.Position = at;
             f.Rt.Step(1f / 60f);
         }
