@@ -39,6 +39,7 @@ public static class GameApp
     public static void Start(Runtime runtime, GameOptions options)
     {
         StartAds(runtime, options);
+        if (runtime.Prefs is PrefStore store) SaveNotice.Build(runtime, store);
         if (options.Level is { } level)
         {
             GameSession.Of(runtime).Level = level;

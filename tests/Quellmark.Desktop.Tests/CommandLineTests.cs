@@ -64,6 +64,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot")]
     [InlineData("--headless", "--screenshot", "out.png")]
     [InlineData("--scene")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", " ")]
     public void Wrong_or_missing_values_exit_2_with_the_reason_and_the_usage(params string[] args)
     {
         var (o, code, _, error) = Parse(args);

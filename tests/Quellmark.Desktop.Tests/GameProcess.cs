@@ -5,7 +5,11 @@ namespace Quellmark.Desktop.Tests;
 /// <summary>Runs the real executable (the built Quellmark.dll next to the tests) and collects its output.</summary>
 public static class GameProcess
 {
-    public sealed record Result(int ExitCode, string Output, string Error);
+    public sealed record Result(int ExitCode, string Output, string Error)
+    {
+        /// <summary>The run's own stand-in for the user's directories (XDG data, state, config under it).</summary>
+        public string Home { get; init; } = "";
+    }
 
     public static string ExecutablePath
     {
@@ -22,14 +26,32 @@ public static class GameProcess
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No display (DISPLAY is not set): window tests run under xvfb-run, see .ci/run.");
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    /// <summary>
+    /// Runs the game with <paramref name="environment"/> added to its environment (a null value
+    /// removes the variable). Every run gets its own XDG data and state directories, so a run
+    /// without --data-dir never reaches the user's own; <see cref="Result.Home"/> is that place.
+    /// </summary>
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
+        var home = Path.Combine(Path.GetTempPath(), "quellmark-home-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(home);
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        if (environment is not null)
+            foreach (var (name, value) in environment)
+            {
+                if (value is null) psi.Environment.Remove(name);
+                else psi.Environment[name] = value;
+            }
         psi.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -40,6 +62,6 @@ public static class GameProcess
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s: {string.Join(' ', args)}");
         }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return new Result(p.ExitCode, stdout.Result, stderr.Result) { Home = home };
     }
 }

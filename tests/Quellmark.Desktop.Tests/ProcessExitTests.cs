@@ -31,21 +31,31 @@ public sealed class ProcessExitTests
     }
 
     [Fact]
-    public void A_data_directory_that_is_a_file_exits_2_and_leaves_the_file_alone()
+    public void A_data_directory_that_cannot_be_made_still_plays_says_so_and_leaves_the_file_alone()
     {
         using var dir = new TempDirectory();
         var file = dir.File("notes.txt");
         File.WriteAllText(file, "mine");
-        var run = GameProcess.Run(Timeout, "--headless", "--exit-after-frames", "1", "--data-dir", file);
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains(file, run.Error);
+        var run = GameProcess.Run(Timeout, "--headless", "--exit-after-frames", "30", "--data-dir", Path.Combine(file, "quellmark"));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.Contains("Could not save progress to " + Path.Combine(file, "quellmark"), run.Error);
+        Assert.DoesNotContain("Usage", run.Error);
         Assert.Equal("mine", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Without_data_dir_the_game_keeps_to_the_xdg_data_directory_it_is_given()
+    {
+        var run = GameProcess.Run(Timeout, "--headless", "--scene", "testcard", "--exit-after-frames", "1");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.True(File.Exists(Path.Combine(run.Home, "data", "quellmark", "settings.json")));
     }
 
     [Theory]
     [InlineData("--scene", "nowhere")]
     [InlineData("--bogus")]
     [InlineData("--level")]
+    [InlineData("--data-dir", "")]
     public void A_wrong_flag_or_value_exits_2_with_usage(params string[] args)
     {
         var run = GameProcess.Run(Timeout, [.. args, "--headless", "--exit-after-frames", "1"]);

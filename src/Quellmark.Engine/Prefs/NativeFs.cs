@@ -5,9 +5,10 @@ namespace Quellmark.Engine;
 
 /// <summary>
 /// The few POSIX calls the progress store needs that .NET does not expose: fsync of a directory (so a
-/// rename survives a power cut) and flock (so the single-instance lock holds even when .NET's own
-/// FileShare locking is switched off by DOTNET_SYSTEM_IO_DISABLEFILELOCKING). Everything here is best
-/// effort: on Windows, or where libc cannot be loaded, the calls quietly do nothing.
+/// rename survives a power cut), flock (so the single-instance lock holds even when .NET's own
+/// FileShare locking is switched off by DOTNET_SYSTEM_IO_DISABLEFILELOCKING) and opening a file for
+/// reading only when it is a regular one. Everything here is best effort: on Windows, or where libc
+/// cannot be loaded, the calls quietly do nothing or fall back to .NET's own.
 /// </summary>
 internal static class NativeFs
 {
@@ -54,8 +55,131 @@ internal static class NativeFs
         }
     }
 
+    public enum OpenResult { Opened, Missing, Refused }
+
+    // Linux's flags, the same on x86-64 and arm64.
+    private const int O_NOCTTY = 0x100;
+    private const int O_NONBLOCK = 0x800;
+    private const int O_CLOEXEC = 0x80000;
+    private const int AT_EMPTY_PATH = 0x1000;
+    private const uint STATX_TYPE = 1;
+    private const int S_IFMT = 0xF000;
+    private const int S_IFREG = 0x8000;
+    private const int ENOENT = 2;
+    private const int ENOTDIR = 20;
+
+    /// <summary>
+    /// Opens <paramref name="path"/> for reading only when it is a regular file (a link to one is
+    /// fine). A pipe would hang the opener and a device such as /dev/zero never ends, so anything
+    /// else is refused with <paramref name="why"/> saying what it is. On Linux the type is asked of
+    /// the opened file itself, and the open never waits for a pipe's writer.
+    /// </summary>
+    public static OpenResult OpenRegularForRead(string path, out FileStream? stream, out string why)
+    {
+        stream = null;
+        why = "";
+        if (OperatingSystem.IsLinux())
+        {
+            try { return OpenRegularLinux(path, out stream, out why); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException) { }
+        }
+        try
+        {
+            if (!Path.Exists(path)) return OpenResult.Missing;
+            if (Directory.Exists(path)) { why = "it is a directory"; return OpenResult.Refused; }
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+            return OpenResult.Opened;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return OpenResult.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = "it could not be opened (" + e.Message + ")";
+            return OpenResult.Refused;
+        }
+    }
+
+    private static OpenResult OpenRegularLinux(string path, out FileStream? stream, out string why)
+    {
+        stream = null;
+        why = "";
+        var fd = open(path, O_NONBLOCK | O_CLOEXEC | O_NOCTTY);
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            if (errno is ENOENT or ENOTDIR) return OpenResult.Missing;
+            why = "it could not be opened (" + Marshal.GetPInvokeErrorMessage(errno) + ")";
+            return OpenResult.Refused;
+        }
+        var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
+        try
+        {
+            // statx's layout is the same on every Linux architecture, unlike struct stat's.
+            Span<byte> buffer = stackalloc byte[256];
+            if (statx(fd, "", AT_EMPTY_PATH, STATX_TYPE, ref MemoryMarshal.GetReference(buffer)) != 0)
+            {
+                why = "its type could not be read (" + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()) + ")";
+                handle.Dispose();
+                return OpenResult.Refused;
+            }
+            var mode = BitConverter.ToUInt16(buffer[28..30]);
+            if ((mode & S_IFMT) != S_IFREG)
+            {
+                why = "it is " + Kind(mode & S_IFMT) + ", not a regular file";
+                handle.Dispose();
+                return OpenResult.Refused;
+            }
+            stream = new FileStream(handle, FileAccess.Read, bufferSize: 1);
+            return OpenResult.Opened;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    private static string Kind(int type) => type switch
+    {
+        0x4000 => "a directory",
+        0x1000 => "a pipe",
+        0x2000 => "a character device",
+        0x6000 => "a block device",
+        0xC000 => "a socket",
+        _ => "a special file",
+    };
+
+    /// <summary>
+    /// Reads all of <paramref name="stream"/>, but never more than <paramref name="maxBytes"/>: the
+    /// cap holds while reading, whatever length the file claims. False when there is more.
+    /// </summary>
+    public static bool TryReadAtMost(Stream stream, long maxBytes, out byte[] bytes)
+    {
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            var want = (int)Math.Min(chunk.Length, maxBytes + 1 - buffer.Length);
+            var n = stream.Read(chunk, 0, want);
+            if (n == 0) break;
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > maxBytes)
+            {
+                bytes = [];
+                return false;
+            }
+        }
+        bytes = buffer.ToArray();
+        return true;
+    }
+
     [DllImport("libc", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte buffer);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int fsync(int fd);

@@ -22,7 +22,8 @@ namespace Quellmark.Engine;
 /// Reading is strict: any other shape, type or version makes the file count as corrupt.
 /// </para>
 /// <para>
-/// A save writes <c>progress.json.tmp</c>, flushes it to the disk, renames the current file to
+/// A save writes a fresh temporary file (<c>progress.json.tmp-</c> and a random suffix, created
+/// exclusively, so a link planted under that name is never followed), flushes it to the disk, renames the current file to
 /// <c>progress.json.bak</c>, renames the new one over <c>progress.json</c> and fsyncs the directory.
 /// Every step leaves a complete file under one of the two names, so a crash or power cut costs at
 /// most the save in flight. On open, a corrupt file is moved to
@@ -34,17 +35,27 @@ namespace Quellmark.Engine;
 /// directory gets <see cref="PrefStoreLockedException"/> instead of trampling the first one's saves.
 /// The lock file is never deleted: removing it would let two processes lock two different files.
 /// </para>
+/// <para>
+/// Only regular files are read, and no more than a cap while reading: a pipe, a device or a huge
+/// file under the progress file's name is set aside like a corrupt one. A directory that cannot be
+/// created, locked or written (read-only, a full disk) does not stop the game: the progress is kept
+/// in memory, <see cref="SaveProblem"/> says why it is not saved, and saving is tried again every
+/// few seconds.
+/// </para>
 /// </summary>
 public sealed class PrefStore : IPrefs, IDisposable
 {
     public const string FileName = "progress.json";
     public const string BackupFileName = FileName + ".bak";
     public const string LockFileName = "progress.lock";
-    internal const string TempFileName = FileName + ".tmp";
+    internal const string TempPrefix = FileName + ".tmp";
     internal const string CorruptMarker = ".corrupt-";
 
     // Real progress is a few kilobytes; a huge file is not ours, and reading it whole could exhaust memory.
-    private const long MaxFileBytes = 64L * 1024 * 1024;
+    internal const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>Seconds between tries while the directory cannot be written.</summary>
+    internal static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(3);
 
     private readonly DebugLog _log;
     private readonly TimeProvider _clock;
@@ -52,14 +63,23 @@ public sealed class PrefStore : IPrefs, IDisposable
     private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
     private MemoryPrefs _values = new();
     private FileStream? _lockFile;
+    private bool _disposed;
     private bool _dirty;
+    private string? _saveProblem;
+    private DateTimeOffset _nextTry;
 
-    private PrefStore(string directory, DebugLog log, TimeProvider clock, FileStream lockFile)
+    private PrefStore(string directory, DebugLog log, TimeProvider clock, FileStream? lockFile)
     {
         DataDirectory = directory;
         _log = log;
         _clock = clock;
         _lockFile = lockFile;
+    }
+
+    /// <summary>Why progress is not reaching the disk right now (which directory and the system's reason), or null.</summary>
+    public string? SaveProblem
+    {
+        get { lock (_gate) return _saveProblem; }
     }
 
     /// <summary>The full path of the directory the store lives in.</summary>
@@ -68,8 +88,6 @@ public sealed class PrefStore : IPrefs, IDisposable
     public string FilePath => Path.Combine(DataDirectory, FileName);
 
     public string BackupPath => Path.Combine(DataDirectory, BackupFileName);
-
-    private string TempPath => Path.Combine(DataDirectory, TempFileName);
 
     /// <summary>True while a change has not reached the disk (after a failed save, too).</summary>
     public bool HasUnsavedChanges
@@ -109,17 +127,29 @@ public sealed class PrefStore : IPrefs, IDisposable
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(clock);
         directory = Path.GetFullPath(directory);
-        Directory.CreateDirectory(directory);
-        var lockFile = AcquireLock(directory);
+        FileStream? lockFile = null;
+        string? problem = null;
+        try
+        {
+            Directory.CreateDirectory(directory);
+            lockFile = AcquireLock(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not PrefStoreLockedException)
+        {
+            // Read-only, full, or not a directory at all: play on with what can be read, saving nothing until it can.
+            problem = e.Message;
+        }
         try
         {
             var store = new PrefStore(directory, log, clock, lockFile);
+            if (lockFile is not null) store.RemoveStaleTemps();
             store.Load();
+            if (problem is not null) store.CannotSave(problem);
             return store;
         }
         catch
         {
-            lockFile.Dispose();
+            lockFile?.Dispose();
             throw;
         }
     }
@@ -144,6 +174,21 @@ public sealed class PrefStore : IPrefs, IDisposable
             throw new PrefStoreLockedException(directory);
         }
         return stream;
+    }
+
+    // Left by a save cut short, or planted: a temporary name is never reused, so any is stale
+    // while we hold the lock. Deleting a link removes the link, not what it points at.
+    private void RemoveStaleTemps()
+    {
+        try
+        {
+            foreach (var path in Directory.EnumerateFileSystemEntries(DataDirectory, TempPrefix + "*"))
+            {
+                try { if (!Directory.Exists(path) || File.GetAttributes(path).HasFlag(FileAttributes.ReparsePoint)) File.Delete(path); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static bool IsSharingViolation(IOException e)
@@ -174,18 +219,21 @@ public sealed class PrefStore : IPrefs, IDisposable
     {
         lock (_gate)
         {
-            ObjectDisposedException.ThrowIf(_lockFile is null, this);
+            ObjectDisposedException.ThrowIf(_disposed, this);
             if (_values.Put(key, value)) _dirty = true;
         }
     }
 
-    /// <summary>Saves if anything changed since the last save. A failed save is logged, never thrown; the next Flush retries.</summary>
+    /// <summary>
+    /// Saves if anything changed since the last save. A failed save is logged, never thrown, and
+    /// tried again after <see cref="RetryInterval"/> (the runtime flushes every frame).
+    /// </summary>
     public void Flush()
     {
         lock (_gate)
         {
-            ObjectDisposedException.ThrowIf(_lockFile is null, this);
-            if (_dirty) Save();
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_dirty && (_saveProblem is null || _clock.GetUtcNow() >= _nextTry)) Save();
         }
     }
 
@@ -194,14 +242,15 @@ public sealed class PrefStore : IPrefs, IDisposable
     {
         lock (_gate)
         {
-            if (_lockFile is null) return;
+            if (_disposed) return;
+            _disposed = true;
             try
             {
                 if (_dirty) Save();
             }
             finally
             {
-                _lockFile.Dispose();
+                _lockFile?.Dispose();
                 _lockFile = null;
             }
         }
@@ -209,32 +258,61 @@ public sealed class PrefStore : IPrefs, IDisposable
 
     private void Save()
     {
+        // Opened without the lock (the directory could not be written then): take it before writing.
+        if (_lockFile is null)
+        {
+            try
+            {
+                Directory.CreateDirectory(DataDirectory);
+                _lockFile = AcquireLock(DataDirectory);
+            }
+            catch (PrefStoreLockedException e)
+            {
+                CannotSave(e.Message);
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                CannotSave(e.Message);
+                return;
+            }
+        }
         var bytes = PrefFile.Serialize(_values.Entries);
+        var temp = "";
         try
         {
-            using (var tmp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var tmp = RegularFile.CreateTemporary(DataDirectory, TempPrefix, out temp))
             {
                 tmp.Write(bytes);
                 tmp.Flush(flushToDisk: true);
             }
             // Between these two renames only the backup exists, and it is complete: that is what Open falls back on.
             if (File.Exists(FilePath)) File.Move(FilePath, BackupPath, overwrite: true);
-            File.Move(TempPath, FilePath, overwrite: true);
+            File.Move(temp, FilePath, overwrite: true);
             NativeFs.FsyncDirectory(DataDirectory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Once a frame would flood the log with the same line; each new kind of failure is still reported.
-            if (_reportedFailures.Add(e.GetType().Name + ": " + e.Message))
-                _log.Error($"Could not save progress to {FilePath}: {e.Message} It is kept in memory and the save will be retried.");
+            if (temp.Length > 0) RegularFile.TryDelete(temp);
+            CannotSave(e.Message);
             return;
         }
-        if (_reportedFailures.Count > 0)
+        if (_saveProblem is not null)
         {
             _log.Info($"Progress saved to {FilePath} again.");
             _reportedFailures.Clear();
+            _saveProblem = null;
         }
         _dirty = false;
+    }
+
+    private void CannotSave(string reason)
+    {
+        _saveProblem = $"Progress cannot be saved to {DataDirectory}: {reason}";
+        _nextTry = _clock.GetUtcNow() + RetryInterval;
+        // Each new kind of failure is reported once; the same one again would only flood the log.
+        if (_reportedFailures.Add(reason))
+            _log.Error($"Could not save progress to {FilePath}: {reason} It is kept in memory and the save will be retried.");
     }
 
     private enum ReadOutcome { Missing, Good, Bad }
@@ -270,21 +348,12 @@ public sealed class PrefStore : IPrefs, IDisposable
     private static ReadOutcome Read(string path, out MemoryPrefs values, out string why)
     {
         values = new MemoryPrefs();
-        why = "";
-        if (!Path.Exists(path)) return ReadOutcome.Missing;
-        byte[] bytes;
-        try
+        return RegularFile.TryRead(path, MaxFileBytes, out var bytes, out why) switch
         {
-            if (Directory.Exists(path)) { why = "it is a directory"; return ReadOutcome.Bad; }
-            if (new FileInfo(path).Length > MaxFileBytes) { why = $"it is larger than {MaxFileBytes} bytes"; return ReadOutcome.Bad; }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            why = "it could not be read (" + e.Message + ")";
-            return ReadOutcome.Bad;
-        }
-        return PrefFile.TryParse(bytes, out values, out why) ? ReadOutcome.Good : ReadOutcome.Bad;
+            FileReadResult.Missing => ReadOutcome.Missing,
+            FileReadResult.Refused => ReadOutcome.Bad,
+            _ => PrefFile.TryParse(bytes, out values, out why) ? ReadOutcome.Good : ReadOutcome.Bad,
+        };
     }
 
     /// <summary>Renames a bad file to a fresh <c>.corrupt-</c> name so it stays for inspection and no save can touch it.</summary>

@@ -63,29 +63,34 @@ public sealed class GameSettings
         var settings = new GameSettings();
         if (string.IsNullOrEmpty(directory)) return settings;
         var path = Path.Combine(directory, FileName);
+        switch (RegularFile.TryRead(path, MaxFileBytes, out var bytes, out var why))
+        {
+            case FileReadResult.Missing:
+                if (!Path.Exists(path) && !IsDanglingLink(path)) WriteDefaults(directory, path, settings, log);
+                else log.Error($"Settings file {path} is a link to nothing; using the defaults. The link is left as it is.");
+                return settings;
+            case FileReadResult.Refused:
+                log.Error($"Settings file {path} cannot be used: {why}; using the defaults. It is left as it is.");
+                return settings;
+        }
         string text;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                WriteDefaults(directory, path, settings, log);
-                return settings;
-            }
-            if (info.Length > MaxFileBytes)
-            {
-                log.Error($"Settings file {path} is larger than {MaxFileBytes / 1024} KB; using the defaults. The file is left as it is.");
-                return settings;
-            }
-            text = File.ReadAllText(path, Encoding.UTF8);
+            text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (DecoderFallbackException)
         {
-            log.Error($"Settings file {path} could not be read ({e.Message}); using the defaults.");
+            log.Error($"Settings file {path} is not UTF-8 text; using the defaults. The file is left as it is.");
             return settings;
         }
         settings.Apply(text, path, log);
         return settings;
+    }
+
+    private static bool IsDanglingLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget is not null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Settings read from JSON text (<paramref name="source"/> names it in log lines).</summary>
@@ -165,11 +170,11 @@ public sealed class GameSettings
 
     private static void WriteDefaults(string directory, string path, GameSettings defaults, DebugLog log)
     {
-        var temp = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        var temp = "";
         try
         {
             Directory.CreateDirectory(directory);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var f = RegularFile.CreateTemporary(directory, FileName + ".tmp", out temp))
             {
                 f.Write(Encoding.UTF8.GetBytes(defaults.ToJson()));
                 f.Flush(flushToDisk: true);
@@ -181,7 +186,7 @@ public sealed class GameSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Could not write the default settings to {path} ({e.Message}); running with the defaults.");
-            try { File.Delete(temp); } catch (Exception) { /* nothing more to tidy */ }
+            if (temp.Length > 0) RegularFile.TryDelete(temp);
         }
     }
 
@@ -192,11 +197,12 @@ public sealed class GameSettings
         {
             foreach (var p in root.EnumerateObject())
             {
-                switch (p.Name)
+                if (!Name(p, "", out var name)) continue;
+                switch (name)
                 {
                     case "ads": if (IsObject(p.Value, "ads")) ReadAds(p.Value, s); break;
                     case "links": if (IsObject(p.Value, "links")) ReadLinks(p.Value, s); break;
-                    default: Unknown(p.Name); break;
+                    default: Unknown(name); break;
                 }
             }
         }
@@ -205,8 +211,9 @@ public sealed class GameSettings
         {
             foreach (var p in ads.EnumerateObject())
             {
-                var key = "ads." + p.Name;
-                switch (p.Name)
+                if (!Name(p, "ads.", out var name)) continue;
+                var key = "ads." + name;
+                switch (name)
                 {
                     case "bannerId": s.BannerId = Id(p.Value, key, s.BannerId); break;
                     case "interstitialId": s.InterstitialId = Id(p.Value, key, s.InterstitialId); break;
@@ -219,8 +226,9 @@ public sealed class GameSettings
                         if (!IsObject(p.Value, key)) break;
                         foreach (var m in p.Value.EnumerateObject())
                         {
-                            if (!s._profiles.TryGetValue(m.Name, out var current)) { Unknown(key + "." + m.Name); continue; }
-                            if (IsObject(m.Value, key + "." + m.Name)) s._profiles[m.Name] = Profile(m.Value, key + "." + m.Name, current);
+                            if (!Name(m, key + ".", out var mode)) continue;
+                            if (!s._profiles.TryGetValue(mode, out var current)) { Unknown(key + "." + mode); continue; }
+                            if (IsObject(m.Value, key + "." + mode)) s._profiles[mode] = Profile(m.Value, key + "." + mode, current);
                         }
                         break;
                     default: Unknown(key); break;
@@ -232,8 +240,9 @@ public sealed class GameSettings
         {
             foreach (var p in links.EnumerateObject())
             {
-                var key = "links." + p.Name;
-                switch (p.Name)
+                if (!Name(p, "links.", out var name)) continue;
+                var key = "links." + name;
+                switch (name)
                 {
                     case "storePage": s.StorePage = Address(p.Value, key, s.StorePage); break;
                     case "makerPage": s.MakerPage = Address(p.Value, key, s.MakerPage); break;
@@ -247,8 +256,9 @@ public sealed class GameSettings
         {
             foreach (var f in o.EnumerateObject())
             {
-                var k = key + "." + f.Name;
-                switch (f.Name)
+                if (!Name(f, key + ".", out var name)) continue;
+                var k = key + "." + name;
+                switch (name)
                 {
                     case "fillRate": p = p with { FillRate = Number(f.Value, k, p.FillRate, 0f, 1f) }; break;
                     case "latencyMinSeconds": p = p with { LatencyMinSeconds = Number(f.Value, k, p.LatencyMinSeconds, 0f, 60f) }; break;
@@ -278,7 +288,7 @@ public sealed class GameSettings
 
         private string Id(JsonElement e, string key, string fallback)
         {
-            if (e.ValueKind == JsonValueKind.String && e.GetString() is { } v && v.Trim().Length > 0 && v.Length <= 200 && !HasControl(v))
+            if (Text(e) is { } v && v.Trim().Length > 0 && v.Length <= 200 && !HasControl(v))
                 return v.Trim();
             log.Warning($"Settings {source}: '{key}' must be a non-empty line of text; using \"{fallback}\".");
             return fallback;
@@ -286,7 +296,7 @@ public sealed class GameSettings
 
         private string Address(JsonElement e, string key, string fallback)
         {
-            if (e.ValueKind == JsonValueKind.String && e.GetString() is { } v && PlatformBase.IsWebAddress(v)) return v;
+            if (Text(e) is { } v && PlatformBase.IsWebAddress(v)) return v;
             log.Warning($"Settings {source}: '{key}' must be an http or https address; using {fallback}.");
             return fallback;
         }
@@ -301,11 +311,39 @@ public sealed class GameSettings
         private IReadOnlyList<string> Devices(JsonElement e, string key, IReadOnlyList<string> fallback)
         {
             if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 2
-                && e[0].ValueKind == JsonValueKind.String && e[0].GetString() == MobileAds.SimulatorId
-                && e[1].ValueKind == JsonValueKind.String && IsDeviceId(e[1].GetString()))
-                return [MobileAds.SimulatorId, e[1].GetString()!];
+                && Text(e[0]) == MobileAds.SimulatorId && Text(e[1]) is { } id && IsDeviceId(id))
+                return [MobileAds.SimulatorId, id];
             log.Warning($"Settings {source}: '{key}' must be [\"{MobileAds.SimulatorId}\", a device id of 32 upper-case hex digits]; using the default list.");
             return fallback;
+        }
+
+        /// <summary>
+        /// A property's name. JSON may escape half of a surrogate pair ("\ud800"), which is no
+        /// text at all: such a name is reported in its raw form and the setting skipped.
+        /// </summary>
+        private bool Name(JsonProperty p, string parent, out string name)
+        {
+            try
+            {
+                name = p.Name;
+                return true;
+            }
+            catch (InvalidOperationException)
+            {
+                var raw = p.ToString();
+                var colon = raw.IndexOf("\":", StringComparison.Ordinal);
+                log.Warning($"Settings {source}: the setting '{parent}{(colon > 0 ? raw[..(colon + 1)] : "?")}' has a name that is not valid text; ignored.");
+                name = "";
+                return false;
+            }
+        }
+
+        /// <summary>A string value, or null for anything else, a string that is not valid text included.</summary>
+        private static string? Text(JsonElement e)
+        {
+            if (e.ValueKind != JsonValueKind.String) return null;
+            try { return e.GetString(); }
+            catch (InvalidOperationException) { return null; }
         }
 
         private void Unknown(string key) => log.Warning($"Settings {source}: unknown setting '{key}' ignored.");

@@ -42,16 +42,7 @@ public sealed class GameHost
             _error.WriteLine(e.Message);
             return 1;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing was read or written: say which directory and why, and leave it as it is.
-            var dir = _options.Game.DataDirectory ?? PrefStore.DefaultDirectory();
-            _error.WriteLine($"Cannot keep progress in '{dir}': {e.Message}");
-            if (_options.Game.DataDirectory is null) return 1;
-            _error.WriteLine();
-            HostCommandLine.WriteUsage(_error);
-            return HostCommandLine.UsageError;
-        }
+
         using var _ = runtime;
         TestcardScene.Register(runtime);
         if (_options.Game.StartScene is { } scene && _options.Game.Level is null && runtime.Scenes.Find(scene) is null)

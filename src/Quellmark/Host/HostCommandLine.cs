@@ -50,6 +50,7 @@ public static class HostCommandLine
             else if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot writes PNG files: '{v}' should end in .png.");
         });
         scene.Validators.Add(r => { if (TryValue<string>(r, out var v) && string.IsNullOrWhiteSpace(v)) r.AddError("--scene needs a scene name."); });
+        dataDir.Validators.Add(r => { if (TryValue<string>(r, out var v) && string.IsNullOrWhiteSpace(v)) r.AddError("--data-dir needs a directory."); });
 
         var root = new RootCommand("Quellmark: guard the VIP and his convoy through twenty levels.")
         {

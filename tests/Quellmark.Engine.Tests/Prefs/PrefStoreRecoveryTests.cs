@@ -112,6 +112,39 @@ public sealed class PrefStoreRecoveryTests : IDisposable
             Assert.True(_log.Contains("starting with empty progress"), label);
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("link to /dev/urandom")]
+    [InlineData("sparse file over the cap")]
+    public async Task Only_a_regular_file_of_sane_size_is_read_anything_else_is_moved_aside(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = _dir.File(PrefStore.FileName);
+        switch (kind)
+        {
+            case "pipe": System.Diagnostics.Process.Start("mkfifo", path).WaitForExit(); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "link to /dev/urandom": File.CreateSymbolicLink(path, "/dev/urandom"); break;
+            default:
+                using (var f = File.Create(path)) f.SetLength(PrefStore.MaxFileBytes + 1);
+                break;
+        }
+        Write(PrefStore.BackupFileName, GoodBackup);
+
+        // A pipe would block the open for good and a device never ends: the open must come back.
+        var open = Task.Run(Open);
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))));
+        using (var store = await open)
+        {
+            Assert.Equal(42, store.GetInt("fromBackup"));
+            store.SetInt("coins", 3);
+        }
+        Assert.Contains($"{PrefStore.FileName}.corrupt-{Stamp}", _dir.Names());
+        Assert.Contains(_log.Snapshot(), e => e.Level == LogLevel.Warning && e.Message.Contains("is corrupt"));
+        using (var store = Open()) Assert.Equal(3, store.GetInt("coins"));
+    }
+
     [Fact]
     public void Moving_aside_never_overwrites_an_earlier_corrupt_file()
     {

@@ -109,42 +109,114 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(3, second.GetInt("x"));
     }
 
-    // Root ignores file permissions, so the failures are made by putting a directory where a file must go.
-    private static string Blocker(PrefStore store, string failure) => failure switch
+    private sealed class ManualClock : TimeProvider
     {
-        "temp file name taken" => Path.Combine(store.DataDirectory, "progress.json.tmp"),
-        "backup name taken" => store.BackupPath,
-        _ => throw new ArgumentOutOfRangeException(nameof(failure)),
-    };
+        public DateTimeOffset Now = new(2031, 2, 3, 4, 5, 6, TimeSpan.Zero);
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    // Root ignores file permissions, so the failures are made by putting something where a file or
+    // the directory must go; Unblock takes it away again.
+    private sealed class Blocker(PrefStore store, string failure)
+    {
+        public void Block()
+        {
+            if (failure == "backup name taken") Directory.CreateDirectory(Path.Combine(store.BackupPath, "in the way"));
+            else
+            {
+                Directory.Delete(store.DataDirectory, recursive: true);
+                File.WriteAllText(store.DataDirectory, "not a directory");
+            }
+        }
+
+        public void Unblock()
+        {
+            if (failure == "backup name taken") Directory.Delete(store.BackupPath, recursive: true);
+            else
+            {
+                File.Delete(store.DataDirectory);
+                Directory.CreateDirectory(store.DataDirectory);
+            }
+        }
+    }
 
     [Theory]
-    [InlineData("temp file name taken")]
     [InlineData("backup name taken")]
-    public void A_failed_save_keeps_the_values_and_the_old_file_and_is_retried(string failure)
+    [InlineData("directory gone")]
+    public void A_failed_save_keeps_the_values_says_why_and_is_retried_every_few_seconds(string failure)
     {
-        using var store = Open();
+        var clock = new ManualClock();
+        using var store = PrefStore.Open(_dir.Path, _log, clock);
         store.SetInt("a", 1);
         store.Flush();
 
-        Directory.CreateDirectory(Path.Combine(Blocker(store, failure), "in the way"));
+        var blocker = new Blocker(store, failure);
+        blocker.Block();
         store.SetInt("a", 2);
         store.SetFloat("b", 0.5f);
         for (var frame = 0; frame < 3; frame++) store.Flush();
 
         Assert.True(store.HasUnsavedChanges, failure);
         Assert.Equal(2, store.GetInt("a"));
-        Assert.Equal(1, ReadFile(store.FilePath).GetInt("a"));
+        Assert.Contains(store.DataDirectory, store.SaveProblem);
         var errors = _log.Snapshot().Where(e => e.Level == LogLevel.Error).ToList();
         Assert.Single(errors);
         Assert.Contains(store.FilePath, errors[0].Message);
 
-        Directory.Delete(Blocker(store, failure), recursive: true);
+        blocker.Unblock();
+        store.Flush();
+        Assert.True(store.HasUnsavedChanges); // not yet: the next try is a few seconds on
+        clock.Now += PrefStore.RetryInterval;
         store.Flush();
         Assert.False(store.HasUnsavedChanges);
+        Assert.Null(store.SaveProblem);
         var saved = ReadFile(store.FilePath);
         Assert.Equal(2, saved.GetInt("a"));
         Assert.Equal(0.5f, saved.GetFloat("b"));
         Assert.True(_log.Contains("saved to " + store.FilePath + " again"));
+    }
+
+    [Fact]
+    public void A_directory_that_cannot_be_made_opens_in_memory_and_saves_once_it_can()
+    {
+        var clock = new ManualClock();
+        var dir = Path.Combine(_dir.Path, "data");
+        File.WriteAllText(dir, "a file where the directory should be");
+
+        using var store = PrefStore.Open(dir, _log, clock);
+        store.SetInt("coins", 5);
+        store.Flush();
+        Assert.Equal(5, store.GetInt("coins"));
+        Assert.StartsWith("Progress cannot be saved to " + dir, store.SaveProblem);
+
+        File.Delete(dir);
+        clock.Now += PrefStore.RetryInterval;
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(5, ReadFile(store.FilePath).GetInt("coins"));
+        // Saving took the directory's lock, so a second game still keeps off it.
+        Assert.Throws<PrefStoreLockedException>(() => PrefStore.Open(dir, _log));
+    }
+
+    [Fact]
+    public void A_link_planted_under_a_temporary_name_is_never_written_through()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var victim = _dir.File("victim");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(_dir.File(PrefStore.TempPrefix), victim);
+        File.CreateSymbolicLink(_dir.File(PrefStore.TempPrefix + "-0000000000000000"), victim);
+
+        using (var store = Open())
+        {
+            store.SetInt("a", 1);
+            store.Flush();
+            store.SetInt("a", 2);
+        }
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(2, ReadFile(_dir.File(PrefStore.FileName)).GetInt("a"));
+        Assert.DoesNotContain(_dir.Names(), n => n.StartsWith(PrefStore.TempPrefix, StringComparison.Ordinal));
     }
 
     [Theory]

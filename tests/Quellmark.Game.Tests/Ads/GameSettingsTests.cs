@@ -73,6 +73,12 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("{'ads':{'keyword':'tactical shooter'},'links':{'privacyPolicy':'file:///etc/passwd'}}", "links.privacyPolicy")]
     [InlineData("{'ads':{'keyword':'tactical shooter'},'links':{'makerPage':'ftp://quellmark.example/'}}", "links.makerPage")]
     [InlineData("{'ads':{'keyword':'tactical shooter'},'link':{}}", "link")]
+    // Half a surrogate pair is valid JSON but no text: as a value or as a name it is one bad setting.
+    [InlineData("{'ads':{'keyword':'tactical shooter'},'links':{'storePage':'\\ud800'}}", "links.storePage")]
+    [InlineData("{'ads':{'keyword':'tactical shooter','bannerId':'a\\udfffb'}}", "ads.bannerId")]
+    [InlineData("{'ads':{'keyword':'tactical shooter','testDevices':['SIMULATOR','\\ud800']}}", "ads.testDevices")]
+    [InlineData("{'ads':{'keyword':'tactical shooter','\\ud800':1}}", "ads.\"\\ud800\"")]
+    [InlineData("{'ads':{'keyword':'tactical shooter'},'\\udc00x':{}}", "\"\\udc00x\"")]
     public void A_bad_value_is_named_in_the_log_and_replaced_by_its_default_while_good_ones_are_kept(string json, string key)
     {
         var s = GameSettings.Parse(json.Replace('\'', '"'), _log);
@@ -115,6 +121,44 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(0.9f, flaky.ShowFailureRate);
         Assert.Equal(AdNetworkProfile.Flaky.LatencyMaxSeconds, flaky.LatencyMaxSeconds);
         Assert.Equal(json, File.ReadAllText(FilePath));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("file over the cap")]
+    public async Task Only_a_regular_settings_file_of_sane_size_is_read(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_dir);
+        switch (kind)
+        {
+            case "pipe": System.Diagnostics.Process.Start("mkfifo", FilePath).WaitForExit(); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
+            default: File.WriteAllText(FilePath, "{\"ads\":{\"keyword\":\"" + new string('x', 2 << 20) + "\"}}"); break;
+        }
+
+        var load = Task.Run(() => GameSettings.Load(_dir, _log));
+        Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))));
+        Assert.Equal(new GameSettings().ToJson(), (await load).ToJson());
+        Assert.Contains(FilePath, Assert.Single(Problems()));
+        Assert.True(Path.Exists(FilePath) || new FileInfo(FilePath).LinkTarget is not null, "the player's file is left where it is");
+    }
+
+    [Fact]
+    public void Writing_the_defaults_never_follows_a_link_planted_under_a_temporary_name()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_dir);
+        var victim = Path.Combine(_dir, "victim");
+        File.WriteAllText(victim, "precious");
+        foreach (var name in new[] { ".tmp", ".tmp-" + Environment.ProcessId })
+            File.CreateSymbolicLink(FilePath + name, victim);
+
+        GameSettings.Load(_dir, _log);
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(new GameSettings().ToJson(), File.ReadAllText(FilePath));
     }
 
     [Fact]
