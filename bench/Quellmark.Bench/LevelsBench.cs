@@ -30,7 +30,9 @@ namespace Quellmark.Bench;
 /// per frame (wave frames included: levels 6, 13 and 20 are fast-forwarded to just before their
 /// second and third waves and drawn through them), and the split of a frame, measured in a separate
 /// pass that finishes the GL work at each section's end (so software rasterising lands where it is
-/// asked for; that pass's frames are slower as nothing overlaps).
+/// asked for; that pass's frames are slower as nothing overlaps). Beside the wall-clock ratio it
+/// gives the ratio of the process's processor time per frame (all rounds after the first), which
+/// holds up far better on a machine busy with other work.
 ///
 ///   levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves]
 /// </summary>
@@ -57,6 +59,8 @@ public static partial class LevelsBench
         public readonly List<double> Game = new();
         public readonly List<double> Bare = new();
         public readonly List<double> Steps = new();
+        public double GameCpu, BareCpu;
+        public int GameCpuFrames, BareCpuFrames;
         public readonly List<double> PrepareCpu = new();
         public readonly List<double> Walk = new();
         public readonly List<double> UiCpu = new();
@@ -103,8 +107,12 @@ public static partial class LevelsBench
             var frame = 0;
             for (var round = 0; round < o.Rounds; round++)
             {
+                var cpu = CpuMs();
                 for (var i = 0; i < o.Frames; i++, frame++) GameFrame(runtime, drawer, r, frame >= SettleFrames, wave: false, null);
+                if (round > 0) { r.GameCpu += CpuMs() - cpu; r.GameCpuFrames += o.Frames; }
+                cpu = CpuMs();
                 for (var i = 0; i < o.Frames; i++) r.Bare.Add(BareFrame(runtime, drawer));
+                if (round > 0) { r.BareCpu += CpuMs() - cpu; r.BareCpuFrames += o.Frames; }
             }
             if (o.Waves && level is 6 or 13 or 20)
             {
@@ -184,6 +192,12 @@ public static partial class LevelsBench
         }
         return Ms(t0, Stopwatch.GetTimestamp()) / 50;
     }
+
+    /// <summary>
+    /// Processor time of the whole process (the game's thread and the rasteriser's), which a busy
+    /// machine disturbs far less than the wall clock: the second measure of game against bare.
+    /// </summary>
+    private static double CpuMs() => Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
 
     private static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
 
@@ -270,7 +284,7 @@ public static partial class LevelsBench
         {
             Console.WriteLine();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {r.Level,2}: load {r.LoadMs,6:0.0} ms | game {game,6:0.00} ms, bare {bare,6:0.00} ms: {game / bare,5:0.00}x | worst {worst / game,4:0.00}x median, {over} of {r.Game.Count} frames over {StallFactor}x"));
+                $"level {r.Level,2}: load {r.LoadMs,6:0.0} ms | game {game,6:0.00} ms, bare {bare,6:0.00} ms: {game / bare,5:0.00}x (processor time {CpuRatio(r):0.00}x) | worst {worst / game,4:0.00}x median, {over} of {r.Game.Count} frames over {StallFactor}x"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"          step {stepMed,5:0.000} ms (worst {stepWorst / stepMed:0.0}x, {stepOver} over {StallFactor}x) | bytes/frame {bytes / (double)Math.Max(1, r.Bytes.Count):0.0} (max {maxBytes}, {allocFrames} frames allocating, waves {waveBytes}) | {r.DrawCalls} draws, {r.StaticChunks} static meshes ({r.StaticVertices} vertices), {r.Moving} moving"));
             var line = "          split (GL finished per section, idle finish taken off):";
@@ -282,6 +296,9 @@ public static partial class LevelsBench
         }
     }
 
+    private static double CpuRatio(LevelResult r) =>
+        r.GameCpuFrames == 0 || r.BareCpuFrames == 0 ? double.NaN : (r.GameCpu / r.GameCpuFrames) / (r.BareCpu / r.BareCpuFrames);
+
     private static void Summary(List<LevelResult> results)
     {
         if (results.Count == 0) return;
@@ -292,7 +309,7 @@ public static partial class LevelsBench
         var ui = results.Max(r => r.Sections[5] / Math.Max(1, r.SectionFrames));
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"summary: highest game/bare {Median(worstRatio.Game) / Median(worstRatio.Bare):0.00}x (level {worstRatio.Level}); worst frame {worstStall.Game.Max() / Median(worstStall.Game):0.00}x median (level {worstStall.Level}); {overFrames} frames over {StallFactor}x median; {allocating} frames allocating; UI at most {ui:0.00} ms; first load {results[0].LoadMs:0.0} ms"));
+            $"summary: highest game/bare {Median(worstRatio.Game) / Median(worstRatio.Bare):0.00}x (level {worstRatio.Level}), by processor time {results.Max(CpuRatio):0.00}x; worst frame {worstStall.Game.Max() / Median(worstStall.Game):0.00}x median (level {worstStall.Level}); {overFrames} frames over {StallFactor}x median; {allocating} frames allocating; UI at most {ui:0.00} ms; first load {results[0].LoadMs:0.0} ms"));
     }
 
     private static Options? Parse(string[] args)

@@ -38,6 +38,12 @@ public sealed class Camera : Behaviour
     /// A corner minimap at half the frame rate looks the same and halves its cost.
     /// </summary>
     public int TargetRefreshInterval = 1;
+    /// <summary>
+    /// For an orthographic camera with a target that looks straight down (a map): its still
+    /// geometry is drawn from one picture of the whole scene seen from above, made again only when
+    /// that geometry changes, and only what moves is drawn over it on each redraw.
+    /// </summary>
+    public bool StillFromPicture;
     /// <summary>Background colour for a camera with a target (the main camera draws the sky).</summary>
     public Color Background = new(0.15f, 0.18f, 0.2f);
 

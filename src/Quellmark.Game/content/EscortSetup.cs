@@ -54,6 +54,7 @@ public static class EscortSetup
         camera.FarClip = 160f;
         camera.Depth = -1;
         camera.TargetRefreshInterval = 2;
+        camera.StillFromPicture = true;
         camera.Background = new Color(0.12f, 0.14f, 0.12f);
         eye.AddComponent<minimap>();
         EscortHud.MinimapView(canvas, view);

@@ -85,14 +85,14 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>Whether the shader compiled (a failed one falls back to raylib's default).</summary>
     public bool IsReady => Raylib.IsShaderValid(Shader);
 
-    public void SetScene(RenderSettings s, Vector3 viewPosition)
+    public void SetScene(RenderSettings s, Vector3 viewPosition, bool fog = true)
     {
         var dir = s.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
         Set3(_sunDirection, dir);
         Set3(_sunColor, new Vector3(s.SunColor.R, s.SunColor.G, s.SunColor.B));
         Set3(_ambient, new Vector3(s.Ambient.R, s.Ambient.G, s.Ambient.B));
         Set3(_fogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B));
-        var range = new Vector2(s.FogStart, Math.Max(s.FogEnd, s.FogStart + 0.01f));
+        var range = fog ? new Vector2(s.FogStart, Math.Max(s.FogEnd, s.FogStart + 0.01f)) : new Vector2(1e9f, 2e9f);
         Raylib.SetShaderValue(Shader, _fogRange, &range, ShaderUniformDataType.Vec2);
         Set3(_viewPosition, viewPosition);
         SetEmissive(false);

@@ -121,13 +121,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var (root, g) in _groups)
         {
             if (!g.SeenThisFrame) { _staleGroups.Add(root); continue; }
+            var builds = g.RebuildCount;
             g.Refresh(uploadToGpu: true);
+            if (g.RebuildCount != builds) _staticVersion++;
             StaticChunkCount += g.Meshes.Count;
             StaticVertexCount += g.VertexCount;
             _moved.Check(g, root.Root, runtime.Log);
         }
         if (_staleGroups.Count > 0)
         {
+            _staticVersion++;
             foreach (var root in _staleGroups)
             {
                 _groups[root].Dispose();
@@ -206,6 +209,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private long _targetFrame;
+    /// <summary>Changes whenever merged still geometry is built, rebuilt or dropped (maps redraw their picture).</summary>
+    private int _staticVersion;
 
     private void InsertByDepth(Camera cam)
     {
@@ -225,11 +230,46 @@ public sealed unsafe class SceneRenderer : IDisposable
             // A picture that already exists keeps showing between its redraws.
             if (interval > 1 && target.HostData is not null && _targetFrame % interval != 0) continue;
             var rt = TextureOf(target);
+            var view = RenderView.Of(cam);
+            MapPicture? picture = null;
+            if (cam.StillFromPicture && cam.Orthographic && view.Forward.Y < -0.999f && target.HostData is TargetTexture owned)
+            {
+                picture = owned.Picture ??= new MapPicture();
+                if (picture.Version != _staticVersion) RenderPicture(picture, cam, settings);
+            }
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(RayColor.From(cam.Background));
-            DrawWorld(cam, settings, target.Width, target.Height, drawSky: false);
+            DrawWorld(view, settings, target.Width, target.Height, drawSky: false, drawMoving: true, picture);
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>How many times a map's picture of the still geometry has been made (tests).</summary>
+    public int PictureRenders { get; private set; }
+
+    /// <summary>
+    /// Draws the still geometry <paramref name="cam"/> sees into its map picture: straight down over
+    /// the whole of it, at least at the map's own scale (finer where the picture allows).
+    /// </summary>
+    private void RenderPicture(MapPicture picture, Camera cam, RenderSettings settings)
+    {
+        PictureRenders++;
+        picture.Version = _staticVersion;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var (key, g) in _groups)
+        {
+            if (!g.SeenThisFrame || !cam.Draws(key.Layer) || g.VertexCount == 0) continue;
+            min = Vector3.Min(min, g.BoundsMin);
+            max = Vector3.Max(max, g.BoundsMax);
+        }
+        if (min.X > max.X) { min = Vector3.Zero; max = Vector3.One; }
+        var pixelsPerMetre = cam.Target!.Height / (2f * Math.Max(0.01f, cam.OrthographicSize));
+        picture.Fit(min, max, pixelsPerMetre);
+        Raylib.BeginTextureMode(picture.Texture);
+        Raylib.ClearBackground(RayColor.From(cam.Background));
+        DrawWorld(picture.View(cam.CullingMask), settings, picture.Size, picture.Size, drawSky: false, drawMoving: false, null);
+        Raylib.EndTextureMode();
     }
 
     /// <summary>The GPU texture behind a render target, made on first use.</summary>
@@ -257,7 +297,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var o = _ownedTargets[i];
             if (_frame - o.LastUsed < TargetIdleFrames) continue;
-            Raylib.UnloadRenderTexture(o.Texture);
+            o.Dispose();
             if (ReferenceEquals(o.Target.HostData, o)) o.Target.HostData = null;
             _ownedTargets.RemoveAt(i);
         }
@@ -267,20 +307,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool DrawMain(RenderSettings settings, int width, int height)
     {
         if (_main is null) return false;
-        DrawWorld(_main, settings, width, height, drawSky: true);
+        DrawWorld(RenderView.Of(_main), settings, width, height, drawSky: true, drawMoving: true, null);
         return true;
     }
 
-    private void DrawWorld(Camera cam, RenderSettings settings, int width, int height, bool drawSky)
+    private void DrawWorld(in RenderView v, RenderSettings settings, int width, int height, bool drawSky, bool drawMoving, MapPicture? picture)
     {
-        var t = cam.Transform;
-        var pos = t.Position;
-        var forward = t.Forward;
-        var up = t.Up;
+        var pos = v.Position;
+        var forward = v.Forward;
+        var up = v.Up;
         if (drawSky)
         {
-            DrawSky(settings, forward, cam.FieldOfView, width, height);
-            SkyPainter.Draw(settings, new SkyPainter.View(forward, t.Right, up, cam.FieldOfView, width, height), _skySeconds);
+            DrawSky(settings, forward, v.FieldOfView, width, height);
+            SkyPainter.Draw(settings, new SkyPainter.View(forward, v.Right, up, v.FieldOfView, width, height), _skySeconds);
         }
 
         var view = new Camera3D
@@ -288,22 +327,24 @@ public sealed unsafe class SceneRenderer : IDisposable
             Position = Vector3.Transform(pos, MirrorX),
             Target = Vector3.Transform(pos + forward, MirrorX),
             Up = Vector3.Transform(up, MirrorX),
-            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
-            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+            FovY = v.Orthographic ? v.OrthographicSize * 2f : v.FieldOfView,
+            Projection = v.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClip), Math.Max(cam.NearClip + 1f, cam.FarClip));
+        Rlgl.SetClipPlanes(Math.Max(0.01f, v.NearClip), Math.Max(v.NearClip + 1f, v.FarClip));
         Raylib.BeginMode3D(view);
         MultiplyMirror();
-        _shader.SetScene(settings, pos);
+        _shader.SetScene(settings, pos, fog: !v.Fogless);
         var calls = 0;
 
         _shader.SetColor(Raylib_cs.Color.White);
         // Opaque meshes go out with blending off: the picture is the same, and software GL then
         // writes each pixel instead of reading it back to mix. BeginMode3D has flushed the 2D batch.
         var blending = true;
+        if (picture is not null) picture.Draw();
         foreach (var (key, g) in _groups)
         {
-            if (!g.SeenThisFrame || !cam.Draws(key.Layer)) continue;
+            if (picture is not null) break;
+            if (!g.SeenThisFrame || (v.CullingMask & Camera.LayerBit(key.Layer)) == 0) continue;
             var meshes = g.Meshes;
             var opaque = g.Opaque;
             for (var m = 0; m < meshes.Count; m++)
@@ -314,7 +355,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        var layers = _dynamicLayers & cam.CullingMask;
+        var layers = drawMoving ? _dynamicLayers & v.CullingMask : 0;
         for (var l = 0; layers != 0 && l < _batches.Length; l++)
         {
             if ((layers & Camera.LayerBit(l)) == 0) continue;
@@ -330,11 +371,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Contact shadows belong to the world seen by the player, not to the minimap's picture.
         if (drawSky) _shadows.Draw();
 
-        if (_lines.Count > 0 || _emitters.Count > 0)
+        if (drawMoving && (_lines.Count > 0 || _emitters.Count > 0))
         {
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthMask();
-            var right = t.Right;
+            var right = v.Right;
             foreach (var line in _lines) DrawLine(line, pos);
             foreach (var e in _emitters) DrawParticles(e, right, up);
             Rlgl.DrawRenderBatchActive();
@@ -459,7 +500,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _batches) b?.Dispose();
         foreach (var o in _ownedTargets)
         {
-            Raylib.UnloadRenderTexture(o.Texture);
+            o.Dispose();
             if (ReferenceEquals(o.Target.HostData, o)) o.Target.HostData = null;
         }
         _ownedTargets.Clear();

@@ -68,6 +68,7 @@ public sealed class StaticGroup : IDisposable
             _builtMatrices.Add(m);
         }
         VertexCount = Builder.VertexCount;
+        MeasureBounds();
         if (!uploadToGpu) return;
         foreach (var chunk in Builder.Chunks)
             if (chunk.VertexCount > 0)
@@ -102,6 +103,28 @@ public sealed class StaticGroup : IDisposable
     {
         var p = _builtParts[i];
         return !p.IsDestroyed && p.Transform.LocalToWorldMatrix != _builtMatrices[i];
+    }
+
+    /// <summary>World-space box around the merged vertices (empty: min above max).</summary>
+    public Vector3 BoundsMin { get; private set; }
+    public Vector3 BoundsMax { get; private set; }
+
+    private void MeasureBounds()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var chunk in Builder.Chunks)
+        {
+            var p = chunk.Positions;
+            for (var i = 0; i < chunk.VertexCount * 3; i += 3)
+            {
+                var v = new Vector3(p[i], p[i + 1], p[i + 2]);
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+        }
+        BoundsMin = min;
+        BoundsMax = max;
     }
 
     private void UnloadMeshes()

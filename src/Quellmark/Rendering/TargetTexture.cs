@@ -3,10 +3,18 @@ using Raylib_cs;
 
 namespace Quellmark.Rendering;
 
-/// <summary>A render texture made for a camera's target, and the last frame it was drawn or shown.</summary>
-internal sealed class TargetTexture(RenderTarget target, RenderTexture2D texture)
+/// <summary>A render texture made for a camera's target, the last frame it was drawn or shown, and a map's picture.</summary>
+internal sealed class TargetTexture(RenderTarget target, RenderTexture2D texture) : IDisposable
 {
     public readonly RenderTarget Target = target;
     public readonly RenderTexture2D Texture = texture;
     public int LastUsed;
+    public MapPicture? Picture;
+
+    public void Dispose()
+    {
+        Raylib.UnloadRenderTexture(Texture);
+        Picture?.Dispose();
+        Picture = null;
+    }
 }
