@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 using Quellmark.Game.Missions;
+using Quellmark.Game.Progress;
 
 namespace Quellmark.Game.Content;
 
@@ -31,13 +32,27 @@ public static class EscortConvoy
         return car;
     }
 
-    /// <summary>The VIP's limousine, driving.</summary>
+    /// <summary>
+    /// The VIP's limousine, driving: the convoy car last sent off from the garage (its Go key "car"),
+    /// the state limousine until one was. The choice changes only the car's look and size.
+    /// </summary>
     public static GameObject Limousine(Transform parent, string name, Vector3 position)
     {
         var car = parent.GameObject.CreateChild(name, position);
-        Vehicles.Limousine(car.Transform, isStatic: false);
-        AddBody(car, new Vector3(2f, 1.6f, 7.2f));
+        var model = ChosenConvoyCar(parent.Runtime);
+        model.Build(car.CreateChild(model.Name).Transform);
+        AddBody(car, model.Size);
         return car;
+    }
+
+    /// <summary>The convoy car chosen in the garage; a saved index out of range is named in the log and the free car used.</summary>
+    public static GarageVehicle ChosenConvoyCar(Runtime runtime)
+    {
+        var cars = GarageVehicles.ConvoyCars;
+        var chosen = runtime.Prefs.GetInt(ProgressKeys.Car);
+        if ((uint)chosen < (uint)cars.Length) return cars[chosen];
+        runtime.Log.Warning($"Saved convoy car {chosen} is not one of the garage's 0..{cars.Length - 1}; the VIP rides in the {cars[0].Name}.");
+        return cars[0];
     }
 
     // A solid shape so shots and missiles meet the car; the car itself is moved by its driver.

@@ -44,6 +44,14 @@ public static class Parts
     public static MeshPart Cone(Transform parent, string name, Vector3 localPosition, float diameter, float height, Color color, bool isStatic = false) =>
         Add(parent, name, PrimitiveShape.Cone, localPosition, new Vector3(diameter, height, diameter), color, isStatic);
 
+    /// <summary>Puts every part under <paramref name="root"/> (shown or not) on a render layer.</summary>
+    public static void SetLayer(Transform root, int layer)
+    {
+        foreach (var c in root.GameObject.Components)
+            if (c is MeshPart part) part.Layer = layer;
+        for (var i = 0; i < root.ChildCount; i++) SetLayer(root.GetChild(i), layer);
+    }
+
     /// <summary>An empty grouping object under a parent.</summary>
     /// <summary>Gives a moving thing a soft shadow on the ground under it (width across, length along its heading).</summary>
     public static ContactShadow Shadow(Transform owner, float width, float length, bool findGround = false, float opacity = 0.45f)

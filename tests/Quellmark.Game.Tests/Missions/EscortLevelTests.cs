@@ -24,11 +24,11 @@ public sealed class EscortLevelTests : IDisposable
         CrossSceneState.Reset();
     }
 
-    private GameManagerGP Start(int level)
+    private GameManagerGP Start(int level, MemoryPrefs? prefs = null)
     {
         CrossSceneState.Reset();
         GameManagerMM.lvlnumber = level;
-        _rt = new Runtime(new MemoryPrefs(), seed: 5) { ThrowOnException = true };
+        _rt = new Runtime(prefs ?? new MemoryPrefs(), seed: 5) { ThrowOnException = true };
         GameScenes.RegisterAll(_rt);
         _rt.Scenes.LoadImmediately(SceneNames.Gameplay);
         _rt.Step(1f / 60f);
@@ -123,5 +123,22 @@ public sealed class EscortLevelTests : IDisposable
         Assert.Equal("Outpost secured.", status.Text);
         Assert.Equal(Color.Green, status.Color);
         Assert.False(zones.IsFilling);
+    }
+
+    [Theory]
+    [InlineData(null, "State Limousine", false)]
+    [InlineData(3, "Armoured SUV", false)]
+    [InlineData(9, "State Limousine", true)]
+    public void The_convoy_car_sent_off_from_the_garage_is_the_limousine_that_drives_in_level_2(int? car, string model, bool warned)
+    {
+        var prefs = new MemoryPrefs();
+        if (car is { } c) prefs.SetInt(ProgressKeys.Car, c);
+        var gm = Start(2, prefs);
+        var limo = Escort(gm, 2).Find("Limousine")!;
+        Assert.Equal([model], Enumerable.Range(0, limo.ChildCount).Select(i => limo.GetChild(i).GameObject.Name));
+        Assert.Equal(warned, _rt.Log.Contains("Saved convoy car 9"));
+        var start = limo.Position;
+        StepAlive(12f);
+        Assert.True(limo.Position.Z > start.Z + 5f, $"the limousine did not drive: {start} -> {limo.Position}");
     }
 }
