@@ -1,6 +1,4 @@
 using Quellmark.Engine;
-using Quellmark.Game.Ads;
-using Quellmark.Game.Frontend;
 using Quellmark.Game.Progress;
 
 namespace Quellmark.Game.Garage;
@@ -69,13 +67,14 @@ public sealed class GarageMenu : Behaviour
     /// <summary>A rewarded ad for free coins, paid by the menu controller as in the rest of the menu.</summary>
     public void FreeCoins()
     {
-        GameManagerMM.iswvforcoins = true;
-        GoogleAdMobController.Instance?.ShowRewardedVideoAd();
+        var session = GameSession.Of(Runtime);
+        session.FreeCoinsPending = true;
+        session.AdManager?.ShowRewardedVideoAd();
     }
 
     /// <summary>
     /// Before Go: the garages are reached from the menu, not from the level pages, so Go plays on
     /// with the level after the last one completed, as the showcase's play does.
     /// </summary>
-    public void ChooseLevel() => GameManagerMM.lvlnumber = Math.Clamp(Prefs.GetInt(ProgressKeys.Levels) + 1, 1, 20);
+    public void ChooseLevel() => GameSession.Of(Runtime).Level = Math.Clamp(Prefs.GetInt(ProgressKeys.Levels) + 1, 1, 20);
 }

@@ -1,4 +1,3 @@
-using Quellmark.Game.Frontend;
 using Quellmark.Game.Garage;
 using static Quellmark.Game.Tests.Garage.GarageFixture;
 
@@ -63,7 +62,7 @@ public sealed class GaragePurchaseTests : IDisposable
         var garage = OnVehicle(0, 1);
         _f.Press(garage, "Buy1");
         _f.Press(garage.NotEnoughPrice!, "FreeCoins");
-        Assert.True(GameManagerMM.iswvforcoins);
+        Assert.True(GameSession.Of(_f.Rt).FreeCoinsPending);
     }
 
     [Theory]
@@ -79,7 +78,7 @@ public sealed class GaragePurchaseTests : IDisposable
         Assert.Equal(0, _f.Prefs.GetInt(key));
         Assert.Empty(Shown(garage));
         Assert.True(IsShown(garage.LoadingScreeen));
-        Assert.Equal(1, GameManagerMM.lvlnumber); // nothing completed yet: the run starts at level 1
+        Assert.Equal(1, GameSession.Of(_f.Rt).Level); // nothing completed yet: the run starts at level 1
     }
 
     [Fact]
@@ -92,7 +91,7 @@ public sealed class GaragePurchaseTests : IDisposable
         garage = _f.Open(0);
         _f.Press(garage, "GoButton");
         Assert.Equal(2, _f.Prefs.GetInt("car"));
-        Assert.Equal(2, GameManagerMM.lvlnumber);
+        Assert.Equal(2, GameSession.Of(_f.Rt).Level);
     }
 
     [Theory]
