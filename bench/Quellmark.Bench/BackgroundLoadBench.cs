@@ -24,8 +24,32 @@ public static class BackgroundLoadBench
     private const float Dt = 1f / 60f;
     private const double GoalMs = 33.0;
 
-    public static void Run()
+    public static void Run(string[] args)
     {
+        if (args.Contains("--warmup"))
+        {
+            var sw = Stopwatch.StartNew();
+            var n = CodeWarmup.Compile(CodeWarmup.GameAssemblies().Append(typeof(FrameDrawer).Assembly));
+            Console.WriteLine($"compiled {n} methods ahead in {sw.ElapsedMilliseconds} ms");
+        }
+        if (args.Contains("--steps"))
+        {
+            for (var pass = 0; pass < 2; pass++)
+            {
+                using var rt = GameApp.Create(new GameOptions { DataDirectory = "", Seed = 1, Offline = true });
+                var steps = new List<double>();
+                var t = Stopwatch.GetTimestamp();
+                using (rt.BeginBuild())
+                    foreach (var _ in GameplayScene.BuildSteps(rt))
+                    {
+                        steps.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                        t = Stopwatch.GetTimestamp();
+                    }
+                steps.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                Console.WriteLine($"GP1's build steps, {(pass == 0 ? "cold" : "warm")}: {string.Join(" ", steps.Select(x => x.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))} ms");
+            }
+            return;
+        }
         var window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         using var runtime = GameApp.Create(new GameOptions { DataDirectory = "", Seed = 1, Offline = true });
         runtime.ScreenSize = new Vector2(1280, 720);

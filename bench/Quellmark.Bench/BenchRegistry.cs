@@ -12,6 +12,6 @@ public static class BenchRegistry
         ["physics"] = _ => PhysicsBench.Run(),
         ["combat"] = CombatBench.Run,
         ["escort"] = _ => EscortBench.Run(),
-        ["backgroundload"] = _ => BackgroundLoadBench.Run(),
+        ["backgroundload"] = BackgroundLoadBench.Run,
     };
 }

@@ -184,6 +184,7 @@ public sealed class Runtime : IDisposable
             _objects.Add(go);
         }
         _staged.Clear();
+        HierarchyVersion++;
         foreach (var b in _stagedBehaviours)
             if (!b.IsDestroyed && b.GameObject.IsLive) Lifecycle.OnAdded(b);
         _stagedBehaviours.Clear();

@@ -113,6 +113,8 @@ public sealed class GameHost
         {
             if (!drawer.Scene.ShaderReady) runtime.Log.Error("The lit shader did not compile; shapes are drawn unlit.");
             GameApp.Start(runtime, _options.Game);
+            // While the boot scene waits, the rest of the game is compiled, so that no panel or level stops a frame for it.
+            Quellmark.Game.Boot.CodeWarmup.Start(typeof(GameHost).Assembly);
             var focused = true;
             var frames = 0;
             while (!Raylib.WindowShouldClose())
