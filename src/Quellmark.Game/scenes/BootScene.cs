@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 using Quellmark.Game.Boot;
+using Quellmark.Game.Content;
 using Quellmark.Game.Settings;
 
 namespace Quellmark.Game.Scenes;
@@ -12,9 +13,7 @@ namespace Quellmark.Game.Scenes;
 public static class BootScene
 {
     public static readonly Color Backdrop = new(0.05f, 0.06f, 0.09f, 1f);
-    private static readonly Color Card = new(0.1f, 0.12f, 0.17f, 0.96f);
     private static readonly Color Muted = new(0.72f, 0.76f, 0.84f);
-    private static readonly Color Secondary = new(0.3f, 0.36f, 0.46f);
 
     public static void Build(Runtime runtime)
     {
@@ -80,16 +79,19 @@ public static class BootScene
         return panel.GameObject;
     }
 
-    /// <summary>The consent panel: what the game keeps and that its ads are an offline stand-in; Read policy and Accept. Starts hidden.</summary>
+    /// <summary>
+    /// The consent panel: what the game keeps and that its adverts are an offline stand-in; Read
+    /// policy and Accept, Accept holding the keyboard focus first. There is no way back and no
+    /// decline: Esc does nothing here. Starts hidden.
+    /// </summary>
     public static GameObject ConsentPanel(Transform parent, loader loader)
     {
-        var card = UiBuilder.CreatePanel(parent, "PrivacyPanel", Card, 18f);
+        var card = UiBuilder.CreatePanel(parent, "PrivacyPanel", PanelKit.CardColor, 20f);
         card.Rect.Place(UiRect.Middle, new Vector2(0, 150), new Vector2(820, 340));
         card.Border = 2f;
-        card.BorderColor = new Color(1f, 1f, 1f, 0.08f);
+        card.BorderColor = PanelKit.Accent.WithAlpha(0.9f);
         var t = card.Transform;
-        var heading = UiBuilder.CreateLabel(t, "Heading", "Before you play", 34f).At(UiRect.Top, new Vector2(0, 40), new Vector2(760, 48));
-        heading.Bold = true;
+        PanelKit.TitleBar(t, "Before you play", PanelKit.Accent);
         string[] lines =
         [
             "Quellmark keeps your progress on this computer: coins, levels,",
@@ -98,10 +100,10 @@ public static class BootScene
             "nothing is sent over the network and nothing tracks you.",
         ];
         for (var i = 0; i < lines.Length; i++)
-            UiBuilder.CreateLabel(t, "Line" + i, lines[i], 22f, TextAlign.Center, Muted).At(UiRect.Top, new Vector2(0, 92 + i * 32), new Vector2(760, 30));
-        UiBuilder.CreateButton(t, "ReadPolicy", "READ POLICY", loader.Readpolicy, Secondary).At(UiRect.Top, new Vector2(-150, 236), new Vector2(260, 64))
-            .Caption()!.Color = UiBuilder.TextColor;
-        UiBuilder.CreateButton(t, "Accept", "ACCEPT", loader.Acceptit, fontSize: 28f).At(UiRect.Top, new Vector2(150, 236), new Vector2(260, 64));
+            PanelKit.Message(t, lines[i], 90 + i * 32, 760f, 22f).Color = PanelKit.Muted;
+        PanelKit.ButtonRow(t,
+            ("ReadPolicy", "READ POLICY", loader.Readpolicy, PanelKit.Secondary),
+            ("Accept", "ACCEPT", loader.Acceptit, PanelKit.Accent));
         card.GameObject.SetActive(false);
         return card.GameObject;
     }

@@ -52,9 +52,10 @@ public static class IntroScene
             bar.Rect.Place(edge == 0 ? UiRect.Top : UiRect.Bottom, Vector2.Zero, new Vector2(4000, 70), new Vector2(0.5f, edge == 0 ? 0f : 1f));
         }
         var title = BootScene.TitleArt(canvas.Transform, new Vector2(0, -110), out var tagline, outline: true);
+        // In the top bar: the banner strip covers the bottom one.
         var hint = UiBuilder.CreateLabel(canvas.Transform, "SkipHint", "Press any key to skip", 22f, TextAlign.Right, new Color(1f, 1f, 1f, 0.75f))
-            .At(UiRect.BottomRight, new Vector2(-40, -22), new Vector2(500, 30));
-        hint.Rect.Pivot = new Vector2(1f, 1f);
+            .At(UiRect.TopRight, new Vector2(-40, 20), new Vector2(500, 30));
+        hint.Rect.Pivot = new Vector2(1f, 0f);
         var fade = UiBuilder.CreatePanel(canvas.Transform, "Fade", Color.Black, 0f);
         fade.RaycastTarget = false;
 

@@ -63,6 +63,29 @@ public sealed class BootTests
     }
 
     [Fact]
+    public void The_consent_answers_the_keyboard_alone_with_accept_in_focus_and_no_way_out()
+    {
+        using var game = new BootGame();
+        game.Step(2);
+        var loader = game.Loader!;
+        Assert.Equal("Accept", game.Rt.Ui.Focused?.GameObject.Name);
+        game.Rt.Input.Tap(InputAction.UiCancel);
+        game.Step();
+        Assert.True(game.Shown(loader.privacypanel));
+        game.Rt.Input.Tap(InputAction.UiLeft);
+        game.Step();
+        game.Rt.Input.Tap(InputAction.UiSubmit);
+        game.Step();
+        Assert.Single(game.Platform.OpenedUrls);
+        game.Rt.Input.Tap(InputAction.UiRight);
+        game.Step();
+        game.Rt.Input.Tap(InputAction.UiSubmit);
+        game.Step();
+        Assert.True(game.Shown(loader.loadingpanel));
+        Assert.Equal(1, game.Rt.Prefs.GetInt(ProgressKeys.FirstOpen));
+    }
+
+    [Fact]
     public void Reading_the_policy_opens_its_address_from_the_settings_and_changes_nothing_else()
     {
         var prefs = new CountingPrefs(new MemoryPrefs());
