@@ -161,6 +161,7 @@ public static class Playtest
                 result = "lost";
                 break;
             }
+            if (Trace && f % 60 == 0) TraceLine(runtime, run, bot);
             frozenFrames = runtime.Time.TimeScale == 0f ? frozenFrames + 1 : 0;
             if (frozenFrames > 60 * 60) { result = "stuck"; break; }
         }
@@ -191,6 +192,16 @@ public static class Playtest
             RealSeconds = (float)clock.Elapsed.TotalSeconds,
             Errors = runtime.ExceptionCount,
         };
+    }
+
+    /// <summary>QUELLMARK_PLAYTEST_TRACE=1: a line a second of where the bot is and what it is after.</summary>
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("QUELLMARK_PLAYTEST_TRACE") == "1";
+
+    private static void TraceLine(Runtime runtime, GameManagerGP run, AutoPlayer? bot)
+    {
+        var p = FirstPersonController.Instance;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"t={runtime.Time.GameTime,6:0.0} hp={p?.hitPoints ?? 0,5:0} kills={run.Enemycount}/{run.Enemytokillsimple} done={run.finalcheck} at={p?.Transform.Position} {bot?.Describe()}"));
     }
 
     private static bool Shown(GameObject? panel) => panel is not null && panel.ActiveInHierarchy;

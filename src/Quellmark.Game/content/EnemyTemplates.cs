@@ -17,6 +17,10 @@ public static class EnemyTemplates
 
     private static readonly Color Skin = new(0.78f, 0.6f, 0.46f);
     private static readonly Color Boots = new(0.12f, 0.1f, 0.09f);
+    /// <summary>The colour only hostiles wear.</summary>
+    public static readonly Color HostileRed = new(0.95f, 0.1f, 0.06f);
+
+    private static void Hostile(MeshPart part) => part.Emissive = true;
 
     public static GameObject[] Create(Runtime runtime) =>
     [
@@ -31,7 +35,7 @@ public static class EnemyTemplates
         var (name, uniform, trim, bulk, hp, gun) = kind switch
         {
             HeavyGunner => ("HeavyGunner", new Color(0.25f, 0.26f, 0.28f), new Color(0.12f, 0.12f, 0.14f), 1.3f, 260f, 5),
-            Sniper => ("Sniper", new Color(0.36f, 0.4f, 0.24f), new Color(0.45f, 0.38f, 0.24f), 0.95f, 80f, 4),
+            Sniper => ("Sniper", new Color(0.22f, 0.26f, 0.17f), new Color(0.3f, 0.27f, 0.17f), 0.95f, 80f, 4),
             Rusher => ("Rusher", new Color(0.55f, 0.14f, 0.12f), new Color(0.1f, 0.1f, 0.1f), 0.9f, 70f, 2),
             _ => ("Rifleman", new Color(0.3f, 0.36f, 0.26f), new Color(0.2f, 0.24f, 0.16f), 1f, 100f, 3),
         };
@@ -80,8 +84,16 @@ public static class EnemyTemplates
                 break;
         }
         // Arms held forward onto the gun; they do not swing.
-        Limb(model, "LeftArm", new Vector3(-0.28f * bulk, 1.48f, 0.02f), new Vector3(0.13f, 0.55f, 0.13f), uniform, false).LocalRotation = MathUtil.FromEuler(-70, 25, 0);
-        Limb(model, "RightArm", new Vector3(0.28f * bulk, 1.48f, 0.02f), new Vector3(0.13f, 0.55f, 0.13f), uniform, false).LocalRotation = MathUtil.FromEuler(-80, -5, 0);
+        var leftArm = Limb(model, "LeftArm", new Vector3(-0.28f * bulk, 1.48f, 0.02f), new Vector3(0.13f, 0.55f, 0.13f), uniform, false);
+        leftArm.LocalRotation = MathUtil.FromEuler(-70, 25, 0);
+        var rightArm = Limb(model, "RightArm", new Vector3(0.28f * bulk, 1.48f, 0.02f), new Vector3(0.13f, 0.55f, 0.13f), uniform, false);
+        rightArm.LocalRotation = MathUtil.FromEuler(-80, -5, 0);
+        // Every hostile wears glowing red: a band round the head and one on each arm. Civilians and
+        // the VIP's people never do, and it still reads as a red fleck at eighty metres.
+        Hostile(Parts.Box(model, "HeadBand", new Vector3(0, 1.71f, 0), new Vector3(0.34f * MathF.Max(1f, bulk * 0.92f), 0.08f, 0.34f * MathF.Max(1f, bulk * 0.92f)), HostileRed));
+        Hostile(Parts.Box(leftArm, "Armband", new Vector3(0, -0.14f, 0), new Vector3(0.16f, 0.12f, 0.16f), HostileRed));
+        Hostile(Parts.Box(rightArm, "Armband", new Vector3(0, -0.14f, 0), new Vector3(0.16f, 0.12f, 0.16f), HostileRed));
+        Hostile(Parts.Box(model, "ChestMark", new Vector3(0, 1.3f, 0.17f * bulk), new Vector3(0.2f, 0.1f, 0.02f), HostileRed));
         var gunGroup = Parts.Group(model, "Gun", new Vector3(0.1f, 1.32f, 0.38f));
         var muzzle = Weapons.Model(gunGroup.Transform, gun, 1.1f);
 

@@ -320,10 +320,12 @@ public class GameManagerGP : Behaviour
         var cam = AimCamera();
         if (cam is null) return;
         mycamray = cam.ViewportPointToRay(new Vector2(0.5f, 0.5f));
-        if (!Runtime.Physics.Raycast(mycamray, out var hit, AimDistance)) return;
+        var centre = Runtime.Physics.Raycast(mycamray, out var hit, AimDistance);
         if (autoshootbool) return;
-        var struck = hit.Collider.AttachedRigidbody is { } body ? body.GameObject : hit.Collider.GameObject;
-        if (struck.CompareTag("HitBox")) FireCurrentWeapon();
+        var struck = centre ? hit.Collider.AttachedRigidbody is { } body ? body.GameObject : hit.Collider.GameObject : null;
+        if (struck is not null && struck.CompareTag("HitBox")) FireCurrentWeapon();
+        // Just off the centre: the aim assist's cone, which widens with distance.
+        else if (AimAssist.Find(Runtime, mycamray, AimDistance, out var point)) Weapon.Current?.FireAt(point);
     }
 
     /// <summary>The main camera, kept between frames; looked up again only when it went away.</summary>

@@ -252,6 +252,8 @@ public sealed class EnemyCombat : Behaviour
         ShotsFired++;
         var feet = player.Transform.Position;
         var origin = muzzle?.Position ?? _ai.EyePosition - new Vector3(0f, 0.2f, 0f);
+        // Whoever shoots at the player is shown where he stands, hit or miss.
+        if (player.hud is { IsDestroyed: false } hud) hud.MarkShooter(_ai.EyePosition);
         var target = feet + new Vector3(0f, player.CurrentHeight * 0.7f, 0f);
         var aim = target - origin;
         var distance = aim.Length();

@@ -61,8 +61,18 @@ public static class PlayerFactory
             UiBuilder.CreateImage(t, "CrossUp", white).At(UiRect.Middle, Vector2.Zero, new Vector2(2, 10)),
             UiBuilder.CreateImage(t, "CrossDown", white).At(UiRect.Middle, Vector2.Zero, new Vector2(2, 10)),
         ];
-        hud.hitMarker = UiBuilder.CreateImage(t, "HitMarker", new Color(1f, 0.3f, 0.25f, 0.95f)).At(UiRect.Middle, Vector2.Zero, new Vector2(8, 8));
+        // A hit is a white cross round the crosshair; a kill a bigger red one, so the two never look alike.
+        hud.hitMarker = UiBuilder.CreateImage(t, "HitMarker", new Color(1f, 1f, 1f, 0.95f), "hitmark").At(UiRect.Middle, Vector2.Zero, new Vector2(34, 34));
         hud.hitMarker.Enabled = false;
+        hud.killMarker = UiBuilder.CreateImage(t, "KillMarker", new Color(1f, 0.22f, 0.16f, 1f), "killmark").At(UiRect.Middle, Vector2.Zero, new Vector2(56, 56));
+        hud.killMarker.Enabled = false;
+        hud.threatMarkers = new UiImage[6];
+        for (var i = 0; i < hud.threatMarkers.Length; i++)
+        {
+            var m = UiBuilder.CreateImage(t, "ThreatMarker" + i, new Color(1f, 0.18f, 0.1f, 1f), PlayerHud.EdgeIcons[0]).At(UiRect.Middle, Vector2.Zero, new Vector2(40, 40));
+            m.Enabled = false;
+            hud.threatMarkers[i] = m;
+        }
         // The readout sits above the ad banner's strip (the bottom 60 units) and left of the level's
         // auto-fire button, which takes the bottom-right corner.
         hud.ammoLabel = UiBuilder.CreateLabel(t, "Ammo", "", 40f, TextAlign.Right).At(UiRect.BottomRight, new Vector2(-270, -80), new Vector2(200, 50));

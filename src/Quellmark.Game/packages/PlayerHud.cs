@@ -19,6 +19,24 @@ public sealed class PlayerHud : Behaviour
     public Label? weaponLabel;
     /// <summary>Edges in the order left, right, front (top), back (bottom).</summary>
     public UiImage[] damageEdges = [];
+    /// <summary>Shown over the crosshair for a kill (a bigger, red cross), instead of the hit marker.</summary>
+    public UiImage? killMarker;
+    /// <summary>
+    /// One marker per enemy shooting at the player: over the shooter while he is on screen, at the
+    /// screen's edge pointing his way while he is not.
+    /// </summary>
+    public UiImage[] threatMarkers = [];
+
+    /// <summary>Seconds a shooter stays marked after his last shot.</summary>
+    public const float ThreatMarkSeconds = 1.6f;
+    /// <summary>Icon of the edge marker pointing 22.5° × n clockwise from straight ahead (the top of the screen).</summary>
+    public static readonly string[] EdgeIcons = MakeEdgeIcons();
+    public const string OverShooterIcon = "threat_here";
+
+    private Vector3[] _threatFrom = [];
+    private float[] _threatUntil = [];
+    private float _killMarkerUntil;
+    private Camera? _camera;
 
     private readonly float[] _edgeAlpha = new float[4];
     private int _shownMagazine = -1;
@@ -53,8 +71,43 @@ public sealed class PlayerHud : Behaviour
         _edgeAlpha[edge] = MathF.Max(_edgeAlpha[edge], a);
     }
 
-    /// <summary>Shows the hit marker for a moment (a shot struck an enemy).</summary>
-    public void MarkHit() => _hitMarkerUntil = Time.GameTime + 0.12f;
+    /// <summary>Shows the hit marker for a moment (a shot struck an enemy), or the kill marker when it took him down.</summary>
+    public void MarkHit(bool killed = false)
+    {
+        if (killed) _killMarkerUntil = Time.GameTime + 0.45f;
+        else _hitMarkerUntil = Time.GameTime + 0.15f;
+    }
+
+    /// <summary>An enemy at <paramref name="from"/> fired at the player: mark him for a while.</summary>
+    public void MarkShooter(Vector3 from)
+    {
+        var n = threatMarkers.Length;
+        if (n == 0) return;
+        if (_threatFrom.Length != n)
+        {
+            _threatFrom = new Vector3[n];
+            _threatUntil = new float[n];
+        }
+        var now = Time.GameTime;
+        // The same shooter keeps his marker; a new one takes a free slot or the one fading soonest.
+        var slot = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (_threatUntil[i] > now && Vector3.DistanceSquared(_threatFrom[i], from) < 4f) { slot = i; break; }
+            if (_threatUntil[i] < _threatUntil[slot]) slot = i;
+        }
+        _threatFrom[slot] = from;
+        _threatUntil[slot] = now + ThreatMarkSeconds;
+    }
+
+    /// <summary>Whether the marker in <paramref name="slot"/> points at a shooter now, and which icon it shows.</summary>
+    public bool ThreatShown(int slot, out string icon)
+    {
+        icon = "";
+        if ((uint)slot >= (uint)threatMarkers.Length || threatMarkers[slot] is not { Enabled: true } m) return false;
+        icon = m.Icon;
+        return true;
+    }
 
     protected override void Update()
     {
@@ -67,7 +120,10 @@ public sealed class PlayerHud : Behaviour
             edge.Color = edge.Color.WithAlpha(_edgeAlpha[i] * 0.55f);
             edge.Enabled = _edgeAlpha[i] > 0.001f;
         }
-        if (hitMarker is not null) hitMarker.Enabled = Time.GameTime < _hitMarkerUntil;
+        var now = Time.GameTime;
+        if (killMarker is not null) killMarker.Enabled = now < _killMarkerUntil;
+        if (hitMarker is not null) hitMarker.Enabled = now < _hitMarkerUntil && !(now < _killMarkerUntil);
+        PlaceThreatMarkers(now);
 
         var weapon = Weapon.CurrentIn(Runtime);
         if (weapon is { IsDestroyed: false })
@@ -75,6 +131,50 @@ public sealed class PlayerHud : Behaviour
             SpreadCrosshair(weapon.CurrentSpread);
             ShowAmmo(weapon);
         }
+    }
+
+    private void PlaceThreatMarkers(float now)
+    {
+        if (threatMarkers.Length == 0) return;
+        if (_camera is null || _camera.IsDestroyed || !_camera.IsActiveAndEnabled) _camera = Camera.MainOf(Runtime);
+        var canvas = Transform.GameObject.GetComponent<UiRect>()?.CanvasRect ?? default;
+        var half = new Vector2(MathF.Max(canvas.Width, 1f), MathF.Max(canvas.Height, 1f)) * 0.5f;
+        for (var i = 0; i < threatMarkers.Length; i++)
+        {
+            var marker = threatMarkers[i];
+            if (marker is null) continue;
+            var active = i < _threatUntil.Length && now < _threatUntil[i] && _camera is not null;
+            marker.Enabled = active;
+            if (!active) continue;
+            var cam = _camera!;
+            var local = Vector3.Transform(_threatFrom[i] - cam.Transform.Position, Quaternion.Inverse(cam.Transform.Rotation));
+            var tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+            var tanH = tanV * cam.Aspect;
+            var rect = marker.GameObject.GetComponent<UiRect>();
+            if (rect is null) continue;
+            // Fades over its last half second, so a shooter who stopped is not mistaken for one still firing.
+            marker.Color = marker.Color.WithAlpha(MathUtil.Clamp01((_threatUntil[i] - now) * 2f));
+            if (local.Z > 0.5f && MathF.Abs(local.X / local.Z) < tanH * 0.92f && MathF.Abs(local.Y / local.Z) < tanV * 0.85f)
+            {
+                // On screen: a chevron just above the shooter, pointing down at him.
+                marker.Icon = OverShooterIcon;
+                rect.Position = new Vector2(local.X / local.Z / tanH * half.X, -local.Y / local.Z / tanV * half.Y - 34f);
+                continue;
+            }
+            // Off screen: on an oval inside the edges, pointing his way (ahead is up, behind is down).
+            var angle = MathF.Atan2(local.X, local.Z);
+            var n = EdgeIcons.Length;
+            var k = ((int)MathF.Round(angle / (MathF.PI * 2f) * n) % n + n) % n;
+            marker.Icon = EdgeIcons[k];
+            rect.Position = new Vector2(MathF.Sin(angle) * (half.X - 70f), -MathF.Cos(angle) * (half.Y - 70f));
+        }
+    }
+
+    private static string[] MakeEdgeIcons()
+    {
+        var names = new string[16];
+        for (var i = 0; i < names.Length; i++) names[i] = "threat_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return names;
     }
 
     private void SpreadCrosshair(float degrees)

@@ -117,8 +117,16 @@ public class Weapon : Behaviour
     /// <summary>Fires once if rate of fire and ammunition allow; safe to call every frame.</summary>
     public void Fire() => TryFire();
 
+    /// <summary>
+    /// Auto-fire's aim assist: fires once, as <see cref="Fire"/>, but the shot (and its spread) goes
+    /// at <paramref name="point"/> instead of the screen's centre.
+    /// </summary>
+    public void FireAt(Vector3 point) => TryFire(point);
+
     /// <summary>Fires once if rate of fire and ammunition allow; an empty magazine starts a reload.</summary>
-    public bool TryFire()
+    public bool TryFire() => TryFire(null);
+
+    private bool TryFire(Vector3? at)
     {
         // A frozen game (a panel up) fires nothing, whoever pulls the trigger.
         if (!IsActiveAndEnabled || Time.TimeScale <= 0f) return false;
@@ -149,6 +157,13 @@ public class Weapon : Behaviour
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
+        if (at is { } p0 && Vector3.DistanceSquared(p0, origin) > 1e-4f)
+        {
+            forward = Vector3.Normalize(p0 - origin);
+            right = Vector3.Cross(Vector3.UnitY, forward);
+            right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
+            up = Vector3.Cross(forward, right);
+        }
         var muzzlePos = muzzle?.Position ?? Transform.Position;
         var cone = CurrentSpread;
         var fx = CombatEffects.For(Runtime);
@@ -160,10 +175,10 @@ public class Weapon : Behaviour
             if (Runtime.Physics.Raycast(origin, dir, out var hit, range))
             {
                 end = hit.Point;
-                if (ShotDamage.Apply(hit, damage * DamageFactor(hit.Distance), origin))
+                if (ShotDamage.Apply(hit, damage * DamageFactor(hit.Distance), origin, out var killed))
                 {
                     struck = true;
-                    Combat.Player?.hud?.MarkHit();
+                    Combat.Player?.hud?.MarkHit(killed);
                 }
                 fx.Sparks(hit.Point + hit.Normal * 0.03f);
             }

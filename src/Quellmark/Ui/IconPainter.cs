@@ -7,7 +7,9 @@ namespace Quellmark.Ui;
 /// The built-in icons a <c>UiImage.Icon</c> can name, drawn from shapes in the image's rectangle and
 /// colour, so they stay crisp at any size and need no picture files:
 ///   "crosshair", "pause", "play", "coin", "heart", "clock", "check", "lock", "arrow_left",
-///   "arrow_right", "star", "gear", "video", "close", "sound", "home", "autofire_on", "autofire_off".
+///   "arrow_right", "star", "gear", "video", "close", "sound", "home", "autofire_on", "autofire_off",
+///   "hitmark", "killmark" (the crosshair's hit and kill crosses), "threat_here" (a chevron pointing
+///   down at a shooter) and "threat_0" .. "threat_15" (a wedge pointing 22.5° × n clockwise from up).
 /// An unknown name draws a plain outlined square, so a typo shows on screen instead of nothing.
 /// </summary>
 public static class IconPainter
@@ -16,7 +18,9 @@ public static class IconPainter
     {
         "crosshair", "pause", "play", "coin", "heart", "clock", "check", "lock",
         "arrow_left", "arrow_right", "star", "gear", "video", "close", "sound", "home",
-        "autofire_on", "autofire_off",
+        "autofire_on", "autofire_off", "hitmark", "killmark", "threat_here",
+        "threat_0", "threat_1", "threat_2", "threat_3", "threat_4", "threat_5", "threat_6", "threat_7",
+        "threat_8", "threat_9", "threat_10", "threat_11", "threat_12", "threat_13", "threat_14", "threat_15",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0 || Array.IndexOf(PosterPainter.Names, name) >= 0;
@@ -122,7 +126,37 @@ public static class IconPainter
                 if (on) Raylib.DrawCircleV(c, s * 0.12f, color);
                 else Line(new Vector2(c.X - s * 0.36f, c.Y + s * 0.36f), new Vector2(c.X + s * 0.36f, c.Y - s * 0.36f), t * 1.6f, color);
                 break;
+            case "hitmark":
+            case "killmark":
+                // Four strokes on the diagonals, clear of the crosshair's middle; the kill's are
+                // longer and thicker and come with a ring.
+                var kill = name == "killmark";
+                var thick = t * (kill ? 1.9f : 1.3f);
+                for (var i = 0; i < 4; i++)
+                {
+                    var d = new Vector2(i is 0 or 3 ? -1f : 1f, i < 2 ? -1f : 1f) * 0.7071f;
+                    Line(c + d * s * 0.2f, c + d * s * (kill ? 0.5f : 0.46f), thick, color);
+                }
+                if (kill) Raylib.DrawRing(c, s * 0.3f, s * 0.3f + t, 0, 360, 36, color);
+                break;
+            case "threat_here":
+                Triangle(new Vector2(c.X - s * 0.36f, c.Y - s * 0.28f), new Vector2(c.X + s * 0.36f, c.Y - s * 0.28f), new Vector2(c.X, c.Y + s * 0.34f), color);
+                break;
             default:
+                if (name.StartsWith("threat_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(7), out var step))
+                {
+                    // A wedge pointing out from the middle, with a dark edge so it reads on the sky.
+                    var a = step * MathF.PI / 8f;
+                    var fwd = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+                    var side = new Vector2(-fwd.Y, fwd.X);
+                    var tip = c + fwd * s * 0.48f;
+                    var l = c - fwd * s * 0.3f + side * s * 0.34f;
+                    var rr = c - fwd * s * 0.3f - side * s * 0.34f;
+                    var shadow = new Color((byte)20, (byte)10, (byte)10, color.A);
+                    Triangle(tip + fwd * 3f, l + (side - fwd) * 2.5f, rr - (side + fwd) * 2.5f, shadow);
+                    Triangle(tip, l, rr, color);
+                    break;
+                }
                 Raylib.DrawRectangleLinesEx(r, t, color);
                 break;
         }
