@@ -241,6 +241,14 @@ public sealed class AutoPlayer : IInputDriver
         var cap = run.healthSlider is { MaxValue: > 0f } bar ? bar.MaxValue : 100f;
         var fighting = _target is not null && Vector3.Distance(feet, _target.Health.Transform.Position) < EngageRange;
         var (goal, arrive, mustGo) = ChooseGoal(run, feet, hp / cap, now);
+        // Shooting at one for a while with no hit marker to show for it: he is behind something
+        // the eye did not make out. Walk up on him instead of standing there.
+        if (_target is not null && now - _target.VisibleSince > 3f && now - _target.Health.LastHitTime > 3f && !mustGo)
+        {
+            fighting = false;
+            goal = _target.Health.Transform.Position;
+            arrive = 3f;
+        }
         if (goal is { } g) _legs.GoTo(g, now);
         else _legs.Stop();
         var walk = _legs.Steer(runtime, feet, now, arrive, out var running);
@@ -381,7 +389,8 @@ public sealed class AutoPlayer : IInputDriver
         if (_weapons is null || _weaponKeyDown) { _weaponKeyDown = false; return; }
         foreach (var w in WeaponPreference)
         {
-            if (!_weapons.IsSelectable(w)) continue;
+            // The HUD shows what is left; an empty gun is put away for the next one.
+            if (!_weapons.IsSelectable(w) || _weapons.weapons[w] is { ammoInMagazine: 0, reserveAmmo: 0 }) continue;
             if (_weapons.CurrentIndex != w)
             {
                 input.Set(InputAction.Weapon1 + w, true);
@@ -425,7 +434,8 @@ public sealed class AutoPlayer : IInputDriver
         if (run.Enemycount < run.Enemytokillsimple || !run.finalcheck)
         {
             var known = NearestKnown(feet);
-            if (known is not null) return (known.LastPosition, 14f, false);
+            // Near enough to fight from if he is in sight; otherwise right up to where he was.
+            if (known is not null) return (known.LastPosition, known.Visible ? 14f : 2.5f, false);
         }
         return (Search(feet), 4f, false);
     }

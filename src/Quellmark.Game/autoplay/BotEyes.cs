@@ -105,7 +105,8 @@ internal sealed class BotEyes
         var root = owner.Transform;
         for (var t = struck; t is not null; t = t.Parent)
             if (ReferenceEquals(t, root)) return true;
-        return hit.Distance >= distance - 0.6f;
+        // Grazing the edge of what stands right before it (a kerb under a crouching man) still counts as seen.
+        return hit.Distance >= distance - 0.15f;
     }
 
     private void Scan(Runtime runtime)

@@ -124,14 +124,14 @@ public static class EnemyTemplates
         switch (kind)
         {
             case HeavyGunner:
-                ai.reactionTime = 0.7f; ai.sightRange = 40f;
-                c.damage = 3.5f; c.fireInterval = 0.09f; c.burstMin = 8; c.burstMax = 14; c.burstPause = 1.6f; c.spread = 3.6f;
+                ai.reactionTime = 1.3f; ai.sightRange = 40f;
+                c.damage = 3f; c.fireInterval = 0.09f; c.burstMin = 8; c.burstMax = 14; c.burstPause = 1.6f; c.spread = 3.6f;
                 c.minRange = 8f; c.preferredRange = 15f; c.maxRange = 30f; c.moveSpeed = 1.8f; c.runSpeed = 2.8f;
                 c.hideTime = 1f; c.peekTime = 3.5f; c.sound = "shot_mg"; c.volume = 0.6f;
                 idle.speed = 1.2f; idle.wanderRadius = 3f;
                 break;
             case Sniper:
-                ai.reactionTime = 1.5f; ai.sightRange = 90f; ai.fieldOfView = 100f;
+                ai.reactionTime = 2.2f; ai.sightRange = 90f; ai.fieldOfView = 100f;
                 c.damage = 12f; c.fireInterval = 0.1f; c.burstMin = 1; c.burstMax = 1; c.burstPause = 4f; c.spread = 0.55f;
                 c.range = 150f; c.falloffStart = 150f; c.falloffEnd = 200f;
                 c.minRange = 20f; c.preferredRange = 45f; c.maxRange = 90f; c.holdPosition = true; c.useCover = false; c.shootWhileMoving = false;
@@ -139,8 +139,8 @@ public static class EnemyTemplates
                 idle.wanderRadius = 0f;
                 break;
             case Rusher:
-                ai.reactionTime = 0.3f; ai.sightRange = 35f; ai.fieldOfView = 160f;
-                c.damage = 12f; c.fireInterval = 0.1f; c.burstMin = 1; c.burstMax = 1; c.burstPause = 0.95f; c.spread = 3.5f;
+                ai.reactionTime = 0.8f; ai.sightRange = 35f; ai.fieldOfView = 160f;
+                c.damage = 10f; c.fireInterval = 0.1f; c.burstMin = 1; c.burstMax = 1; c.burstPause = 0.95f; c.spread = 3.5f;
                 c.range = 30f; c.falloffStart = 6f; c.falloffEnd = 18f;
                 c.minRange = 2.5f; c.preferredRange = 3f; c.maxRange = 12f; c.rush = true; c.useCover = false;
                 c.moveSpeed = 4.5f; c.runSpeed = 6.3f; c.sound = "shot_shotgun"; c.volume = 0.7f;
@@ -148,8 +148,8 @@ public static class EnemyTemplates
                 mover.turnSpeed = 540f;
                 break;
             default:
-                ai.reactionTime = 0.5f;
-                c.damage = 4f; c.fireInterval = 0.12f; c.burstMin = 3; c.burstMax = 5; c.burstPause = 1.2f; c.spread = 2.8f;
+                ai.reactionTime = 1.1f;
+                c.damage = 3.5f; c.fireInterval = 0.12f; c.burstMin = 3; c.burstMax = 5; c.burstPause = 1.2f; c.spread = 2.8f;
                 c.sound = "shot_rifle";
                 break;
         }
