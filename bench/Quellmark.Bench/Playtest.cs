@@ -137,7 +137,7 @@ public static class Playtest
         runtime.InputDriver = bot;
         GameApp.Start(runtime, new GameOptions { Level = level, Seed = seed });
         runtime.Step(Dt);
-        var run = GameManagerGP.instance!;
+        var run = GameSession.Of(runtime).LevelRun!;
         var limit = run.levelTimes[level - 1];
         var start = run.levelHealth[level - 1];
         var result = "timeout";
@@ -199,7 +199,7 @@ public static class Playtest
 
     private static void TraceLine(Runtime runtime, GameManagerGP run, AutoPlayer? bot)
     {
-        var p = FirstPersonController.Instance;
+        var p = FirstPersonController.Of(runtime);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"t={runtime.Time.GameTime,6:0.0} hp={p?.hitPoints ?? 0,5:0} kills={run.Enemycount}/{run.Enemytokillsimple} done={run.finalcheck} at={p?.Transform.Position} {bot?.Describe()}"));
     }

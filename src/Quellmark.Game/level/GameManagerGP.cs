@@ -325,7 +325,7 @@ public class GameManagerGP : Behaviour
         var struck = centre ? hit.Collider.AttachedRigidbody is { } body ? body.GameObject : hit.Collider.GameObject : null;
         if (struck is not null && struck.CompareTag("HitBox")) FireCurrentWeapon();
         // Just off the centre: the aim assist's cone, which widens with distance.
-        else if (AimAssist.Find(Runtime, mycamray, AimDistance, out var point)) Weapon.Current?.FireAt(point);
+        else if (AimAssist.Find(Runtime, mycamray, AimDistance, out var point)) CombatState.Of(Runtime).Weapon?.FireAt(point);
     }
 
     /// <summary>The main camera, kept between frames; looked up again only when it went away.</summary>

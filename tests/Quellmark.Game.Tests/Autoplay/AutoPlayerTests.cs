@@ -29,7 +29,7 @@ public sealed class AutoPlayerTests : IDisposable
         _rt.InputDriver = bot;
         GameApp.Start(_rt, new GameOptions { Level = level, Seed = seed });
         _rt.Step(Dt);
-        return (GameManagerGP.instance!, bot);
+        return (GameSession.Of(_rt).LevelRun!, bot);
     }
 
     /// <summary>Steps until the bot sees the run end (or the time runs out); returns the frames taken.</summary>
