@@ -25,7 +25,7 @@ internal sealed class CombatFixture : IDisposable
         Rt = new Runtime(new MemoryPrefs(), seed: seed) { ThrowOnException = true };
     }
 
-    public CombatFixture Build(Vector3 playerAt, Action<Runtime>? scenery = null, bool withPlayer = true)
+    public CombatFixture Build(Vector3 playerAt, Action<Runtime>? scenery = null, bool withPlayer = true, bool withHud = false)
     {
         using (Rt.BeginBuild())
         {
@@ -35,7 +35,7 @@ internal sealed class CombatFixture : IDisposable
             scenery?.Invoke(Rt);
             if (withPlayer)
             {
-                Player = PlayerFactory.Create(Rt, playerAt, withHud: false);
+                Player = PlayerFactory.Create(Rt, playerAt, withHud);
                 Controller = Player.GetComponent<FirstPersonController>()!;
                 Set = Player.GetComponentInChildren<WeaponSet>(true)!;
             }
