@@ -6,7 +6,9 @@ namespace Quellmark.Engine;
 public enum InputAction
 {
     Fire, Aim, Reload, Jump, Run, Crouch, Back, Interact,
-    Weapon1, Weapon2, Weapon3, Weapon4, Weapon5, Weapon6, NextWeapon, PreviousWeapon,
+    /// <summary>The number keys 1..9: each draws the weapon whose select key it is.</summary>
+    Weapon1, Weapon2, Weapon3, Weapon4, Weapon5, Weapon6, Weapon7, Weapon8, Weapon9,
+    NextWeapon, PreviousWeapon,
     Screenshot,
     /// <summary>Switches auto-fire on or off (the HUD button cannot be reached while the mouse is captured).</summary>
     ToggleAutoFire,

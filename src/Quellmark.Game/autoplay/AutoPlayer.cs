@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 using Quellmark.Game.AdSdk;
+using Quellmark.Game.Content;
 using Quellmark.Game.Level;
 using Quellmark.Game.Packages;
 
@@ -104,7 +105,7 @@ public sealed class AutoPlayer : IInputDriver
         input.Set(InputAction.Run, false);
         input.Set(InputAction.Jump, false);
         input.Set(InputAction.Reload, false);
-        for (var k = 0; k < 6; k++) input.Set(InputAction.Weapon1 + k, false);
+        foreach (var row in WeaponTable.Rows) input.Set(row.Key, false);
         _firePressed = _jumpDown = _reloadDown = _weaponKeyDown = false;
     }
 
@@ -385,7 +386,7 @@ public sealed class AutoPlayer : IInputDriver
     private void ChooseWeapon(InputState input, FirstPersonController player)
     {
         _weapons ??= player.GetComponentInChildren<WeaponSet>(true);
-        for (var k = 0; k < 6; k++) input.Set(InputAction.Weapon1 + k, false);
+        foreach (var row in WeaponTable.Rows) input.Set(row.Key, false);
         if (_weapons is null || _weaponKeyDown) { _weaponKeyDown = false; return; }
         foreach (var w in WeaponPreference)
         {
@@ -393,7 +394,7 @@ public sealed class AutoPlayer : IInputDriver
             if (!_weapons.IsSelectable(w) || _weapons.weapons[w] is { ammoInMagazine: 0, reserveAmmo: 0 }) continue;
             if (_weapons.CurrentIndex != w)
             {
-                input.Set(InputAction.Weapon1 + w, true);
+                input.Set(_weapons.weapons[w].selectKey, true);
                 _weaponKeyDown = true;
             }
             return;

@@ -22,11 +22,7 @@ public static class EscortSetup
     public static string[] DoneTexts()
     {
         var texts = new string[LevelTable.LevelCount];
-        for (var i = 0; i < texts.Length; i++) texts[i] = "Zone secured.";
-        texts[2] = "Outpost secured.";
-        texts[7] = "Suburb block secured.";
-        texts[13] = "Harbour pier secured.";
-        texts[18] = "Checkpoint secured.";
+        for (var i = 0; i < texts.Length; i++) texts[i] = LevelTable.Rows[i].ZoneDoneText;
         return texts;
     }
 
@@ -79,8 +75,9 @@ public static class EscortSetup
         EscortProps.HealthPickup(escort, ground.FreeSpotNear(ground.At(-0.55f, 0.05f), 1f));
         EscortProps.HealthPickup(escort, ground.FreeSpotNear(ground.At(0.55f, 0.35f), 1f));
 
-        if (level is 7 or 9 or 10 or 15 or 18) MissileAmbush(runtime, escort, ground, level);
-        if (level is 12 or 14 or 17 or 19) Turrets(runtime, escort, ground);
+        var hostiles = LevelTable.Has(level) ? LevelTable.For(level).Hostiles : EscortHostiles.None;
+        if (hostiles.HasFlag(EscortHostiles.Missiles)) MissileAmbush(runtime, escort, ground, level);
+        if (hostiles.HasFlag(EscortHostiles.Turrets)) Turrets(runtime, escort, ground);
     }
 
     /// <summary>

@@ -7,20 +7,28 @@ public enum LevelObjective { None, PickupCar, Helicopter, TaskZone }
 
 /// <summary>
 /// The twenty levels in one table, easy to read and tune: time limit, hit points, kills needed,
-/// objective, how many spawn points the place gets, and which place it is. Difficulty rises down
-/// the table: more kills, fewer hit points and less time for each kill. Levels 6, 13 and 20 bring
-/// their enemies in three waves on the same spawn points, so they need only a third of the points.
+/// objective, how many spawn points the place gets, and which place it is; the escort's hostile
+/// props and the task zone's done text. Difficulty rises down the table: more kills, fewer hit
+/// points and less time for each kill. Wave levels bring their enemies in three waves on the same
+/// spawn points, so they need only a third of the points.
 /// </summary>
 public static class LevelTable
 {
+    /// <summary>How many levels there are: the command line, the level run and the menus count to this.</summary>
     public const int LevelCount = 20;
 
     /// <summary>One level. <see cref="SpawnPoints"/> is the size of its spawn-point group.</summary>
     public readonly record struct Row(
         int Level, string Place, float Seconds, float HitPoints, float Kills, int SpawnPoints, LevelObjective Objective)
     {
-        /// <summary>Three waves come on these levels.</summary>
-        public bool HasWaves => Level is 6 or 13 or 20;
+        /// <summary>Three waves come on this level.</summary>
+        public bool HasWaves { get; init; }
+
+        /// <summary>The hostile props the escort adds to this level.</summary>
+        public EscortHostiles Hostiles { get; init; }
+
+        /// <summary>The objective line once the level's task zone is held to the end.</summary>
+        public string ZoneDoneText { get; init; } = "Zone secured.";
 
         /// <summary>Enemies the level brings over the whole run.</summary>
         public int EnemiesInRun => HasWaves ? SpawnPoints * 3 : SpawnPoints;
@@ -33,27 +41,30 @@ public static class LevelTable
     [
         new(1, "City streets", 150f, 200f, 3f, 4, LevelObjective.None),
         new(2, "Highway", 180f, 200f, 4f, 5, LevelObjective.None),
-        new(3, "Desert outpost", 170f, 190f, 4f, 5, LevelObjective.TaskZone),
+        new(3, "Desert outpost", 170f, 190f, 4f, 5, LevelObjective.TaskZone) { ZoneDoneText = "Outpost secured." },
         new(4, "Container port", 200f, 190f, 5f, 6, LevelObjective.PickupCar),
         new(5, "Airfield", 195f, 180f, 5f, 6, LevelObjective.Helicopter),
-        new(6, "Forest road", 300f, 180f, 10f, 5, LevelObjective.None),
-        new(7, "Industrial yard", 205f, 175f, 7f, 8, LevelObjective.None),
-        new(8, "Suburb", 200f, 170f, 7f, 8, LevelObjective.TaskZone),
-        new(9, "River bridge", 220f, 165f, 8f, 9, LevelObjective.None),
-        new(10, "Mountain pass", 240f, 160f, 9f, 10, LevelObjective.None),
+        new(6, "Forest road", 300f, 180f, 10f, 5, LevelObjective.None) { HasWaves = true },
+        new(7, "Industrial yard", 205f, 175f, 7f, 8, LevelObjective.None) { Hostiles = EscortHostiles.Missiles },
+        new(8, "Suburb", 200f, 170f, 7f, 8, LevelObjective.TaskZone) { ZoneDoneText = "Suburb block secured." },
+        new(9, "River bridge", 220f, 165f, 8f, 9, LevelObjective.None) { Hostiles = EscortHostiles.Missiles },
+        new(10, "Mountain pass", 240f, 160f, 9f, 10, LevelObjective.None) { Hostiles = EscortHostiles.Missiles },
         new(11, "Snowy base", 235f, 160f, 9f, 10, LevelObjective.Helicopter),
-        new(12, "Night market", 255f, 155f, 10f, 11, LevelObjective.PickupCar),
-        new(13, "Construction site", 400f, 150f, 16f, 7, LevelObjective.None),
-        new(14, "Harbour", 270f, 150f, 11f, 12, LevelObjective.TaskZone),
-        new(15, "Rail yard", 290f, 145f, 12f, 13, LevelObjective.None),
+        new(12, "Night market", 255f, 155f, 10f, 11, LevelObjective.PickupCar) { Hostiles = EscortHostiles.Turrets },
+        new(13, "Construction site", 400f, 150f, 16f, 7, LevelObjective.None) { HasWaves = true },
+        new(14, "Harbour", 270f, 150f, 11f, 12, LevelObjective.TaskZone) { Hostiles = EscortHostiles.Turrets, ZoneDoneText = "Harbour pier secured." },
+        new(15, "Rail yard", 290f, 145f, 12f, 13, LevelObjective.None) { Hostiles = EscortHostiles.Missiles },
         new(16, "Canyon", 285f, 140f, 12f, 13, LevelObjective.Helicopter),
-        new(17, "Downtown plaza", 300f, 135f, 13f, 14, LevelObjective.PickupCar),
-        new(18, "Oil refinery", 315f, 130f, 14f, 15, LevelObjective.None),
-        new(19, "Military checkpoint", 310f, 125f, 14f, 15, LevelObjective.TaskZone),
-        new(20, "Capital palace avenue", 520f, 120f, 24f, 10, LevelObjective.None),
+        new(17, "Downtown plaza", 300f, 135f, 13f, 14, LevelObjective.PickupCar) { Hostiles = EscortHostiles.Turrets },
+        new(18, "Oil refinery", 315f, 130f, 14f, 15, LevelObjective.None) { Hostiles = EscortHostiles.Missiles },
+        new(19, "Military checkpoint", 310f, 125f, 14f, 15, LevelObjective.TaskZone) { Hostiles = EscortHostiles.Turrets, ZoneDoneText = "Checkpoint secured." },
+        new(20, "Capital palace avenue", 520f, 120f, 24f, 10, LevelObjective.None) { HasWaves = true },
     ];
 
     public static Row For(int level) => Rows[level - 1];
+
+    /// <summary>Whether <paramref name="level"/> is one of the table's levels (1 .. <see cref="LevelCount"/>).</summary>
+    public static bool Has(int level) => level is >= 1 and <= LevelCount;
 
     /// <summary>The objective line of a level, as the HUD shows it at the start.</summary>
     public static string StatusText(Row row)

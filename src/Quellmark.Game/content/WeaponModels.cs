@@ -8,7 +8,8 @@ namespace Quellmark.Game.Content;
 /// reads at a glance: the pistol's slide, the SMG's curved magazine, the shotgun's wooden pump, the
 /// rifle's rail and foregrip, the sniper's scope, the machine gun's ammo box and bipod. Sizes are in
 /// metres, the gun points along +Z with its trigger near the origin; only the view models use them,
-/// enemies keep the smaller world models of <see cref="Weapons.Model"/>.
+/// enemies keep the smaller world models of <see cref="Weapons.Model"/>. Each builder returns where
+/// its muzzle is; the weapon table names the builder of each weapon.
 /// </summary>
 public static class WeaponModels
 {
@@ -26,41 +27,19 @@ public static class WeaponModels
     private static readonly Color GreenDot = new(0.45f, 1f, 0.35f);
 
     /// <summary>
-    /// Where weapon <paramref name="number"/> rests under the head: low and right so the muzzle stays
-    /// clear of the crosshair; the long guns sit a little further out and lower than the pistol.
-    /// </summary>
-    public static Vector3 RestPosition(int number) => number switch
-    {
-        0 => new Vector3(0.13f, -0.12f, 0.34f),
-        1 => new Vector3(0.14f, -0.14f, 0.32f),
-        2 => new Vector3(0.155f, -0.155f, 0.33f),
-        3 => new Vector3(0.14f, -0.145f, 0.3f),
-        4 => new Vector3(0.16f, -0.18f, 0.35f),
-        _ => new Vector3(0.16f, -0.17f, 0.28f),
-    };
-
-    /// <summary>
-    /// Builds the view model of weapon <paramref name="number"/> under <paramref name="parent"/>;
+    /// Builds the view model of <paramref name="row"/>'s weapon under <paramref name="parent"/>;
     /// returns the muzzle (an empty at the barrel's end) that shots and flashes start from.
     /// </summary>
-    public static Transform Build(Transform parent, int number)
+    public static Transform Build(Transform parent, WeaponTable.Row row)
     {
         var model = Parts.Group(parent, "Model", Vector3.Zero).Transform;
         // Toed in a touch, so the barrel points at where the shots land rather than past them.
         model.LocalRotation = MathUtil.FromEuler(0, -3f, 0);
-        var muzzleAt = number switch
-        {
-            0 => Pistol(model),
-            1 => SubmachineGun(model),
-            2 => Shotgun(model),
-            3 => AssaultRifle(model),
-            4 => SniperRifle(model),
-            _ => MachineGun(model),
-        };
+        var muzzleAt = row.ViewModel(model);
         return Parts.Group(model, "Muzzle", muzzleAt).Transform;
     }
 
-    private static Vector3 Pistol(Transform m)
+    internal static Vector3 Pistol(Transform m)
     {
         Box(m, "Slide", new(0, 0.034f, 0.025f), new(0.027f, 0.03f, 0.19f), Gunmetal);
         Box(m, "Serrations", new(0, 0.034f, -0.045f), new(0.029f, 0.022f, 0.035f), Steel);
@@ -80,7 +59,7 @@ public static class WeaponModels
         return new Vector3(0, 0.036f, 0.131f);
     }
 
-    private static Vector3 SubmachineGun(Transform m)
+    internal static Vector3 SubmachineGun(Transform m)
     {
         Box(m, "Receiver", new(0, 0.032f, 0.02f), new(0.045f, 0.05f, 0.26f), Steel);
         Tube(m, "CockingTube", new(0, 0.062f, 0.19f), 0.02f, 0.16f, Gunmetal);
@@ -107,7 +86,7 @@ public static class WeaponModels
         return new Vector3(0, 0.03f, 0.34f);
     }
 
-    private static Vector3 Shotgun(Transform m)
+    internal static Vector3 Shotgun(Transform m)
     {
         Box(m, "Receiver", new(0, 0.022f, 0.015f), new(0.044f, 0.045f, 0.17f), Gunmetal);
         Box(m, "TriggerPlate", new(0, -0.012f, 0.005f), new(0.042f, 0.026f, 0.15f), Steel);
@@ -131,7 +110,7 @@ public static class WeaponModels
         return new Vector3(0, 0.03f, 0.6f);
     }
 
-    private static Vector3 AssaultRifle(Transform m)
+    internal static Vector3 AssaultRifle(Transform m)
     {
         Box(m, "Upper", new(0, 0.032f, 0.0f), new(0.034f, 0.038f, 0.2f), Gunmetal);
         Box(m, "Lower", new(0, -0.003f, -0.01f), new(0.032f, 0.034f, 0.16f), Steel);
@@ -158,7 +137,7 @@ public static class WeaponModels
         return new Vector3(0, 0.03f, 0.49f);
     }
 
-    private static Vector3 SniperRifle(Transform m)
+    internal static Vector3 SniperRifle(Transform m)
     {
         Box(m, "Forend", new(0, 0.008f, 0.2f), new(0.048f, 0.045f, 0.32f), Tan);
         Box(m, "Bedding", new(0, 0.005f, -0.02f), new(0.052f, 0.055f, 0.14f), Tan);
@@ -185,7 +164,7 @@ public static class WeaponModels
         return new Vector3(0, 0.035f, 0.665f);
     }
 
-    private static Vector3 MachineGun(Transform m)
+    internal static Vector3 MachineGun(Transform m)
     {
         Box(m, "Receiver", new(0, 0.02f, 0.0f), new(0.06f, 0.075f, 0.3f), Steel);
         Box(m, "FeedCover", new(0, 0.068f, 0.03f), new(0.062f, 0.022f, 0.16f), Gunmetal);

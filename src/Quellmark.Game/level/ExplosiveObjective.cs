@@ -1,4 +1,5 @@
 using Quellmark.Engine;
+using Quellmark.Game.Content;
 using Quellmark.Game.Frontend;
 using Quellmark.Game.Level;
 
@@ -23,11 +24,12 @@ public partial class Explosive
         piecesprefab?.SetActive(true);
 
         var level = GameSession.Of(Runtime).Level;
-        if (level is 4 or 12 or 17)
+        var objective = LevelTable.Has(level) ? LevelTable.For(level).Objective : LevelObjective.None;
+        if (objective == LevelObjective.PickupCar)
         {
             ObjectiveDone("Enemy pickup car destroyed.");
         }
-        else if (level is 5 or 11 or 16)
+        else if (objective == LevelObjective.Helicopter)
         {
             ObjectiveDone("Enemy helicopter destroyed.");
             // The helicopter flies on its parent's path; the wreck stays where it came down.

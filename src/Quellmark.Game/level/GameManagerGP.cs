@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quellmark.Engine;
 using Quellmark.Game.Ads;
+using Quellmark.Game.Content;
 using Quellmark.Game.Frontend;
 using Quellmark.Game.Packages;
 using Quellmark.Game.Progress;
@@ -16,7 +17,7 @@ namespace Quellmark.Game.Level;
 /// </summary>
 public class GameManagerGP : Behaviour
 {
-    /// <summary>The player's weapon objects by weapon number 0..5.</summary>
+    /// <summary>The player's weapon objects by weapon number (the order of the weapon table).</summary>
     public GameObject[] playerModels = [];
     /// <summary>Enemy templates; the first four are used.</summary>
     public GameObject[] enemyprefabs = [];
@@ -123,7 +124,7 @@ public class GameManagerGP : Behaviour
     private bool _reportedTable;
     private bool _leaving;
 
-    /// <summary>The level number this run plays (1..20).</summary>
+    /// <summary>The level number this run plays (1 .. the table's count).</summary>
     private int L => Session.Level;
 
     private GameSession? _session;
@@ -196,7 +197,7 @@ public class GameManagerGP : Behaviour
         var status = status_text?.GetComponentInChildren<Label>(true);
         if (status is not null) status.Text = Entry(status_text_strings, i, nameof(status_text_strings), "");
 
-        if (L is 6 or 13 or 20) StartCoroutine(levelWaveroutine());
+        if (LevelTable.Has(L) && LevelTable.For(L).HasWaves) StartCoroutine(levelWaveroutine());
 
         Session.AdManager?.ShowBannerAd();
     }
@@ -207,8 +208,8 @@ public class GameManagerGP : Behaviour
     /// </summary>
     private void ChooseLevel()
     {
-        if (L is >= 1 and <= 20) return;
-        Session.Level = Math.Clamp(Prefs.GetInt(ProgressKeys.Levels) + 1, 1, 20);
+        if (LevelTable.Has(L)) return;
+        Session.Level = Math.Clamp(Prefs.GetInt(ProgressKeys.Levels) + 1, 1, LevelTable.LevelCount);
     }
 
     /// <summary>One enemy of a random kind on every spawn point of the level (child 0 of its root).</summary>
@@ -455,7 +456,7 @@ public class GameManagerGP : Behaviour
         GameCompletePanel?.SetActive(true);
 
         var level = L;
-        if (level != 20 && level >= Prefs.GetInt(ProgressKeys.Levels)) Prefs.SetInt(ProgressKeys.Levels, level);
+        if (level != LevelTable.LevelCount && level >= Prefs.GetInt(ProgressKeys.Levels)) Prefs.SetInt(ProgressKeys.Levels, level);
 
         var k = Entry(Enemytokillinlevels, level - 1, nameof(Enemytokillinlevels), 0f) * 100f;
         totalkills = Random.Range(k - 10f, k + 10f);
@@ -695,10 +696,10 @@ public class GameManagerGP : Behaviour
 
     // ---- links into the player package ----
 
-    /// <summary>The weapon chosen in the menu in hand; weapons 1..5 carried exactly when bought.</summary>
+    /// <summary>The weapon chosen in the menu in hand; every weapon but the first carried exactly when bought.</summary>
     private void EquipPlayer()
     {
-        for (var k = 1; k <= 5; k++)
+        for (var k = 1; k < WeaponTable.Count; k++)
         {
             var weapon = k < playerModels.Length ? playerModels[k]?.GetComponentInChildren<Weapon>(true) : null;
             if (weapon is null)

@@ -32,8 +32,8 @@ public static class PlayerFactory
         controller.head = head.Transform;
 
         var set = head.AddComponent<WeaponSet>();
-        set.weapons = new Weapon[Weapons.Count];
-        for (var i = 0; i < Weapons.Count; i++) set.weapons[i] = Weapons.Build(head.Transform, i);
+        set.weapons = new Weapon[WeaponTable.Count];
+        for (var i = 0; i < WeaponTable.Count; i++) set.weapons[i] = Weapons.Build(head.Transform, i);
         if (withHud) controller.hud = BuildHud(runtime);
         // Made with the player, so the first shot of the level costs no more than any other.
         CombatEffects.For(runtime);

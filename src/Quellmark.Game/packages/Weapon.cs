@@ -15,6 +15,8 @@ public class Weapon : Behaviour
     public bool carried = true;
 
     public string displayName = "Pistol";
+    /// <summary>The key that draws this weapon from its set.</summary>
+    public InputAction selectKey = InputAction.Weapon1;
     /// <summary>Keeps firing while the trigger is held; otherwise one shot per press.</summary>
     public bool automatic;
     /// <summary>Shots per second at most.</summary>

@@ -3,9 +3,9 @@ using Quellmark.Engine;
 namespace Quellmark.Game.Packages;
 
 /// <summary>
-/// The six weapons the player can hold, by weapon number 0..5. Only carried weapons can be selected;
-/// the one in hand is shown and the others are hidden. Reads the player's weapon keys: 1-6, the
-/// wheel, fire (held for automatic weapons, a press for the others) and reload.
+/// The weapons the player can hold, by weapon number. Only carried weapons can be selected; the one
+/// in hand is shown and the others are hidden. Reads the player's weapon keys: each weapon's own
+/// select key, the wheel, fire (held for automatic weapons, a press for the others) and reload.
 /// </summary>
 public class WeaponSet : Behaviour
 {
@@ -60,8 +60,8 @@ public class WeaponSet : Behaviour
         if (CurrentIndex >= 0 && !IsSelectable(CurrentIndex)) ApplyFirstWeapon();
 
         if (FirstPersonController.Of(Runtime) is not { inputEnabled: true } player || !ReferenceEquals(player.GameObject, Transform.Root.GameObject)) return;
-        for (var k = 0; k < 6; k++)
-            if (Input.GetDown(InputAction.Weapon1 + k)) Choose(k);
+        for (var k = 0; k < weapons.Length; k++)
+            if (weapons[k] is { } w && Input.GetDown(w.selectKey)) Choose(k);
         if (Input.GetDown(InputAction.NextWeapon)) { _choseSinceEnable = true; Switched(Next()); }
         if (Input.GetDown(InputAction.PreviousWeapon)) { _choseSinceEnable = true; Switched(Previous()); }
 

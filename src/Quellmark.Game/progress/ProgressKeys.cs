@@ -1,3 +1,5 @@
+using Quellmark.Game.Content;
+
 namespace Quellmark.Game.Progress;
 
 /// <summary>Type of a saved progress value.</summary>
@@ -36,7 +38,7 @@ public static class ProgressKeys
     public const string FirstTime = "firsttime";
     public const string RemoveAds = "Removeads";
 
-    /// <summary>Ownership key of weapon 1..5: "unlock" and the number, no leading zeros.</summary>
+    /// <summary>Ownership key of weapon 1 and up (weapon 0 has none): "unlock" and the number, no leading zeros.</summary>
     public static string WeaponUnlock(int weapon) => "unlock" + weapon.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
@@ -60,7 +62,7 @@ public static class ProgressKeys
             new(Levels, ProgressType.Int, "highest level completed or skipped (0 = none)"),
             new(Unlock0, ProgressType.Int, "never written; compared by a level-page variant"),
         };
-        for (var w = 1; w <= 5; w++) list.Add(new(WeaponUnlock(w), ProgressType.Int, $"weapon {w} owned when 1"));
+        for (var w = 1; w < WeaponTable.Count; w++) list.Add(new(WeaponUnlock(w), ProgressType.Int, $"weapon {w} owned when 1"));
         for (var g = 0; g < 3; g++)
             for (var v = 1; v <= 5; v++)
                 list.Add(new(VehiclePurchased(g, v), ProgressType.Int, $"garage {g} vehicle {v} owned when > 0"));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 using Quellmark.Game.Ads;
+using Quellmark.Game.Content;
 using Quellmark.Game.Frontend;
 using Quellmark.Game.Progress;
 
@@ -65,7 +66,7 @@ public sealed class MainMenuPlaceholder : Behaviour
         }
     }
 
-    private int NextLevel() => Math.Clamp(Prefs.GetInt(ProgressKeys.Levels) + 1, 1, 20);
+    private int NextLevel() => Math.Clamp(Prefs.GetInt(ProgressKeys.Levels) + 1, 1, LevelTable.LevelCount);
 
     public void Play()
     {

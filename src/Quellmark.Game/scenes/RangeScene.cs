@@ -94,7 +94,7 @@ public static class RangeScene
         var canvas = UiBuilder.CreateCanvas(runtime, "RangeHud", sortOrder: -4);
         var title = UiBuilder.CreateLabel(canvas.Transform, "Title", "Practice range", 26f, TextAlign.TopLeft).At(UiRect.TopLeft, new Vector2(24, 18), new Vector2(420, 34));
         title.Outline = true;
-        var help = UiBuilder.CreateLabel(canvas.Transform, "Help", "WASD move  Shift run  Space jump  C crouch  1-6 weapons  R reload  right mouse zoom  Esc menu", 18f, TextAlign.TopLeft).At(UiRect.TopLeft, new Vector2(24, 52), new Vector2(900, 26));
+        var help = UiBuilder.CreateLabel(canvas.Transform, "Help", "WASD move  Shift run  Space jump  C crouch  1-" + WeaponTable.Count + " weapons  R reload  right mouse zoom  Esc menu", 18f, TextAlign.TopLeft).At(UiRect.TopLeft, new Vector2(24, 52), new Vector2(900, 26));
         help.Outline = true;
         var kills = UiBuilder.CreateLabel(canvas.Transform, "Kills", "Kills: 0", 26f, TextAlign.TopRight).At(UiRect.TopRight, new Vector2(-24, 18), new Vector2(260, 34));
         kills.Outline = true;

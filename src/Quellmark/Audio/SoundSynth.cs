@@ -1,10 +1,12 @@
+using Quellmark.Game.Content;
+
 namespace Quellmark.Audio;
 
 /// <summary>
 /// The game's short sounds, made from noise and tones when the game starts instead of read from files.
-/// Names game code can play: "click", the six weapons' shots "shot_pistol", "shot_smg",
-/// "shot_shotgun", "shot_rifle", "shot_sniper", "shot_mg" (plus the generic "shot" and
-/// "shot_heavy"), "hit", "reload", "empty", "explosion", "reward", "coin", "error".
+/// Names game code can play: "click", each weapon's shot as its row of the weapon table describes
+/// it ("shot_pistol", "shot_smg", ...; plus the generic "shot" and "shot_heavy"), "hit", "reload",
+/// "empty", "explosion", "reward", "coin", "error".
 /// Mono 16-bit samples at <see cref="SampleRate"/>.
 /// </summary>
 public static class SoundSynth
@@ -12,25 +14,17 @@ public static class SoundSynth
     public const int SampleRate = 22050;
 
     public static readonly string[] Names =
-    {
+    [
         "click", "shot", "shot_heavy",
-        "shot_pistol", "shot_smg", "shot_shotgun", "shot_rifle", "shot_sniper", "shot_mg",
-        "hit", "reload", "empty", "explosion", "reward", "coin", "error" };
+        .. WeaponTable.Rows.Select(r => r.Sound.Name),
+        "hit", "reload", "empty", "explosion", "reward", "coin", "error",
+    ];
 
-    public static short[] Make(string name) => name switch
+    public static short[] Make(string name) => WeaponShot(name) is { } shot ? Render(shot) : name switch
     {
         "click" => Render(0.05f, (t, n) => Tone(t, 1400f) * Env(t, 0.002f, 0.05f) * 0.5f),
         "shot" => Render(0.22f, (t, n) => (n * 0.8f + Tone(t, 110f) * 0.4f) * Env(t, 0.001f, 0.2f, 6f)),
         "shot_heavy" => Render(0.45f, (t, n) => (n * 0.85f + Tone(t, 62f) * 0.6f) * Env(t, 0.001f, 0.42f, 4f)),
-        // Each weapon has its own report: a sharp crack for the pistol, a short snap for the
-        // submachine gun, a wide boom for the shotgun, a punchy rifle, a long sniper crack with a
-        // tail, a deep thump for the machine gun.
-        "shot_pistol" => Render(0.2f, (t, n) => (n * 0.75f + Tone(t, 180f) * 0.35f) * Env(t, 0.001f, 0.18f, 7f)),
-        "shot_smg" => Render(0.12f, (t, n) => (n * 0.8f + Tone(t, 220f) * 0.3f) * Env(t, 0.001f, 0.11f, 8f)),
-        "shot_shotgun" => Render(0.5f, (t, n) => (n * 0.95f + Tone(t, 70f) * 0.5f) * Env(t, 0.002f, 0.48f, 3.5f)),
-        "shot_rifle" => Render(0.26f, (t, n) => (n * 0.85f + Tone(t, 120f) * 0.45f) * Env(t, 0.001f, 0.25f, 5.5f)),
-        "shot_sniper" => Render(0.8f, (t, n) => (n * 0.9f + Tone(t, 95f) * 0.5f) * Env(t, 0.001f, 0.78f, 4.5f)),
-        "shot_mg" => Render(0.3f, (t, n) => (n * 0.85f + Tone(t, 75f) * 0.55f) * Env(t, 0.001f, 0.28f, 5f)),
         "hit" => Render(0.08f, (t, n) => (n * 0.5f + Tone(t, 240f) * 0.5f) * Env(t, 0.001f, 0.08f, 5f)),
         "reload" => Render(0.3f, (t, n) => (t < 0.06f || t is > 0.2f and < 0.26f ? n * 0.6f + Tone(t, 900f) * 0.3f : 0f) * 0.8f),
         "empty" => Render(0.06f, (t, n) => Tone(t, 2200f) * Env(t, 0.001f, 0.05f, 8f) * 0.35f),
@@ -40,6 +34,17 @@ public static class SoundSynth
         "error" => Render(0.3f, (t, n) => Square(t, 160f) * Env(t, 0.005f, 0.28f, 2f) * 0.3f),
         _ => throw new ArgumentException($"No sound named '{name}'.", nameof(name)),
     };
+
+    private static ShotSound? WeaponShot(string name)
+    {
+        foreach (var row in WeaponTable.Rows)
+            if (row.Sound.Name == name) return row.Sound;
+        return null;
+    }
+
+    // Each weapon has its own report (its row says how): noise over a low tone that falls away.
+    private static short[] Render(ShotSound s) =>
+        Render(s.Seconds, (t, n) => (n * s.Noise + Tone(t, s.ToneHz) * s.Tone) * Env(t, s.Attack, s.Fade, s.Sharpness));
 
     private static short[] Render(float seconds, Func<float, float, float> f)
     {

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using Quellmark.Game;
+using Quellmark.Game.Content;
 
 namespace Quellmark.Host;
 
@@ -21,7 +22,7 @@ public static class HostCommandLine
     public static HostOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
         var scene = new Option<string>("--scene") { Description = "Scene to start in (default: the boot scene); 'testcard' shows the window's own test scene", HelpName = "NAME" };
-        var level = new Option<int?>("--level") { Description = "Start straight into level N (1-20) of \"GP1\"; wins over --scene", HelpName = "N" };
+        var level = new Option<int?>("--level") { Description = $"Start straight into level N (1-{LevelTable.LevelCount}) of \"GP1\"; wins over --scene", HelpName = "N" };
         var dataDir = new Option<string>("--data-dir") { Description = "Directory for progress, settings and screenshots (default: the user's data directory)", HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random generator", HelpName = "N" };
         var width = new Option<int>("--width") { Description = "Window width in pixels", HelpName = "W", DefaultValueFactory = _ => 1280 };
@@ -38,7 +39,7 @@ public static class HostCommandLine
         var verbose = new Option<bool>("--verbose") { Description = "Echo the game's log to the console" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the level runs through the player's own input (with --level, or from the menus)" };
 
-        level.Validators.Add(r => { if (TryValue<int?>(r, out var v) && v is not null && (v < 1 || v > 20)) r.AddError($"--level must be between 1 and 20, not {v}."); });
+        level.Validators.Add(r => { if (TryValue<int?>(r, out var v) && v is not null && !LevelTable.Has(v.Value)) r.AddError($"--level must be between 1 and {LevelTable.LevelCount}, not {v}."); });
         width.Validators.Add(r => { if (TryValue<int>(r, out var v) && (v < 320 || v > 7680)) r.AddError($"--width must be between 320 and 7680, not {v}."); });
         height.Validators.Add(r => { if (TryValue<int>(r, out var v) && (v < 240 || v > 4320)) r.AddError($"--height must be between 240 and 4320, not {v}."); });
         exitAfter.Validators.Add(r => { if (TryValue<double?>(r, out var v) && v is { } d && (double.IsNaN(d) || d < 0)) r.AddError($"--exit-after must be zero or more seconds, not {v}."); });

@@ -90,12 +90,9 @@ public sealed class InputMapper
         input.Set(InputAction.Interact, interact);
         input.Set(InputAction.Back, back);
         input.Set(InputAction.ToggleAutoFire, autoFire);
-        input.Set(InputAction.Weapon1, Raylib.IsKeyDown(KeyboardKey.One));
-        input.Set(InputAction.Weapon2, Raylib.IsKeyDown(KeyboardKey.Two));
-        input.Set(InputAction.Weapon3, Raylib.IsKeyDown(KeyboardKey.Three));
-        input.Set(InputAction.Weapon4, Raylib.IsKeyDown(KeyboardKey.Four));
-        input.Set(InputAction.Weapon5, Raylib.IsKeyDown(KeyboardKey.Five));
-        input.Set(InputAction.Weapon6, Raylib.IsKeyDown(KeyboardKey.Six));
+        // The number keys 1..9, in order, onto the weapon actions; which weapon each draws is the game's.
+        for (var k = 0; k <= InputAction.Weapon9 - InputAction.Weapon1; k++)
+            input.Set(InputAction.Weapon1 + k, Raylib.IsKeyDown(KeyboardKey.One + k));
 
         // The wheel has no "held": each notch is one press and release.
         var wheel = Raylib.GetMouseWheelMove();

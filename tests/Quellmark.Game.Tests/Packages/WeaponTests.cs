@@ -2,6 +2,7 @@ using System.Numerics;
 using Quellmark.Engine;
 using Quellmark.Game.Content;
 using Quellmark.Game.Packages;
+using Quellmark.Game.Progress;
 
 namespace Quellmark.Game.Tests.Packages;
 
@@ -173,11 +174,33 @@ public class WeaponTests
     [Fact]
     public void Each_weapon_has_its_own_feel()
     {
-        var all = Enumerable.Range(0, 6).Select(i => { var w = new Weapon(); Weapons.Tune(w, i); return w; }).ToArray();
-        Assert.Equal(6, all.Select(w => (w.fireRate, w.damage, w.pellets, w.magazineSize)).Distinct().Count());
-        Assert.Equal(6, all.Select(w => w.sound).Distinct().Count());
+        var all = Enumerable.Range(0, WeaponTable.Count).Select(i => { var w = new Weapon(); Weapons.Tune(w, i); return w; }).ToArray();
+        Assert.Equal(all.Length, all.Select(w => (w.fireRate, w.damage, w.pellets, w.magazineSize)).Distinct().Count());
+        Assert.Equal(all.Length, all.Select(w => w.sound).Distinct().Count());
         Assert.True(all[2].pellets > 1);
         Assert.True(all[4].zoomFieldOfView > 0f);
         Assert.All(all, w => Assert.True(w.ammoInMagazine == w.magazineSize && w.reloadTime > 0f));
+    }
+
+    [Fact]
+    public void Every_row_of_the_weapon_table_is_a_weapon_drawn_by_its_own_key_and_bought_with_its_own_key()
+    {
+        using var f = new CombatFixture().Build(Vector3.Zero);
+        Assert.Equal(WeaponTable.Count, f.Set.weapons.Length);
+        Assert.Equal(WeaponTable.Count, WeaponTable.Rows.Select(r => r.Key).Distinct().Count());
+        // From the last to the first, so every press is a change of weapon.
+        for (var k = WeaponTable.Count - 1; k >= 0; k--)
+        {
+            var row = WeaponTable.For(k);
+            f.Rt.Input.Set(row.Key, true);
+            f.Rt.Step(CombatFixture.Dt);
+            f.Rt.Input.Set(row.Key, false);
+            f.Rt.Step(CombatFixture.Dt);
+            var w = f.Set.weapons[k];
+            Assert.Equal(k, f.Set.CurrentIndex);
+            Assert.Equal((row.Name, row.Sound.Name, row.Tuning.Damage), (w.displayName, w.sound, w.damage));
+        }
+        var unlocks = ProgressKeys.All.Select(p => p.Key).Where(key => System.Text.RegularExpressions.Regex.IsMatch(key, "^unlock[1-9][0-9]*$"));
+        Assert.Equal(Enumerable.Range(1, WeaponTable.Count - 1).Select(ProgressKeys.WeaponUnlock), unlocks);
     }
 }

@@ -10,7 +10,7 @@ public class LevelTableTests
     [Fact]
     public void Twenty_rows_in_level_order_and_the_controller_tables_follow_them()
     {
-        Assert.Equal(20, Rows.Length);
+        Assert.Equal((20, 20), (LevelTable.LevelCount, Rows.Length));
         for (var i = 0; i < 20; i++) Assert.Equal(i + 1, Rows[i].Level);
         Assert.Equal(20, LevelTable.Times().Length);
         Assert.Equal(Rows[12].Seconds, LevelTable.Times()[12]);
