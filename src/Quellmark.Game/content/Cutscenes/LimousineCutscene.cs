@@ -1,0 +1,54 @@
+using System.Numerics;
+using Quellmark.Engine;
+using Quellmark.Game.Hostiles;
+
+namespace Quellmark.Game.Content;
+
+/// <summary>
+/// Mode 4, limousine (8 s, in the city at dusk): racing the limousine up the avenue; a rocket from a
+/// rooftop strikes the car parked just ahead of it (<see cref="missiletocar"/>); the limousine
+/// tears past the burning wreck.
+/// </summary>
+public static class LimousineCutscene
+{
+    private static Color Rgb(int hex) => LevelKit.Rgb(hex);
+
+    public static GameObject Build(Runtime runtime, Action skip)
+    {
+        var k = new CutsceneKit(runtime, "mode4cs", "LIMOUSINE MODE", skip);
+        k.Look.SkyTop = Rgb(0x1c2150);
+        k.Look.SkyHorizon = Rgb(0xe2805a);
+        k.Look.FogColor = Rgb(0x8c6474);
+        k.Look.FogStart = 50f;
+        k.Look.FogEnd = 300f;
+        k.Look.SunColor = Rgb(0xffa878);
+        k.Look.Ambient = Rgb(0x5e5476);
+        k.Look.SunDirection = new Vector3(-0.7f, -0.35f, 0.6f);
+
+        var limo = EscortConvoy.Limousine(k.Set, "Limousine", new Vector3(2.4f, 0, -62)).Transform;
+        var (car, fires) = k.Target(k.Set, 5.3f, 8f, 0f, g => Vehicles.Sedan(g, Rgb(0xa02424), isStatic: true));
+
+        // The rocket team on the roof of the tower across the street.
+        var roof = k.Group("RocketTeam", 19.5f, 21f, -132f, 16.6f);
+        var olive = Color.FromBytes(86, 96, 60);
+        Parts.Box(roof, "Base", new Vector3(0, 0.3f, 0), new Vector3(1.6f, 0.6f, 2f), olive, true);
+        Parts.Box(roof, "Pod", new Vector3(0, 1.05f, 0.1f), new Vector3(1.1f, 0.7f, 1.7f), olive, true, new Vector3(28, 0, 0));
+        k.Gunman(roof, EnemyTemplates.Rifleman, -1.4f, -0.6f, 0f);
+        var missile = k.Missile(k.Set, roof.TransformPoint(new Vector3(0, 1.4f, 1.2f)), car, fires, 36f);
+
+        k.Anchor("pace", new Vector3(-4.6f, 1.1f, -57), new Vector3(2.4f, 1, -55), 56f);
+        k.Anchor("pace-2", new Vector3(-4.6f, 1.3f, -12), new Vector3(2.4f, 1, -10), 56f);
+        k.Anchor("roof", new Vector3(23, 19.8f, 25), new Vector3(5.3f, 0.8f, 8), 50f);
+        k.Anchor("roof-2", new Vector3(22, 19.4f, 23.8f), new Vector3(5.3f, 0.8f, 8), 46f);
+        k.Anchor("chase", new Vector3(1.6f, 2.5f, 6), new Vector3(2.4f, 1, 20), 60f);
+        k.Anchor("chase-2", new Vector3(2.2f, 3.6f, 36), new Vector3(2.4f, 1, 60), 60f);
+
+        k.Shot("Limousine mode: you drive the VIP.", 3f, "pace", "pace-2", follow: limo, followOffset: new Vector3(0, 0.9f, 2.5f), sharpness: 6f);
+        k.Shot("Rocket on the rooftop!", 2.2f, "roof", "roof-2");
+        k.Shot("Floor it! Get him out of the kill zone.", 2.8f, "chase", "chase-2", follow: limo, followOffset: new Vector3(0, 1f, 5f), sharpness: 5f);
+
+        k.Drive(0f, limo, 8f, Ease.Linear, new Vector3(2.4f, 0, 0), new Vector3(2.4f, 0, 62));
+        k.Switch(3.3f, missile);
+        return k.Finish();
+    }
+}
