@@ -37,19 +37,29 @@ internal sealed class PairTracker
         return fresh;
     }
 
+    /// <summary>Keeps a pair that is already touching as touching in this step; a pair that is not is left out.</summary>
+    public void Keep(ColliderState a, ColliderState b)
+    {
+        if (a.Id > b.Id) (a, b) = (b, a);
+        var key = ((long)a.Id << 32) | (uint)b.Id;
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry)) entry.Stamp = _stamp;
+    }
+
     /// <summary>
     /// Forgets pairs not touched in this step. A pair whose colliders are both still in the world is
     /// reported to <paramref name="ended"/> (when given); one whose collider left (disabled,
     /// deactivated, destroyed) is dropped without a word, as the game expects of a vanished trigger.
     /// A pair whose bodies both sleep is kept: Jitter does not test sleeping bodies, which says
-    /// nothing about whether they still touch.
+    /// nothing about whether they still touch. A pair missed for no more than
+    /// <paramref name="graceSteps"/> steps in a row is kept too.
     /// </summary>
-    public void EndStep(List<PhysicsEvent>? ended, PhysicsEventKind kind, bool keepSleeping)
+    public void EndStep(List<PhysicsEvent>? ended, PhysicsEventKind kind, bool keepSleeping, int graceSteps = 0)
     {
         _ended.Clear();
         foreach (var (key, entry) in _pairs)
         {
-            if (entry.Stamp == _stamp) continue;
+            if (_stamp - entry.Stamp <= graceSteps) continue;
             if (entry.A.Live && entry.B.Live)
             {
                 if (keepSleeping && Asleep(entry.A) && Asleep(entry.B)) continue;

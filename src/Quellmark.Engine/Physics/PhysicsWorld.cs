@@ -284,6 +284,7 @@ public sealed class PhysicsWorld : IDisposable
             SyncStatics();
             PreStepBodies(dt);
             _filter.Touches.Clear();
+            _filter.StepLength = dt;
             _world.Step(dt, false);
             PostStepBodies();
             _events.Clear();
@@ -479,12 +480,19 @@ public sealed class PhysicsWorld : IDisposable
         {
             var t = touches[i];
             if (!t.A.Live || !t.B.Live) continue;
+            if (!t.Begins)
+            {
+                _contacts.Keep(t.A, t.B);
+                continue;
+            }
             if (!_contacts.Touch(t.A, t.B)) continue;
             var va = t.A.Attached?.VelocityBeforeStep ?? Vector3.Zero;
             var vb = t.B.Attached?.VelocityBeforeStep ?? Vector3.Zero;
             _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, t.A, t.B, t.Point, t.Normal, va, vb));
         }
-        _contacts.EndStep(null, PhysicsEventKind.CollisionEnter, keepSleeping: true);
+        // Jitter skips a pair for a step now and then while it sits a hair apart (a body coming to
+        // rest after a fast hit): one missed step does not end the touch, or it would begin twice.
+        _contacts.EndStep(null, PhysicsEventKind.CollisionEnter, keepSleeping: true, graceSteps: 1);
     }
 
     // ---------------------------------------------------------------- queries

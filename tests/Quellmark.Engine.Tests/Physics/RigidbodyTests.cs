@@ -153,6 +153,23 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_fast_ball_that_bounces_off_a_roof_it_never_quite_touched_still_reports_the_hit()
+    {
+        // Coming down steeply at 45 m/s onto the roof of a car: the solver turns it away a step
+        // before the two would overlap, and that bounce is a hit all the same.
+        using var rt = PhysicsScene.NewRuntime();
+        rt.Box("car", new Vector3(0, 0.9f, 0), new Vector3(2, 1.8f, 5));
+        var ball = rt.Ball("missile", new Vector3(-0.8f, 24, -51), radius: 0.35f, gravity: false);
+        var log = ball.Add<ContactLog>();
+        var aim = new Vector3(0, 0.8f, 0) - ball.Transform.Position;
+        ball.GetComponent<Rigidbody>()!.Velocity = Vector3.Normalize(aim) * 44f;
+
+        rt.StepSeconds(2f);
+
+        Assert.Equal(new[] { "Hit:car" }, log.Lines);
+    }
+
+    [Fact]
     public void A_body_moved_by_code_between_steps_continues_from_there()
     {
         using var rt = PhysicsScene.NewRuntime();

@@ -125,7 +125,7 @@ public sealed class CutsceneKit
     private GameObject? _explosion;
 
     /// <summary>
-    /// A missile waiting hidden at <paramref name="position"/>: shown, it flies straight at
+    /// A missile at <paramref name="position"/>: each time it is shown it flies straight at
     /// <paramref name="target"/> (<see cref="MissileRun"/>) trailing smoke, and on striking a
     /// "cutscene" object it blows up and sets <paramref name="fires"/> burning (<see cref="Hostiles.missiletocar"/>).
     /// </summary>
@@ -153,7 +153,6 @@ public sealed class CutsceneKit
         var run = m.AddComponent<MissileRun>();
         run.target = target;
         run.speed = speed;
-        m.SetActive(false);
         return m;
     }
 

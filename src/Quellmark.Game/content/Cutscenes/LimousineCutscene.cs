@@ -29,17 +29,18 @@ public static class LimousineCutscene
         var (car, fires) = k.Target(k.Set, 5.3f, 8f, 0f, g => Vehicles.Sedan(g, Rgb(0xa02424), isStatic: true));
 
         // The rocket team on the roof of the tower across the street.
-        var roof = k.Group("RocketTeam", 19.5f, 21f, -132f, 16.6f);
+        var roof = k.Group("RocketTeam", 18.6f, 19.5f, -132f, 16.6f);
         var olive = Color.FromBytes(86, 96, 60);
         Parts.Box(roof, "Base", new Vector3(0, 0.3f, 0), new Vector3(1.6f, 0.6f, 2f), olive, true);
         Parts.Box(roof, "Pod", new Vector3(0, 1.05f, 0.1f), new Vector3(1.1f, 0.7f, 1.7f), olive, true, new Vector3(28, 0, 0));
         k.Gunman(roof, EnemyTemplates.Rifleman, -1.4f, -0.6f, 0f);
-        var missile = k.Missile(k.Set, roof.TransformPoint(new Vector3(0, 1.4f, 1.2f)), car, fires, 36f);
+        var missile = k.Missile(k.Set, roof.TransformPoint(new Vector3(0, 2f, 1.5f)), car, fires, 36f);
+        missile.SetActive(false);
 
         k.Anchor("pace", new Vector3(-4.6f, 1.1f, -57), new Vector3(2.4f, 1, -55), 56f);
         k.Anchor("pace-2", new Vector3(-4.6f, 1.3f, -12), new Vector3(2.4f, 1, -10), 56f);
-        k.Anchor("roof", new Vector3(23, 19.8f, 25), new Vector3(5.3f, 0.8f, 8), 50f);
-        k.Anchor("roof-2", new Vector3(22, 19.4f, 23.8f), new Vector3(5.3f, 0.8f, 8), 46f);
+        k.Anchor("roof", new Vector3(22.5f, 20.5f, 24), new Vector3(5.3f, 0.8f, 8), 50f);
+        k.Anchor("roof-2", new Vector3(21.6f, 20f, 23f), new Vector3(5.3f, 0.8f, 8), 46f);
         k.Anchor("chase", new Vector3(1.6f, 2.5f, 6), new Vector3(2.4f, 1, 20), 60f);
         k.Anchor("chase-2", new Vector3(2.2f, 3.6f, 36), new Vector3(2.4f, 1, 60), 60f);
 
