@@ -30,16 +30,12 @@ public class cutscenemanager : Behaviour
     public GameObject? canvascam;
 
     private Coroutine? _routine;
-    private SceneLoadOperation? _load;
 
     /// <summary>The mode being played; null before the start and when none matched.</summary>
     public CutsceneMode? Mode { get; private set; }
 
     /// <summary>True once the hand-over has happened (the level scene is on its way).</summary>
     public bool HandedOver { get; private set; }
-
-    /// <summary>How far the level scene's load has come, 0..1 (the loading overlay's bar).</summary>
-    public float LoadProgress => _load?.Progress ?? 0f;
 
     protected override void Start() => _routine = StartCoroutine(mymainroutine());
 
@@ -91,6 +87,6 @@ public class cutscenemanager : Behaviour
         canvascam!.SetActive(true);
         loading!.SetActive(true);
         if (Mode is not null) Prefs.SetInt(Mode.Key, 1);
-        _load = Scenes.LoadSceneAsync(SceneNames.Gameplay);
+        Scenes.LoadSceneAsync(SceneNames.Gameplay);
     }
 }

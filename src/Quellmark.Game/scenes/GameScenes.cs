@@ -12,7 +12,7 @@ public static class GameScenes
         s.Register(SceneNames.Boot, SceneNames.BootIndex, BootScene.Build);
         s.Register(SceneNames.MainMenu, SceneNames.MainMenuIndex, MainMenuScene.Build);
         s.Register(SceneNames.Gameplay, GameplayScene.BuildSteps);
-        s.Register(SceneNames.Cutscene, CutsceneScene.Build);
+        s.Register(SceneNames.Cutscene, CutsceneScene.BuildSteps);
         s.Register(RangeScene.Name, RangeScene.Build);
         s.Register(IntroScene.Name, IntroScene.Build);
     }

@@ -34,6 +34,20 @@ internal sealed class CutsceneFixture : IDisposable
 
     public string Scene => Rt.Scenes.ActiveSceneName;
 
+    /// <summary>
+    /// Steps until the level scene has taken over, checking that the loading overlay is up on every
+    /// frame until then (the level scene builds in the background, a few frames at least).
+    /// </summary>
+    public void StepUntilLevel()
+    {
+        for (var frame = 0; frame < 3000 && Scene == SceneNames.Cutscene; frame++)
+        {
+            Assert.True(Manager.loading!.ActiveInHierarchy, $"no loading overlay on frame {frame} of the hand-over");
+            Rt.Step(Dt);
+        }
+        Assert.Equal(SceneNames.Gameplay, Scene);
+    }
+
     public void Dispose()
     {
         Rt.Dispose();

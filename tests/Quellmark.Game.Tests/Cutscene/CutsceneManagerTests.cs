@@ -53,8 +53,7 @@ public sealed class CutsceneManagerTests
         Assert.True(m.loading.ActiveSelf);
         for (var k = 0; k < ModeKeys.Length; k++) Assert.Equal(k + 1 == mode ? 1 : 0, f.Prefs.GetInt(ModeKeys[k]));
 
-        f.Step(10);
-        Assert.Equal(SceneNames.Gameplay, f.Scene);
+        f.StepUntilLevel();
     }
 
     [Theory]
@@ -72,8 +71,7 @@ public sealed class CutsceneManagerTests
         for (var mode = 1; mode <= 4; mode++) Assert.False(Root(f, mode).ActiveSelf);
         Assert.True(f.Rt.Log.Contains("picks no cut scene"));
 
-        f.Step(10);
-        Assert.Equal(SceneNames.Gameplay, f.Scene);
+        f.StepUntilLevel();
         Assert.All(ModeKeys, k => Assert.Equal(0, f.Prefs.GetInt(k)));
     }
 
@@ -101,7 +99,7 @@ public sealed class CutsceneManagerTests
     }
 
     [Theory]
-    [InlineData(InputAction.Cancel)]
+    [InlineData(InputAction.UiCancel)]
     [InlineData(InputAction.Back)]
     [InlineData(null)] // the skip button
     public void Skipping_goes_to_the_hand_over_at_once(InputAction? key)
@@ -125,8 +123,7 @@ public sealed class CutsceneManagerTests
         Assert.False(f.Manager.cityEnv!.ActiveSelf);
         Assert.True(f.Manager.loading!.ActiveSelf);
         Assert.Equal(1, f.Prefs.GetInt(ProgressKeys.TurretMode));
-        f.Step(10);
-        Assert.Equal(SceneNames.Gameplay, f.Scene);
+        f.StepUntilLevel();
         Assert.Equal(1, f.Prefs.GetInt(ProgressKeys.TurretMode));
     }
 }

@@ -34,6 +34,9 @@ public sealed class CutsceneKit
         Reel.bottomBar = overlay.BottomBar;
     }
 
+    /// <summary>A cut scene's cameras outrank any other main camera while they are live (only one of them is at a time).</summary>
+    public const int CameraPriority = 50;
+
     public Runtime Runtime { get; }
     public GameObject Root { get; }
     /// <summary>Parent of everything the cameras film.</summary>
@@ -50,6 +53,7 @@ public sealed class CutsceneKit
         var go = (parent ?? Root.Transform).GameObject.CreateChild(name);
         var cam = go.AddComponent<Camera>();
         cam.IsMain = true;
+        cam.Priority = CameraPriority;
         cam.FieldOfView = fieldOfView;
         cam.NearClip = 0.05f;
         cam.FarClip = 700f;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quellmark.Engine;
-using Quellmark.Game.Cutscene;
 
 namespace Quellmark.Game.Content;
 
@@ -48,29 +47,11 @@ public static class CutscenePanels
         return new LetterboxParts(caption, top, bottom, button);
     }
 
-    /// <summary>The loading overlay of the hand-over: hidden until then, its bar following the level scene's load.</summary>
-    public static GameObject Loading(Runtime runtime, cutscenemanager manager)
+    /// <summary>The loading overlay of the hand-over: the game's loading panel on a canvas of its own above the letterbox, hidden until then.</summary>
+    public static GameObject Loading(Runtime runtime)
     {
         var canvas = UiBuilder.CreateCanvas(runtime, "loading", sortOrder: 30);
-        var t = canvas.Transform;
-        UiBuilder.CreatePanel(t, "Backdrop", new Color(0.04f, 0.05f, 0.08f, 1f), 0f);
-        var title = UiBuilder.CreateLabel(t, "Title", "LOADING", 64f);
-        title.Bold = true;
-        title.Color = UiBuilder.ButtonColor;
-        title.Rect.Place(UiRect.Middle, new Vector2(0, -50), new Vector2(800, 90));
-        var line = UiBuilder.CreateLabel(t, "Line", "The convoy is waiting for you.", 28f);
-        line.Rect.Place(UiRect.Middle, new Vector2(0, 20), new Vector2(900, 44));
-        var track = UiBuilder.CreateImage(t, "Track", new Color(1f, 1f, 1f, 0.12f));
-        track.CornerRadius = 6f;
-        track.Rect.Place(UiRect.Middle, new Vector2(0, 90), new Vector2(520, 12));
-        var bar = UiBuilder.CreateImage(t, "Bar", UiBuilder.ButtonColor);
-        bar.Filled = true;
-        bar.FillAmount = 0f;
-        bar.CornerRadius = 6f;
-        bar.Rect.Place(UiRect.Middle, new Vector2(0, 90), new Vector2(520, 12));
-        var progress = canvas.GameObject.AddComponent<LoadingBar>();
-        progress.manager = manager;
-        progress.bar = bar;
+        PanelKit.LoadingPanel(canvas.Transform, "The convoy is waiting for you.").SetActive(true);
         canvas.GameObject.SetActive(false);
         return canvas.GameObject;
     }
