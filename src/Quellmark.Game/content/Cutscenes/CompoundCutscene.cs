@@ -63,8 +63,9 @@ public static class CompoundCutscene
 
         // The player's eyes, his rifle low on the right.
         var eye = k.AddCamera("EyeCamera", 62f);
-        var rifle = eye.GameObject.CreateChild("Rifle", WeaponModels.RestPosition(3));
-        WeaponModels.Build(rifle.Transform, 3);
+        var assaultRifle = WeaponTable.For(3);
+        var rifle = eye.GameObject.CreateChild("Rifle", assaultRifle.RestPosition);
+        WeaponModels.Build(rifle.Transform, assaultRifle);
 
         k.Anchor("crane-high", new Vector3(-40, 30, -36), new Vector3(0, 3, 24), 50f);
         k.Anchor("crane-low", new Vector3(-15, 7.5f, 5), new Vector3(3, 1.5f, 29), 50f);
