@@ -21,7 +21,15 @@ public static class GameApp
     {
         CrossSceneState.Reset();
         var runtime = new Runtime(seed: options.Seed);
-        runtime.Log.EchoToConsole = options.Verbose;
+        var log = runtime.Log;
+        log.ConsoleLevel = options.LogLevel ?? (options.Verbose ? LogLevel.Info : LogLevel.Warning);
+        log.DebugEnabled = log.ConsoleLevel == LogLevel.Debug;
+        if (options.LogDirectory is { } logDir)
+        {
+            var file = LogFile.Open(logDir, out var problem);
+            if (file is null) log.Warning(problem!);
+            log.AttachFile(file);
+        }
         if (platform is not null) runtime.Platform = platform;
         if (options.Offline && runtime.Platform is PlatformBase pb) pb.IsNetworkReachable = false;
         var session = GameSession.Of(runtime);

@@ -1,3 +1,5 @@
+using Quellmark.Engine;
+
 namespace Quellmark.Game;
 
 /// <summary>How the game was asked to start (command line, tests, benchmarks).</summary>
@@ -23,4 +25,10 @@ public sealed class GameOptions
 
     /// <summary>Echo the debug log to the console.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Lowest level of log lines on the console; null for warnings (info with <see cref="Verbose"/>). Debug also keeps debug lines.</summary>
+    public LogLevel? LogLevel { get; init; }
+
+    /// <summary>Where the log file goes (rotated, bounded); null for no file.</summary>
+    public string? LogDirectory { get; init; }
 }

@@ -66,6 +66,7 @@ public sealed class CommandLineTests
     [InlineData("--scene")]
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", " ")]
+    [InlineData("--log-level", "chatty")]
     public void Wrong_or_missing_values_exit_2_with_the_reason_and_the_usage(params string[] args)
     {
         var (o, code, _, error) = Parse(args);
@@ -84,5 +85,48 @@ public sealed class CommandLineTests
         foreach (var flag in new[] { "--scene", "--level", "--data-dir", "--seed", "--width", "--height", "--fullscreen", "--headless",
                      "--fixed-step", "--exit-after", "--exit-after-frames", "--screenshot", "--ads", "--offline", "--verbose", "--autoplay" })
             Assert.Contains(flag, output);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_exits_0_without_starting()
+    {
+        var (o, code, output, _) = Parse("--version");
+        Assert.Null(o);
+        Assert.Equal(0, code);
+        Assert.Matches(@"^\d+\.\d+", output.Trim());
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    [InlineData("en-US")]
+    public void Decimal_values_read_the_same_in_every_locale(string locale)
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(locale);
+        try
+        {
+            var (o, code, _, _) = Parse("--exit-after", "2.5");
+            Assert.Equal(0, code);
+            Assert.Equal(2.5, o!.ExitAfterSeconds);
+            Assert.Equal(HostCommandLine.UsageError, Parse("--exit-after", "2,5").code);
+            Assert.Equal(locale, System.Globalization.CultureInfo.CurrentCulture.Name);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Theory]
+    [InlineData(new string[0], Quellmark.Engine.LogLevel.Warning)]
+    [InlineData(new[] { "--verbose" }, Quellmark.Engine.LogLevel.Info)]
+    [InlineData(new[] { "--log-level", "debug" }, Quellmark.Engine.LogLevel.Debug)]
+    [InlineData(new[] { "--log-level", "error", "--verbose" }, Quellmark.Engine.LogLevel.Error)]
+    public void The_log_level_comes_from_log_level_or_verbose(string[] args, Quellmark.Engine.LogLevel level)
+    {
+        var (o, code, _, _) = Parse(args);
+        Assert.Equal(0, code);
+        Assert.Equal(level, o!.Game.LogLevel);
     }
 }

@@ -33,7 +33,13 @@ public static class GameProcess
     /// removes the variable). Every run gets its own XDG data and state directories, so a run
     /// without --data-dir never reaches the user's own; <see cref="Result.Home"/> is that place.
     /// </summary>
-    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Run(timeout, environment, null, args);
+
+    /// <summary>Runs the game and, once it has written its first line of output, sends it <paramref name="signal"/> ("TERM", "INT").</summary>
+    public static Result RunAndSignal(TimeSpan timeout, string signal, params string[] args) => Run(timeout, null, signal, args);
+
+    private static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, string? signal, string[] args)
     {
         var home = Path.Combine(Path.GetTempPath(), "quellmark-home-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(home);
@@ -55,6 +61,13 @@ public static class GameProcess
         psi.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
+        if (signal is not null)
+        {
+            // The first line says the game is up and stepping; then the signal goes in.
+            p.StandardOutput.ReadLine();
+            using var kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+        }
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))

@@ -52,6 +52,36 @@ public sealed class ProcessExitTests
     }
 
     [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_stop_signal_quits_the_way_the_game_does_and_saves(string signal)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDirectory();
+        var data = dir.File("data");
+        var run = GameProcess.RunAndSignal(Timeout, signal, "--headless", "--exit-after", "100000", "--log-level", "info", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.Contains("Stopped by SIG" + signal, run.Output);
+        Assert.True(File.Exists(Path.Combine(data, PrefStore.FileName)));
+        // The directory is free again: the lock went with a clean exit.
+        using var next = PrefStore.Open(data, new DebugLog { EchoErrors = false });
+    }
+
+    [Fact]
+    public void The_log_reaches_a_file_in_the_xdg_state_directory_with_times_and_no_walker_chatter()
+    {
+        var run = GameProcess.Run(Timeout, "--headless", "--level", "3", "--exit-after", "5", "--verbose", "--data-dir", Path.Combine(Path.GetTempPath(), "qm-log-" + Guid.NewGuid().ToString("N")));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        var file = Path.Combine(run.Home, "state", "quellmark", LogFile.FileName);
+        Assert.True(File.Exists(file));
+        var lines = File.ReadAllLines(file);
+        Assert.Contains(lines, l => l.Contains("Progress") || l.Contains("progress"));
+        Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\dT[\d:.]+Z \[\d+\] (info|warning|error): ", l));
+        // Level 3's walkers write a line a frame at debug level only.
+        Assert.True(run.Output.Split('\n').Length < 100, $"{run.Output.Split('\n').Length} lines on the console");
+    }
+
+    [Theory]
     [InlineData("--scene", "nowhere")]
     [InlineData("--bogus")]
     [InlineData("--level")]

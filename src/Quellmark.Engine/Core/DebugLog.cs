@@ -1,21 +1,27 @@
+using System.Globalization;
+
 namespace Quellmark.Engine;
 
-/// <summary>Severity of a line in the debug log.</summary>
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Severity of a line in the debug log, lowest first.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>One line of the debug log.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);
 
 /// <summary>
 /// The game's debug log. It keeps the newest lines in a fixed ring in memory, so a component that
-/// logs every frame can never grow memory or fill a disk; lines reach the console only when
-/// <see cref="EchoToConsole"/> is on (the executable turns it on with --verbose, errors always echo).
+/// logs every frame can never grow memory or fill a disk. Debug lines (a route walker's every
+/// destination) are dropped at once unless <see cref="DebugEnabled"/>. Lines at
+/// <see cref="ConsoleLevel"/> and up reach the console, stamped with the UTC time and the frame;
+/// an attached <see cref="LogFile"/> gets info and up (debug too when enabled), so a player who
+/// started the game from a desktop menu still has something to send.
 /// </summary>
 public sealed class DebugLog
 {
     private readonly LogEntry[] _ring;
     private int _next;
     private long _total;
+    private LogFile? _file;
 
     public DebugLog(int capacity = 512)
     {
@@ -23,11 +29,21 @@ public sealed class DebugLog
         _ring = new LogEntry[capacity];
     }
 
-    /// <summary>Copy every line to the console as it is written.</summary>
-    public bool EchoToConsole { get; set; }
+    /// <summary>Lowest level copied to the console (info and debug to standard output, the rest to standard error).</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
 
-    /// <summary>Errors and warnings go to standard error even when echo is off.</summary>
+    /// <summary>Copy info lines and up to the console as well (the executable's --verbose).</summary>
+    public bool EchoToConsole
+    {
+        get => ConsoleLevel <= LogLevel.Info;
+        set => ConsoleLevel = value ? LogLevel.Info : LogLevel.Warning;
+    }
+
+    /// <summary>Errors and warnings go to standard error even when echo is off; tests turn this off to keep quiet.</summary>
     public bool EchoErrors { get; set; } = true;
+
+    /// <summary>Keep debug lines at all (they are many; off unless asked for).</summary>
+    public bool DebugEnabled { get; set; }
 
     /// <summary>Frame number stamped on new lines; the runtime keeps it current.</summary>
     public int Frame { get; set; }
@@ -41,20 +57,32 @@ public sealed class DebugLog
 
     public event Action<LogEntry>? Written;
 
+    /// <summary>Whether a line of this level would be kept: callers skip building a debug line nobody keeps.</summary>
+    public bool IsEnabled(LogLevel level) => level != LogLevel.Debug || DebugEnabled;
+
+    /// <summary>Writes every following line to <paramref name="file"/> too (null stops it).</summary>
+    public void AttachFile(LogFile? file) => _file = file;
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Write(LogLevel level, string message)
     {
+        if (!IsEnabled(level)) return;
         var entry = new LogEntry(level, message, Frame);
         _ring[_next] = entry;
         _next = (_next + 1) % _ring.Length;
         _total++;
-        if (EchoToConsole)
-            (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(Format(entry));
-        else if (EchoErrors && level != LogLevel.Info)
-            Console.Error.WriteLine(Format(entry));
+        var console = level >= ConsoleLevel && (level < LogLevel.Warning || EchoErrors || ConsoleLevel < LogLevel.Warning);
+        var file = _file;
+        if (console || file is not null)
+        {
+            var line = Format(entry, DateTime.UtcNow);
+            if (console) (level < LogLevel.Warning ? Console.Out : Console.Error).WriteLine(line);
+            file?.Write(line);
+        }
         Written?.Invoke(entry);
     }
 
@@ -76,10 +104,17 @@ public sealed class DebugLog
         return false;
     }
 
-    private static string Format(LogEntry e) => e.Level switch
+    /// <summary>"2026-05-01T12:00:00.250Z [frame] level: message", the form of the console and the file.</summary>
+    public static string Format(LogEntry e, DateTime utc)
     {
-        LogLevel.Info => $"[{e.Frame}] {e.Message}",
-        LogLevel.Warning => $"[{e.Frame}] warning: {e.Message}",
-        _ => $"[{e.Frame}] error: {e.Message}",
-    };
+        var stamp = utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        var level = e.Level switch
+        {
+            LogLevel.Debug => "debug",
+            LogLevel.Info => "info",
+            LogLevel.Warning => "warning",
+            _ => "error",
+        };
+        return string.Create(CultureInfo.InvariantCulture, $"{stamp} [{e.Frame}] {level}: {e.Message}");
+    }
 }

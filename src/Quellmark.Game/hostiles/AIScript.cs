@@ -60,7 +60,8 @@ public class AIScript : Behaviour
     protected override void Update()
     {
         if (agent is null) return;
-        Log.Info(DestinationLine(agent.destination));
+        // Every frame: useful when following one walker, noise otherwise, so only at debug level.
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(DestinationLine(agent.destination));
         if (!agent.pathPending && agent.remainingDistance < 0.5f) GotoNextPoint();
     }
 

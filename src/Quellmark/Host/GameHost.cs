@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quellmark.Audio;
 using Quellmark.Engine;
 using Quellmark.Game;
@@ -22,6 +23,8 @@ public sealed class GameHost
     private readonly HostOptions _options;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly TextWriter _error;
+    // Set from a signal handler's thread; the frame loop reads it.
+    private volatile string? _stopSignal;
 
     public GameHost(HostOptions options, TextWriter error)
     {
@@ -31,6 +34,10 @@ public sealed class GameHost
 
     public int Run()
     {
+        // SIGTERM (a logout, a kill) and SIGINT (Ctrl+C) end the game the way quitting does: the
+        // frame loop stops, every behaviour hears of the quit and progress is saved.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         var platform = new DesktopPlatform(() => _clock.Elapsed.TotalSeconds);
         Runtime runtime;
         try
@@ -55,6 +62,7 @@ public sealed class GameHost
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
         if (_options.Autoplay) runtime.InputDriver = new AutoPlayer(_options.Game.Seed ?? Environment.TickCount) { ContinueAfterRun = true };
         var code = _options.Headless ? RunHeadless(runtime) : RunWindow(runtime, platform);
+        if (_stopSignal is { } signal) runtime.Log.Info($"Stopped by {signal}; progress saved.");
         if (runtime.ExceptionCount > 0)
             _error.WriteLine($"{runtime.ExceptionCount} error(s) in game code; the last: {runtime.LastException?.Message}");
         return code;
@@ -67,9 +75,15 @@ public sealed class GameHost
         return string.Join(", ", names);
     }
 
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopSignal = context.Signal.ToString();
+    }
+
     private bool ShouldExit(Runtime runtime, int frames)
     {
-        if (runtime.Platform.QuitRequested) return true;
+        if (runtime.Platform.QuitRequested || _stopSignal is not null) return true;
         if (_options.ExitAfterFrames is { } n && frames >= n) return true;
         // A hair of slack so 3 s of 1/60 s steps ends on frame 180, not 181.
         return _options.ExitAfterSeconds is { } s && runtime.Time.UnscaledTimeAsDouble >= s - 1e-6;
@@ -93,7 +107,7 @@ public sealed class GameHost
 
     private int RunWindow(Runtime runtime, DesktopPlatform platform)
     {
-        Raylib.SetTraceLogLevel(_options.Game.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RaylibLog.Install(runtime.Log);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "Quellmark");
         if (!Raylib.IsWindowReady())

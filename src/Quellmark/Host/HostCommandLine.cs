@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.Globalization;
 using Quellmark.Game;
 using Quellmark.Game.Content;
 
@@ -15,11 +16,28 @@ public static class HostCommandLine
 
     public static readonly string[] AdsModes = { "full", "none", "flaky" };
 
+    public static readonly string[] LogLevels = { "error", "warning", "info", "debug" };
+
     /// <summary>Writes the list of flags (the --help text).</summary>
     public static void WriteUsage(TextWriter writer) => Parse(new[] { "--help" }, writer, writer, out _);
 
     /// <summary>Parses <paramref name="args"/>: options to run with, or null and the exit code to end with.</summary>
     public static HostOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        // "2.5" means two and a half seconds on every machine, whatever its locale writes.
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            return ParseInvariant(args, output, error, out exitCode);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    private static HostOptions? ParseInvariant(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
         var scene = new Option<string>("--scene") { Description = "Scene to start in (default: the boot scene); 'testcard' shows the window's own test scene", HelpName = "NAME" };
         var level = new Option<int?>("--level") { Description = $"Start straight into level N (1-{LevelTable.LevelCount}) of \"GP1\"; wins over --scene", HelpName = "N" };
@@ -30,13 +48,15 @@ public static class HostCommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter toggles)" };
         var headless = new Option<bool>("--headless") { Description = "No window: fixed 1/60 s steps as fast as possible" };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Window, but every frame advances exactly 1/60 s" };
-        var exitAfter = new Option<double?>("--exit-after") { Description = "Quit after this many seconds of runtime time", HelpName = "SECONDS" };
+        var exitAfter = new Option<double?>("--exit-after") { Description = "Quit after this many seconds of runtime time", HelpName = "SECONDS", CustomParser = Seconds };
         var exitFrames = new Option<int?>("--exit-after-frames") { Description = "Quit after N frames", HelpName = "N" };
         var screenshot = new Option<string>("--screenshot") { Description = "Write the last frame to this PNG before quitting", HelpName = "PATH" };
         var ads = new Option<string>("--ads") { Description = "Ad network behaviour: full, none or flaky", HelpName = "MODE", DefaultValueFactory = _ => "full" };
         ads.AcceptOnlyFromAmong(AdsModes);
         var offline = new Option<bool>("--offline") { Description = "Behave as if the network were unreachable" };
-        var verbose = new Option<bool>("--verbose") { Description = "Echo the game's log to the console" };
+        var verbose = new Option<bool>("--verbose") { Description = "Echo the game's log to the console (the same as --log-level info)" };
+        var logLevel = new Option<string>("--log-level") { Description = "Lowest level of log lines on the console: error, warning (default), info or debug; the log file keeps info and up, or debug when asked", HelpName = "LEVEL" };
+        logLevel.AcceptOnlyFromAmong(LogLevels);
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the level runs through the player's own input (with --level, or from the menus)" };
 
         level.Validators.Add(r => { if (TryValue<int?>(r, out var v) && v is not null && !LevelTable.Has(v.Value)) r.AddError($"--level must be between 1 and {LevelTable.LevelCount}, not {v}."); });
@@ -55,7 +75,7 @@ public static class HostCommandLine
 
         var root = new RootCommand("Quellmark: guard the VIP and his convoy through twenty levels.")
         {
-            scene, level, dataDir, seed, width, height, fullscreen, headless, fixedStep, exitAfter, exitFrames, screenshot, ads, offline, verbose, autoplay,
+            scene, level, dataDir, seed, width, height, fullscreen, headless, fixedStep, exitAfter, exitFrames, screenshot, ads, offline, verbose, logLevel, autoplay,
         };
         root.Validators.Add(r =>
         {
@@ -72,7 +92,8 @@ public static class HostCommandLine
             exitCode = UsageError;
             return null;
         }
-        if (result.Action is HelpAction)
+        // --help and --version answer and end; only the root command (no action of its own) plays.
+        if (result.Action is not null)
         {
             exitCode = result.Invoke(config);
             return null;
@@ -89,6 +110,8 @@ public static class HostCommandLine
                 AdsMode = result.GetValue(ads) ?? "full",
                 Offline = result.GetValue(offline),
                 Verbose = result.GetValue(verbose),
+                LogLevel = ConsoleLevel(result.GetValue(logLevel), result.GetValue(verbose)),
+                LogDirectory = Engine.LogFile.DefaultDirectory(),
             },
             Width = result.GetValue(width),
             Height = result.GetValue(height),
@@ -101,6 +124,24 @@ public static class HostCommandLine
             Autoplay = result.GetValue(autoplay),
         };
     }
+
+    // A point is the decimal mark and nothing else: "2,5" is refused rather than read as 25.
+    private static double? Seconds(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var d)) return d;
+        r.AddError($"--exit-after takes seconds such as 2.5, not '{text}'.");
+        return null;
+    }
+
+    private static Engine.LogLevel ConsoleLevel(string? name, bool verbose) => name switch
+    {
+        "error" => Engine.LogLevel.Error,
+        "info" => Engine.LogLevel.Info,
+        "debug" => Engine.LogLevel.Debug,
+        "warning" => Engine.LogLevel.Warning,
+        _ => verbose ? Engine.LogLevel.Info : Engine.LogLevel.Warning,
+    };
 
     /// <summary>The option's value, or false when it did not convert (the parser reports that error itself).</summary>
     private static bool TryValue<T>(System.CommandLine.Parsing.OptionResult r, out T? value)

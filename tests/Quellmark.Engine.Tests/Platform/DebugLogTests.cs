@@ -38,8 +38,10 @@ public sealed class DebugLogTests
         Assert.Equal("", output + errors);
     }
 
+    private const string Stamp = @"\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z";
+
     [Fact]
-    public void Echo_copies_lines_to_the_console_when_asked_and_errors_go_to_standard_error()
+    public void Echo_copies_lines_to_the_console_when_asked_stamped_with_time_frame_and_level()
     {
         var log = new DebugLog { Frame = 7 };
         var (quietOut, quietErr) = Capture(() => log.Info("quiet"));
@@ -51,14 +53,65 @@ public sealed class DebugLogTests
             log.Info("hello");
             log.Error("broken");
         });
-        Assert.Equal("[7] hello" + Environment.NewLine, output);
-        Assert.Equal("[7] error: broken" + Environment.NewLine, errors);
+        Assert.Matches($"^{Stamp} \\[7\\] info: hello{Environment.NewLine}$", output);
+        Assert.Matches($"^{Stamp} \\[7\\] error: broken{Environment.NewLine}$", errors);
 
         log.EchoToConsole = false;
         log.EchoErrors = false;
         var (silentOut, silentErr) = Capture(() => log.Error("silent"));
         Assert.Equal("", silentOut + silentErr);
         Assert.True(log.Contains("silent"));
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Error, false, "e")]
+    [InlineData(LogLevel.Warning, false, "we")]
+    [InlineData(LogLevel.Info, false, "iwe")]
+    [InlineData(LogLevel.Debug, true, "diwe")]
+    public void The_console_level_picks_the_lines_shown_and_debug_lines_are_kept_only_when_enabled(LogLevel level, bool debug, string shown)
+    {
+        var log = new DebugLog { ConsoleLevel = level, DebugEnabled = debug };
+        var (output, errors) = Capture(() =>
+        {
+            log.Debug("d");
+            log.Info("i");
+            log.Warning("w");
+            log.Error("e");
+        });
+        var seen = string.Concat((output + errors).Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Select(l => l[^1]));
+        Assert.Equal(string.Concat(shown.Order()), string.Concat(seen.Order()));
+        Assert.Equal(debug, log.Contains("d"));
+    }
+
+    [Fact]
+    public void The_log_file_keeps_the_last_runs_and_stays_bounded()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qm-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            for (var run = 1; run <= 4; run++)
+            {
+                using var file = LogFile.Open(dir, out var problem, maxBytes: 4096);
+                Assert.Null(problem);
+                var log = new DebugLog { EchoErrors = false };
+                log.AttachFile(file);
+                log.Debug("not kept");
+                log.Info("run " + run);
+                if (run == 4)
+                    for (var i = 0; i < 1000; i++) log.Warning("a long run line " + i);
+            }
+            var names = Directory.GetFiles(dir).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToArray();
+            Assert.Equal([LogFile.FileName, LogFile.FileName + ".1", LogFile.FileName + ".2"], names);
+            Assert.All(Directory.GetFiles(dir), f => Assert.True(new FileInfo(f).Length <= 4096, f));
+            var newest = File.ReadAllText(Path.Combine(dir, LogFile.FileName));
+            Assert.Contains("a long run line 999", newest);
+            Assert.Matches($"^{Stamp} \\[0\\] warning: a long run line", newest);
+            Assert.DoesNotContain("not kept", string.Concat(Directory.GetFiles(dir).Select(File.ReadAllText)));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
