@@ -13,6 +13,7 @@ public sealed class RouteWalkerTests : IDisposable
 
     public RouteWalkerTests()
     {
+        _rt.Log.DebugEnabled = true;
         using (_rt.BeginBuild())
         {
             var ground = _rt.CreateObject("Ground");
@@ -83,13 +84,17 @@ public sealed class RouteWalkerTests : IDisposable
         Assert.Equal(new Vector3(2, 0, 3), _walker.Transform.Position);
     }
 
-    [Fact]
-    public void The_destination_line_of_every_frame_stays_in_the_bounded_log()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_destination_line_of_every_frame_is_a_debug_line_held_in_the_bounded_log(bool debug)
     {
+        _rt.Log.DebugEnabled = debug;
         _route.points = [Point(6, 0)];
         _rt.StepFrames(3 * _rt.Log.Capacity);
-        Assert.Equal(_rt.Log.Capacity, _rt.Log.Count);
-        Assert.True(_rt.Log.TotalWritten >= 3 * _rt.Log.Capacity - 1);
+        Assert.Equal(debug ? _rt.Log.Capacity : 0, _rt.Log.Count);
+        if (debug) Assert.True(_rt.Log.TotalWritten >= 3 * _rt.Log.Capacity - 1);
+        Assert.All(_rt.Log.Snapshot(), e => Assert.Equal(LogLevel.Debug, e.Level));
         Assert.False(_rt.Log.EchoToConsole);
     }
 }
