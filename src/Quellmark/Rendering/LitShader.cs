@@ -37,7 +37,8 @@ public sealed unsafe class LitShader : IDisposable
             fragPosition = vertexPosition;
             vec3 n = normalize(vertexNormal);
             vec4 base = vertexColor * colDiffuse;
-            float sun = max(dot(n, -sunDirection), 0.0);
+            // V carries the baked shadow: the share of sunlight the level's own shapes block here.
+            float sun = max(dot(n, -sunDirection), 0.0) * (1.0 - vertexTexCoord.y);
             float sky = 0.5 + 0.5 * n.y;
             vec3 light = ambientColor * mix(0.6, 1.15, sky) + sunColor * sun * 0.85;
             float glow = clamp(max(emissive, vertexTexCoord.x), 0.0, 1.0);

@@ -12,14 +12,17 @@ public sealed class MeshChunk
         Normals = new float[vertexCapacity * 3];
         Colors = new byte[vertexCapacity * 4];
         TexCoords = new float[vertexCapacity * 2];
+        Surface = new byte[vertexCapacity];
         Indices = new ushort[indexCapacity];
     }
 
     public float[] Positions { get; private set; }
     public float[] Normals { get; private set; }
     public byte[] Colors { get; private set; }
-    /// <summary>U is 1 for emissive vertices (drawn unlit), V unused.</summary>
+    /// <summary>U is 1 for emissive vertices (drawn unlit); V is how much of the sun a baked shadow takes away (0 in full sun).</summary>
     public float[] TexCoords { get; private set; }
+    /// <summary>Per vertex, 1 where it lies on a broad open surface (the ground, a road) cut into a grid to take shadows.</summary>
+    public byte[] Surface { get; private set; }
     public ushort[] Indices { get; private set; }
     public int VertexCount { get; internal set; }
     public int IndexCount { get; internal set; }
@@ -44,6 +47,7 @@ public sealed class MeshChunk
             Normals = Grow(Normals, cap * 3);
             Colors = Grow(Colors, cap * 4);
             TexCoords = Grow(TexCoords, cap * 2);
+            Surface = Grow(Surface, cap);
         }
         if (indices > Indices.Length) Indices = Grow(Indices, Math.Max(indices, Indices.Length * 2));
     }

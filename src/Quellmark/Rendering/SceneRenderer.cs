@@ -122,8 +122,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (!g.SeenThisFrame) { _staleGroups.Add(root); continue; }
             var builds = g.RebuildCount;
-            g.Refresh(uploadToGpu: true);
-            if (g.RebuildCount != builds) _staticVersion++;
+            g.Refresh(uploadToGpu: true, runtime.RenderSettings);
+            if (g.RebuildCount != builds)
+            {
+                _staticVersion++;
+                if (g.BakedVertexCount > 0)
+                    runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Light baked into {root.Root.GameObject.Name}: {g.BakedVertexCount} vertices in {g.LastBakeMilliseconds:0.0} ms"));
+            }
             StaticChunkCount += g.Meshes.Count;
             StaticVertexCount += g.VertexCount;
             _moved.Check(g, root.Root, runtime.Log);

@@ -13,6 +13,17 @@ namespace Quellmark.Rendering;
 public sealed class StaticGroup : IDisposable
 {
     private static readonly MeshBuilder Builder = new();
+    /// <summary>Metres between the grid lines cut into the ground and other broad flat tops to take baked shadows.</summary>
+    public const float GroundCell = 4f;
+    private readonly List<int> _chunkOf = new();
+    private readonly List<int> _firstOf = new();
+    private readonly List<int> _countOf = new();
+    private LightBaker? _baker;
+
+    /// <summary>Vertices whose light the last rebuild baked (the rest came from earlier bakes).</summary>
+    public int BakedVertexCount => _baker?.BakedVertices ?? 0;
+    /// <summary>How long the last rebuild's bake took.</summary>
+    public double LastBakeMilliseconds { get; private set; }
     private readonly List<Mesh> _meshes = new();
     private readonly List<bool> _opaque = new();
     private long _builtSignature = long.MinValue;
@@ -49,7 +60,8 @@ public sealed class StaticGroup : IDisposable
     }
 
     /// <summary>Rebuilds the merged meshes when the visible parts changed since the last build.</summary>
-    public void Refresh(bool uploadToGpu)
+    /// <param name="light">The scene's light to bake into the meshes (shadows, occlusion); null builds them plain.</param>
+    public void Refresh(bool uploadToGpu, RenderSettings? light = null)
     {
         if (Signature == _builtSignature && Parts.Count == _builtCount) return;
         _builtSignature = Signature;
@@ -60,15 +72,29 @@ public sealed class StaticGroup : IDisposable
         _builtParts.Clear();
         _builtMatrices.Clear();
         _checkCursor = 0;
+        _chunkOf.Clear();
+        _firstOf.Clear();
+        _countOf.Clear();
+        var cell = light is null ? 0f : GroundCell;
         foreach (var p in Parts)
         {
             var m = p.Transform.LocalToWorldMatrix;
-            Builder.Append(p.Shape, m, p.Color, p.Emissive);
+            Builder.AppendStatic(p.Shape, m, p.Color, p.Emissive, cell, out var chunk, out var first, out var count);
             _builtParts.Add(p);
             _builtMatrices.Add(m);
+            _chunkOf.Add(chunk);
+            _firstOf.Add(first);
+            _countOf.Add(count);
         }
         VertexCount = Builder.VertexCount;
         MeasureBounds();
+        if (light is not null)
+        {
+            _baker ??= new LightBaker();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            _baker.Bake(Builder.Chunks, _builtParts, _builtMatrices, _chunkOf, _firstOf, _countOf, light);
+            LastBakeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
         if (!uploadToGpu) return;
         foreach (var chunk in Builder.Chunks)
             if (chunk.VertexCount > 0)
