@@ -13,5 +13,6 @@ public static class BenchRegistry
         ["combat"] = CombatBench.Run,
         ["escort"] = _ => EscortBench.Run(),
         ["backgroundload"] = BackgroundLoadBench.Run,
+        ["bake"] = BakeBench.Run,
     };
 }

@@ -7,6 +7,9 @@ namespace Quellmark.Desktop.Tests;
 /// <summary>Light baked into a level: the ground takes the shadow of what stands on it, darkens beside walls, and stays lit in the open.</summary>
 public sealed class LightBakerTests
 {
+    // Grid lines fall at -31 + 4k on this 62 m ground: one of them runs 1 m from the block's wall.
+    private const float Cell = 4f;
+
     [Fact]
     public void A_block_throws_its_shadow_on_the_gridded_ground_away_from_the_sun()
     {
@@ -28,7 +31,7 @@ public sealed class LightBakerTests
         foreach (var p in parts)
         {
             var m = p.Transform.LocalToWorldMatrix;
-            builder.AppendStatic(p.Shape, m, p.Color, p.Emissive, StaticGroup.GroundCell, out var c, out var f, out var n);
+            builder.AppendStatic(p.Shape, m, p.Color, p.Emissive, Cell, out var c, out var f, out var n);
             matrices.Add(m);
             chunks.Add(c); firsts.Add(f); counts.Add(n);
         }
@@ -44,7 +47,7 @@ public sealed class LightBakerTests
         // Occlusion darkens the ground at the wall's foot: the same spot baked without the block is brighter.
         var foot = Nearest(builder.Chunks[chunks[0]], firsts[0], counts[0], -3f, 1f).brightness;
         var bare = new MeshBuilder();
-        bare.AppendStatic(parts[0].Shape, matrices[0], parts[0].Color, false, StaticGroup.GroundCell, out _, out var bareFirst, out var bareCount);
+        bare.AppendStatic(parts[0].Shape, matrices[0], parts[0].Color, false, Cell, out _, out var bareFirst, out var bareCount);
         new LightBaker().Bake(bare.Chunks, [parts[0]], [matrices[0]], [0], [bareFirst], [bareCount], light);
         var open = Nearest(bare.Chunks[0], bareFirst, bareCount, -3f, 1f).brightness;
         Assert.True(foot < open * 0.93f, $"wall foot {foot}, same ground in the open {open}");

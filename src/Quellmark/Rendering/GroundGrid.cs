@@ -9,12 +9,14 @@ namespace Quellmark.Rendering;
 internal static class GroundGrid
 {
     /// <summary>Beyond this distance from the box's middle the cells grow four times wider.</summary>
-    public const float FineHalfExtent = 90f;
+    public const float FineHalfExtent = 70f;
     private const int MaxLinesPerSide = 96;
 
     /// <summary>A box lying flat (its up axis near the world's) and at least two cells wide both ways.</summary>
     public static bool Wants(in Matrix4x4 world, float cell)
     {
+        // Only what is broad both ways: a ground, a square, a roof. A strip (a road, a
+        // pavement) would add a row of vertices every cell along its length for little.
         var x = new Vector3(world.M11, world.M12, world.M13);
         var y = new Vector3(world.M21, world.M22, world.M23);
         var z = new Vector3(world.M31, world.M32, world.M33);

@@ -30,15 +30,27 @@ public sealed class LightBaker
 
     private static readonly Vector3[] Hemisphere = MakeHemisphere();
 
-    private readonly List<Caster> _casters = new();
-    private List<int>[] _cells = [];
-    private int[] _tested = [];
-    private int _ray;
+    private Caster[] _casters = new Caster[256];
+    private int _casterCount;
+    // The casters standing in each ground cell, one run of indices a cell.
+    private int[] _cellStart = [];
+    private int[] _cellItems = [];
+    private int[] _fill = [];
+    private readonly List<int> _work = new();
+    private readonly List<(int Chunk, int From, int To)> _ranges = new();
+    private const int RangeSize = 512;
     private int _gridW, _gridH;
     private float _minX, _minZ;
     private float _top;
 
     private enum Kind : byte { Box, Ellipsoid, Cylinder }
+
+    /// <summary>What one baking thread keeps for itself: which casters the current ray has tried.</summary>
+    private sealed class Scratch
+    {
+        public int[] Tested = [];
+        public int Ray;
+    }
 
     private struct Caster
     {
@@ -61,6 +73,8 @@ public sealed class LightBaker
 
     /// <summary>Vertices baked by the last call (not taken from the cache).</summary>
     public int BakedVertices { get; private set; }
+    /// <summary>Of those, the ones in the shadow of something.</summary>
+    public int ShadowedVertices { get; private set; }
 
     /// <summary>
     /// Bakes the parts' vertices where <see cref="MeshBuilder.AppendStatic"/> put them: part i's
@@ -71,13 +85,14 @@ public sealed class LightBaker
         List<int> chunkIndices, List<int> firstVertices, List<int> vertexCounts, RenderSettings light)
     {
         BakedVertices = 0;
+        ShadowedVertices = 0;
         var sun = light.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(light.SunDirection) : -Vector3.UnitY;
         if (Vector3.DistanceSquared(sun, _cachedSun) > 1e-8f)
         {
             _cache.Clear();
             _cachedSun = sun;
         }
-        var built = false;
+        _work.Clear();
         var ground = GroundColour(parts, matrices);
         _seen.Clear();
         for (var i = 0; i < parts.Count; i++)
@@ -93,13 +108,34 @@ public sealed class LightBaker
                 for (var v = 0; v < count; v++) chunk.TexCoords[(first + v) * 2 + 1] = done.Shade[v];
                 continue;
             }
-            if (!built)
+            _work.Add(i);
+        }
+        if (_work.Count > 0)
+        {
+            BuildCasters(parts, matrices);
+            // Runs of vertices are baked side by side on the machine's cores: each writes only its
+            // own vertices and reads the casters, which stand still meanwhile.
+            _ranges.Clear();
+            foreach (var i in _work)
+                for (var v = 0; v < vertexCounts[i]; v += RangeSize)
+                    _ranges.Add((chunkIndices[i], firstVertices[i] + v, firstVertices[i] + Math.Min(vertexCounts[i], v + RangeSize)));
+            Parallel.For(0, _ranges.Count, () => new Scratch { Tested = new int[_casterCount] }, (r, _, scratch) =>
             {
-                BuildCasters(parts, matrices);
-                built = true;
-            }
-            for (var v = first; v < first + count; v++) BakeVertex(chunk, v, -sun, ground);
+                var (chunk, from, to) = _ranges[r];
+                for (var v = from; v < to; v++) BakeVertex(chunks[chunk], v, -sun, ground, scratch);
+                return scratch;
+            }, _ => { });
+        }
+        foreach (var i in _work)
+        {
+            var part = parts[i];
+            var chunk = chunks[chunkIndices[i]];
+            var first = firstVertices[i];
+            var count = vertexCounts[i];
             BakedVertices += count;
+            for (var v = first; v < first + count; v++)
+                if (chunk.TexCoords[v * 2 + 1] > 0f) ShadowedVertices++;
+            _cache.TryGetValue(part, out var done);
             var keep = done ?? new Baked();
             keep.World = matrices[i];
             if (keep.Shade.Length != count)
@@ -117,7 +153,7 @@ public sealed class LightBaker
                 if (!_seen.Contains(part)) _cache.Remove(part);
     }
 
-    private void BakeVertex(MeshChunk chunk, int v, Vector3 towardsSun, Color ground)
+    private void BakeVertex(MeshChunk chunk, int v, Vector3 towardsSun, Color ground, Scratch scratch)
     {
         // Lamps and screens glow on their own: nothing to bake.
         if (chunk.TexCoords[v * 2] > 0.5f) return;
@@ -129,7 +165,7 @@ public sealed class LightBaker
         if (Vector3.Dot(n, towardsSun) > 0f)
         {
             var reach = towardsSun.Y > 0.02f ? Math.Min(250f, (_top - start.Y) / towardsSun.Y) : 250f;
-            if (reach > 0f && Blocked(start + towardsSun * 0.02f, towardsSun, reach, out _)) shade = ShadowStrength;
+            if (reach > 0f && Blocked(scratch, start + towardsSun * 0.02f, towardsSun, reach, out _)) shade = ShadowStrength;
         }
         chunk.TexCoords[v * 2 + 1] = shade;
 
@@ -139,7 +175,7 @@ public sealed class LightBaker
         foreach (var h in Hemisphere)
         {
             var d = t1 * h.X + n * h.Y + t2 * h.Z;
-            if (Blocked(start, d, OcclusionReach, out var at)) closed += 1f - at / OcclusionReach;
+            if (Blocked(scratch, start, d, OcclusionReach, out var at)) closed += 1f - at / OcclusionReach;
         }
         var ao = 1f - OcclusionStrength * closed / Hemisphere.Length;
 
@@ -166,7 +202,7 @@ public sealed class LightBaker
 
     private void BuildCasters(List<MeshPart> parts, List<Matrix4x4> matrices)
     {
-        _casters.Clear();
+        _casterCount = 0;
         _top = 0f;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -182,7 +218,8 @@ public sealed class LightBaker
             var sz = new Vector3(m.M31, m.M32, m.M33).Length();
             if (MathF.Min(sx, MathF.Min(sy, sz)) < ThinnestCaster) continue;
             var (lo, hi) = Bounds(m);
-            _casters.Add(new Caster
+            if (_casterCount == _casters.Length) Array.Resize(ref _casters, _casters.Length * 2);
+            _casters[_casterCount++] = new Caster
             {
                 ToLocal = inv,
                 Min = lo,
@@ -193,40 +230,52 @@ public sealed class LightBaker
                     PrimitiveShape.Cylinder or PrimitiveShape.Capsule or PrimitiveShape.Cone => Kind.Cylinder,
                     _ => Kind.Box,
                 },
-            });
+            };
             _top = MathF.Max(_top, hi.Y);
             min = Vector2.Min(min, new Vector2(lo.X, lo.Z));
             max = Vector2.Max(max, new Vector2(hi.X, hi.Z));
         }
-        if (_casters.Count == 0) { _gridW = _gridH = 0; return; }
+        if (_casterCount == 0) { _gridW = _gridH = 0; return; }
         _minX = min.X;
         _minZ = min.Y;
         _gridW = Math.Clamp((int)MathF.Ceiling((max.X - min.X) / GridCell), 1, 256);
         _gridH = Math.Clamp((int)MathF.Ceiling((max.Y - min.Y) / GridCell), 1, 256);
-        if (_cells.Length < _gridW * _gridH) _cells = new List<int>[_gridW * _gridH];
-        for (var i = 0; i < _gridW * _gridH; i++) (_cells[i] ??= new List<int>()).Clear();
-        for (var c = 0; c < _casters.Count; c++)
+        var cells = _gridW * _gridH;
+        if (_cellStart.Length < cells + 1) _cellStart = new int[cells + 1];
+        Array.Clear(_cellStart, 0, cells + 1);
+        // Count each cell's casters, sum the counts into where each cell's run starts, then place them.
+        for (var c = 0; c < _casterCount; c++)
+            ForCells(c, cell => _cellStart[cell + 1]++);
+        for (var c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
+        if (_cellItems.Length < _cellStart[cells]) _cellItems = new int[_cellStart[cells]];
+        if (_fill.Length < cells) _fill = new int[cells];
+        Array.Copy(_cellStart, _fill, cells);
+        for (var c = 0; c < _casterCount; c++)
         {
-            var k = _casters[c];
-            var x0 = CellX(k.Min.X); var x1 = CellX(k.Max.X);
-            var z0 = CellZ(k.Min.Z); var z1 = CellZ(k.Max.Z);
-            for (var z = z0; z <= z1; z++)
-                for (var x = x0; x <= x1; x++) _cells[z * _gridW + x].Add(c);
+            var caster = c;
+            ForCells(c, cell => _cellItems[_fill[cell]++] = caster);
         }
-        if (_tested.Length < _casters.Count) _tested = new int[_casters.Count];
-        Array.Clear(_tested);
-        _ray = 0;
+    }
+
+    private void ForCells(int caster, Action<int> each)
+    {
+        ref readonly var k = ref _casters[caster];
+        var x0 = CellX(k.Min.X); var x1 = CellX(k.Max.X);
+        var z0 = CellZ(k.Min.Z); var z1 = CellZ(k.Max.Z);
+        for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++) each(z * _gridW + x);
     }
 
     private int CellX(float x) => Math.Clamp((int)((x - _minX) / GridCell), 0, _gridW - 1);
     private int CellZ(float z) => Math.Clamp((int)((z - _minZ) / GridCell), 0, _gridH - 1);
 
     /// <summary>Whether a caster stands on the ray within <paramref name="reach"/>; walks the grid cells the ray crosses.</summary>
-    private bool Blocked(Vector3 origin, Vector3 dir, float reach, out float at)
+    private bool Blocked(Scratch scratch, Vector3 origin, Vector3 dir, float reach, out float at)
     {
         at = reach;
         if (_gridW == 0) return false;
-        _ray++;
+        var ray = ++scratch.Ray;
+        var tested = scratch.Tested;
         var hit = false;
         // Step through the cells under the ray's path on the ground, nearest first.
         var x = CellX(origin.X);
@@ -239,21 +288,22 @@ public sealed class LightBaker
         var tMaxZ = MathF.Abs(dir.Z) > 1e-6f ? (nextZ - origin.Z) / dir.Z : float.PositiveInfinity;
         var tDeltaX = MathF.Abs(dir.X) > 1e-6f ? GridCell / MathF.Abs(dir.X) : float.PositiveInfinity;
         var tDeltaZ = MathF.Abs(dir.Z) > 1e-6f ? GridCell / MathF.Abs(dir.Z) : float.PositiveInfinity;
-        var tCell = 0f;
         while (true)
         {
-            foreach (var c in _cells[z * _gridW + x])
+            var cell = z * _gridW + x;
+            for (var n = _cellStart[cell]; n < _cellStart[cell + 1]; n++)
             {
-                if (_tested[c] == _ray) continue;
-                _tested[c] = _ray;
-                if (Hit(_casters[c], origin, dir, out var t) && t < at)
+                var c = _cellItems[n];
+                if (tested[c] == ray) continue;
+                tested[c] = ray;
+                if (Hit(in _casters[c], origin, dir, out var t) && t < at)
                 {
                     at = t;
                     hit = true;
                 }
             }
             // A hit nearer than where the next cell starts cannot be beaten by what lies beyond.
-            tCell = MathF.Min(tMaxX, tMaxZ);
+            var tCell = MathF.Min(tMaxX, tMaxZ);
             if (hit && at <= tCell) return true;
             if (tCell > reach) return hit;
             if (tMaxX < tMaxZ)

@@ -127,7 +127,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 _staticVersion++;
                 if (g.BakedVertexCount > 0)
-                    runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Light baked into {root.Root.GameObject.Name}: {g.BakedVertexCount} vertices in {g.LastBakeMilliseconds:0.0} ms"));
+                    runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Light baked into {root.Root.GameObject.Name}: {g.BakedVertexCount} vertices ({g.ShadowedVertexCount} in shadow) in {g.LastBakeMilliseconds:0.0} ms"));
             }
             StaticChunkCount += g.Meshes.Count;
             StaticVertexCount += g.VertexCount;

@@ -14,7 +14,7 @@ public sealed class StaticGroup : IDisposable
 {
     private static readonly MeshBuilder Builder = new();
     /// <summary>Metres between the grid lines cut into the ground and other broad flat tops to take baked shadows.</summary>
-    public const float GroundCell = 4f;
+    public const float GroundCell = 5f;
     private readonly List<int> _chunkOf = new();
     private readonly List<int> _firstOf = new();
     private readonly List<int> _countOf = new();
@@ -22,6 +22,7 @@ public sealed class StaticGroup : IDisposable
 
     /// <summary>Vertices whose light the last rebuild baked (the rest came from earlier bakes).</summary>
     public int BakedVertexCount => _baker?.BakedVertices ?? 0;
+    public int ShadowedVertexCount => _baker?.ShadowedVertices ?? 0;
     /// <summary>How long the last rebuild's bake took.</summary>
     public double LastBakeMilliseconds { get; private set; }
     private readonly List<Mesh> _meshes = new();

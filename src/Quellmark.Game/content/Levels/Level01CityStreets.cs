@@ -9,7 +9,7 @@ public static class Level01CityStreets
     public static void Build(LevelKit k)
     {
         var rgb = LevelKit.Rgb;
-        k.Sky(rgb(0x3d7fd6), rgb(0xbcd6f0), rgb(0xb4c8dc), 70f, 300f, rgb(0xfff4e0), rgb(0x6a7588), new Vector3(-0.4f, -1f, 0.35f));
+        k.Sky(rgb(0x3d7fd6), rgb(0xbcd6f0), rgb(0xb4c8dc), 70f, 300f, rgb(0xfff4e0), rgb(0x6a7588), new Vector3(-0.4f, -0.56f, 0.35f));
         k.Ground(240, 240, rgb(0x6e7074));
         k.Road(0, 0, 14, 240, rgb(0x3a3b3e), rgb(0xf0f0e8));
         k.Flat(-9.5f, 0, 5, 240, rgb(0x9a9a96), lift: 0.08f);

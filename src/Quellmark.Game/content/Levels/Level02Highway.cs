@@ -9,7 +9,7 @@ public static class Level02Highway
     public static void Build(LevelKit k)
     {
         var rgb = LevelKit.Rgb;
-        k.Sky(rgb(0x5a9ae0), rgb(0xe4e8e0), rgb(0xd8dcd4), 90f, 360f, rgb(0xfff8e8), rgb(0x707a70), new Vector3(0.5f, -0.9f, 0.2f));
+        k.Sky(rgb(0x5a9ae0), rgb(0xe4e8e0), rgb(0xd8dcd4), 90f, 360f, rgb(0xfff8e8), rgb(0x707a70), new Vector3(0.5f, -0.57f, 0.2f));
         k.Look.CloudCover = 0.5f;
         k.Ground(260, 260, rgb(0x8a9a5a));
         k.Road(-5.5f, 0, 10, 260, rgb(0x424242), rgb(0xf2f2f2));

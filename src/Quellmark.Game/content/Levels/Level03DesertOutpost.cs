@@ -9,7 +9,7 @@ public static class Level03DesertOutpost
     public static void Build(LevelKit k)
     {
         var rgb = LevelKit.Rgb;
-        k.Sky(rgb(0x6aa0d8), rgb(0xf0dcb0), rgb(0xe8d0a0), 60f, 280f, rgb(0xfff0c8), rgb(0x8a7a60), new Vector3(-0.2f, -1f, -0.4f));
+        k.Sky(rgb(0x6aa0d8), rgb(0xf0dcb0), rgb(0xe8d0a0), 60f, 280f, rgb(0xfff0c8), rgb(0x8a7a60), new Vector3(-0.2f, -0.47f, -0.4f));
         k.Look.CloudCover = 0.25f;
         k.Ground(240, 240, rgb(0xd2b47a));
         k.Flat(0, -10, 6, 120, rgb(0xb89a62));

@@ -9,7 +9,7 @@ public static class Level04ContainerPort
     public static void Build(LevelKit k)
     {
         var rgb = LevelKit.Rgb;
-        k.Sky(rgb(0x7a8898), rgb(0xc8ccd0), rgb(0xb8bec4), 50f, 260f, rgb(0xe8ecf0), rgb(0x707880), new Vector3(0.3f, -1f, -0.5f));
+        k.Sky(rgb(0x7a8898), rgb(0xc8ccd0), rgb(0xb8bec4), 50f, 260f, rgb(0xe8ecf0), rgb(0x707880), new Vector3(0.3f, -0.61f, -0.5f));
         k.Look.CloudCover = 0.9f;
         k.Ground(240, 240, rgb(0x8c8a84));
         k.Flat(0, 95, 240, 50, rgb(0x28506a), lift: 0.02f);

@@ -9,7 +9,7 @@ public static class Level06ForestRoad
     public static void Build(LevelKit k)
     {
         var rgb = LevelKit.Rgb;
-        k.Sky(rgb(0x6a8090), rgb(0xb0bcb8), rgb(0x98a8a0), 25f, 170f, rgb(0xe8f0e0), rgb(0x5a6a60), new Vector3(0.3f, -1f, 0.6f));
+        k.Sky(rgb(0x6a8090), rgb(0xb0bcb8), rgb(0x98a8a0), 25f, 170f, rgb(0xe8f0e0), rgb(0x5a6a60), new Vector3(0.3f, -0.70f, 0.6f));
         k.Look.CloudCover = 0.85f;
         k.Ground(240, 240, rgb(0x3e5a2e));
         k.Flat(0, -20, 7, 60, rgb(0x7a6448), 0f);

@@ -9,7 +9,7 @@ public static class Level10MountainPass
     public static void Build(LevelKit k)
     {
         var rgb = LevelKit.Rgb;
-        k.Sky(rgb(0x607890), rgb(0xc8d0d8), rgb(0xb0bac4), 35f, 220f, rgb(0xe8f0ff), rgb(0x606c7a), new Vector3(0.2f, -1f, 0.5f));
+        k.Sky(rgb(0x607890), rgb(0xc8d0d8), rgb(0xb0bac4), 35f, 220f, rgb(0xe8f0ff), rgb(0x606c7a), new Vector3(0.2f, -0.57f, 0.5f));
         k.Look.CloudCover = 0.8f;
         k.Ground(240, 240, rgb(0x6a665e));
         k.Flat(0, 10, 8, 200, rgb(0x4a4844));

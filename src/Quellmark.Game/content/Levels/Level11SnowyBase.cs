@@ -9,7 +9,7 @@ public static class Level11SnowyBase
     public static void Build(LevelKit k)
     {
         var rgb = LevelKit.Rgb;
-        k.Sky(rgb(0x9aa8b8), rgb(0xe8ecf0), rgb(0xdce2e8), 30f, 200f, rgb(0xf0f4ff), rgb(0x8a94a0), new Vector3(-0.3f, -1f, -0.2f));
+        k.Sky(rgb(0x9aa8b8), rgb(0xe8ecf0), rgb(0xdce2e8), 30f, 200f, rgb(0xf0f4ff), rgb(0x8a94a0), new Vector3(-0.3f, -0.38f, -0.2f));
         k.Look.CloudCover = 0.95f;
         k.Ground(240, 240, rgb(0xe4e8ec));
         k.Flat(0, 10, 10, 120, rgb(0xb8bcc0));

@@ -9,7 +9,7 @@ public static class Level12NightMarket
     public static void Build(LevelKit k)
     {
         var rgb = LevelKit.Rgb;
-        k.Sky(rgb(0x080c1c), rgb(0x2a2440), rgb(0x1c1a2c), 30f, 180f, rgb(0x7a80b0), rgb(0x40405a), new Vector3(0.3f, -1f, 0.4f));
+        k.Sky(rgb(0x080c1c), rgb(0x2a2440), rgb(0x1c1a2c), 30f, 180f, rgb(0x7a80b0), rgb(0x40405a), new Vector3(0.3f, -0.53f, 0.4f));
         k.Look.Night = true;
         k.Look.CloudCover = 0.35f;
         k.Ground(240, 240, rgb(0x3a3a40));

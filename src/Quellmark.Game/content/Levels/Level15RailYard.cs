@@ -9,7 +9,7 @@ public static class Level15RailYard
     public static void Build(LevelKit k)
     {
         var rgb = LevelKit.Rgb;
-        k.Sky(rgb(0x5a6270), rgb(0xa8b0b8), rgb(0x9aa2aa), 40f, 220f, rgb(0xd8e0e8), rgb(0x606870), new Vector3(0.2f, -1f, -0.6f));
+        k.Sky(rgb(0x5a6270), rgb(0xa8b0b8), rgb(0x9aa2aa), 40f, 220f, rgb(0xd8e0e8), rgb(0x606870), new Vector3(0.2f, -0.66f, -0.6f));
         k.Look.CloudCover = 0.85f;
         k.Ground(240, 240, rgb(0x6a645c));
         var rail = rgb(0x8a8a90);

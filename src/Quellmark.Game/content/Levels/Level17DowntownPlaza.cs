@@ -9,7 +9,7 @@ public static class Level17DowntownPlaza
     public static void Build(LevelKit k)
     {
         var rgb = LevelKit.Rgb;
-        k.Sky(rgb(0x2a6ad0), rgb(0xc0e0ff), rgb(0xb0c8e0), 80f, 320f, rgb(0xffffff), rgb(0x707c90), new Vector3(0.4f, -1f, 0.5f));
+        k.Sky(rgb(0x2a6ad0), rgb(0xc0e0ff), rgb(0xb0c8e0), 80f, 320f, rgb(0xffffff), rgb(0x707c90), new Vector3(0.4f, -0.67f, 0.5f));
         k.Ground(240, 240, rgb(0x5a5c60));
         k.Flat(0, 25, 64, 64, rgb(0xd0c8b8));
         for (var i = -3; i <= 3; i++)

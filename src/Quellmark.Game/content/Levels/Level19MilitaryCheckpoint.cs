@@ -9,7 +9,7 @@ public static class Level19MilitaryCheckpoint
     public static void Build(LevelKit k)
     {
         var rgb = LevelKit.Rgb;
-        k.Sky(rgb(0x6a7a6a), rgb(0xc8c8b0), rgb(0xb0b09a), 45f, 240f, rgb(0xf8f0d8), rgb(0x6a6a5a), new Vector3(-0.5f, -0.9f, -0.2f));
+        k.Sky(rgb(0x6a7a6a), rgb(0xc8c8b0), rgb(0xb0b09a), 45f, 240f, rgb(0xf8f0d8), rgb(0x6a6a5a), new Vector3(-0.5f, -0.57f, -0.2f));
         k.Look.CloudCover = 0.7f;
         k.Ground(240, 240, rgb(0x6a6a40));
         k.Road(0, 10, 10, 240, rgb(0x4a4a46), rgb(0xe0d8a0));
