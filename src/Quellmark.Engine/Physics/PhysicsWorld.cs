@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -67,6 +68,7 @@ public sealed class PhysicsWorld : IDisposable
         _world = new World { Gravity = _gravity.ToJ(), AllowDeactivation = false };
         _filter = new ContactFilter(_byShape);
         _world.NarrowPhaseFilter = _filter;
+        _world.BroadPhaseFilter = new PairFilter(_byShape);
         _dispatcher = new PhysicsEventDispatcher(runtime);
         _queries = new PhysicsQueries(this, _world.DynamicTree, _byShape);
     }
@@ -299,6 +301,14 @@ public sealed class PhysicsWorld : IDisposable
         _events.Clear();
     }
 
+    public static long SyncTicks, WorldTicks, RestTicks;
+    /// <summary>
+    /// Pushes the pose of colliders without a rigid body to their static Jitter bodies. Jitter's own
+    /// setters re-insert the shape into the broadphase tree on every call, twice a move (position,
+    /// then turn), which for a crowd of enemies walking by navigation was most of the physics step;
+    /// here the pose is written once and the shape re-inserted once, and not at all while its new
+    /// bounds stay inside those the tree holds.
+    /// </summary>
     private void SyncStatics()
     {
         for (var i = 0; i < _colliders.Count; i++)
@@ -319,11 +329,24 @@ public sealed class PhysicsWorld : IDisposable
             }
             if (position == s.SyncedPosition && rotation == s.SyncedRotation) continue;
             if (!JitterMath.IsFinite(position)) continue;
-            s.Body.Position = position.ToJ();
-            s.Body.Orientation = rotation.ToJ();
-            s.SyncedPosition = position;
-            s.SyncedRotation = rotation;
+            Place(s, position, rotation);
         }
+    }
+
+    private void Place(ColliderState s, Vector3 position, Quaternion rotation)
+    {
+        var body = s.Body!;
+        var shape = s.Shape!;
+        ref var data = ref body.Data;
+        data.Position = position.ToJ();
+        data.Orientation = rotation.ToJ();
+        s.SyncedPosition = position;
+        s.SyncedRotation = rotation;
+        ((IUpdatableBoundingBox)shape).UpdateWorldBoundingBox(0f);
+        var tree = _world.DynamicTree;
+        // Still inside its box in the tree (a turn on the spot, a sway): nothing to move there.
+        if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) return;
+        tree.Update(shape);
     }
 
     private void PreStepBodies(float dt)

@@ -239,3 +239,47 @@ public class QueryTests
         Assert.Equal(0, allocated);
     }
 }
+
+/// <summary>
+/// A collider without a rigid body that code moves (an enemy walking by navigation) is found where
+/// it stands after every step, however it moves: a stroll of small steps, turns on the spot, a jump
+/// across the range. Its pose goes to the broadphase only when it leaves the bounds held there.
+/// </summary>
+public class MovedColliderQueryTests
+{
+    public static TheoryData<string, float, float> Moves => new()
+    {
+        // how it moves, metres a step, degrees a step
+        { "stroll", 0.05f, 0f },
+        { "turn on the spot", 0f, 7f },
+        { "walk and turn", 0.04f, 3f },
+        { "jumps", 6f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void Rays_find_it_where_it_stands_after_each_step(string how, float stepMetres, float stepDegrees)
+    {
+        using var rt = PhysicsScene.NewRuntime();
+        var walker = rt.Box("walker", new Vector3(-30, 1, 0), new Vector3(0.6f, 1.8f, 0.3f));
+        // Posts along the walk, so the broadphase tree holds the walker among many small boxes.
+        for (var p = 0; p < 40; p++) rt.Box("post", new Vector3(-40 + p * 2f, 1, p % 2 == 0 ? 3f : -3f), new Vector3(0.3f, 2, 0.3f));
+        rt.Step(rt.Time.FixedDeltaTime);
+        var x = -30f;
+        for (var step = 0; step < 120; step++)
+        {
+            x += stepMetres;
+            if (x > 30f) x -= 60f;
+            walker.Transform.Position = new Vector3(x, 1, 0);
+            walker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * stepDegrees * MathF.PI / 180f);
+            // Poses reach the physics world with its fixed steps: one each frame here.
+            rt.Step(rt.Time.FixedDeltaTime);
+            // Down onto it from above, through its middle.
+            Assert.True(rt.Physics.Raycast(new Ray(new Vector3(x, 10, 0), -Vector3.UnitY), out var hit, 50f), $"{how}: nothing at step {step}");
+            Assert.True(hit.GameObject == walker, $"{how}: hit {hit.GameObject.Name} at step {step}");
+            // And a ray just past where it stood a step ago misses it once it has gone by.
+            if (stepMetres >= 1f)
+                Assert.False(rt.Physics.Raycast(new Ray(new Vector3(x - stepMetres, 10, 0), -Vector3.UnitY), out var old, 8.5f) && old.GameObject == walker, $"{how}: still found where it was at step {step}");
+        }
+    }
+}
