@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quellmark.Engine;
 using Quellmark.Game.Garage;
-using Quellmark.Game.Widgets;
 
 namespace Quellmark.Game.Content;
 
@@ -27,12 +26,7 @@ public static class GaragePanels
     private const float Above = Hud.BannerStrip + 28f;
 
     private static readonly Color Backdrop = new(0.05f, 0.06f, 0.09f, 1f);
-    private static readonly Color Dim = new(0.02f, 0.03f, 0.05f, 0.75f);
-    private static readonly Color Card = new(0.09f, 0.11f, 0.16f, 0.97f);
     private static readonly Color Chip = new(0.05f, 0.06f, 0.09f, 0.78f);
-    private static readonly Color Secondary = new(0.3f, 0.34f, 0.42f);
-    private static readonly Color Good = new(0.36f, 0.8f, 0.42f);
-    private static readonly Color Muted = new(0.7f, 0.74f, 0.8f);
 
     /// <summary>
     /// Builds the garages on a canvas of their own above the menu's; <paramref name="leave"/> runs when
@@ -61,8 +55,9 @@ public static class GaragePanels
             caption.At(UiRect.Top, new Vector2(0, 60), new Vector2(320, 50));
             var blurb = UiBuilder.CreateLabel(b.Transform, "Blurb", Blurbs[g], 20f, TextAlign.Center, UiBuilder.ButtonTextColor);
             blurb.At(UiRect.Top, new Vector2(0, 112), new Vector2(320, 36));
+            b.FocusFirst = g == 0;
         }
-        BackButton(choice.Transform, menu.Back);
+        PanelKit.BackWith(choice, BackButton(choice.Transform, menu.Back));
         Hint(choice.Transform, "Pick a garage");
 
         var roots = new GameObject[3];
@@ -115,7 +110,11 @@ public static class GaragePanels
         title.Bold = true;
         title.Color = accent;
         garage.CoinText = CoinChip(top.Transform, "Coins", UiRect.Right, new Vector2(-20, 0));
-        BackButton(panel.Transform, menu.ShowChoice);
+        // Esc, gamepad B or the button; the focus keeps to the garage's action, so the button takes none.
+        var back = BackButton(panel.Transform, menu.ShowChoice);
+        back.Navigable = false;
+        PanelKit.BackWith(panel, back);
+        panel.AddComponent<GarageKeys>().garage = garage;
 
         garage.LeftButton = Arrow(panel.Transform, "LeftButton", "arrow_left", garage.leftButton, -1);
         garage.RightButton = Arrow(panel.Transform, "RightButton", "arrow_right", garage.rightButton, 1);
@@ -139,11 +138,12 @@ public static class GaragePanels
         caption.label = name;
         caption.names = Array.ConvertAll(vehicles, v => v.Name);
 
-        var go = UiBuilder.CreateButton(panel.Transform, "GoButton", "GO", null, Good, 36f);
+        var go = UiBuilder.CreateButton(panel.Transform, "GoButton", "GO", null, PanelKit.Good, 36f);
         go.AddListener(menu.ChooseLevel);
         go.AddListener(garage.goButton);
         go.At(UiRect.Bottom, new Vector2(0, -Above), new Vector2(300, 80));
         go.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
+        go.FocusFirst = true;
         garage.GoButton = go.GameObject;
 
         Action[] buy = [garage.Purchase1Func, garage.Purchase2Func, garage.Purchase3Func, garage.Purchase4Func, garage.Purchase5Func];
@@ -154,6 +154,7 @@ public static class GaragePanels
             var b = UiBuilder.CreateButton(panel.Transform, $"Buy{k + 1}", "BUY", buy[k], UiBuilder.ButtonColor, 32f);
             b.At(UiRect.Bottom, new Vector2(0, -Above), new Vector2(300, 80));
             b.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
+            b.FocusFirst = true;
             b.Caption()!.At(UiRect.Left, new Vector2(26, 0), new Vector2(90, 60));
             b.Caption()!.Alignment = TextAlign.Left;
             UiBuilder.CreateImage(b.Transform, "Coin", new Color(1f, 0.84f, 0.2f), "coin").At(UiRect.Left, new Vector2(134, 0), new Vector2(34, 34));
@@ -173,51 +174,20 @@ public static class GaragePanels
 
     private static GameObject NotEnough(Transform root, GarageMenu menu, Color accent)
     {
-        var panel = UiBuilder.CreatePanel(root, "NotEnoughPrice", Dim, 0f);
-        var card = UiBuilder.CreatePanel(panel.Transform, "Card", Card, 20f);
-        card.Border = 2f;
-        card.BorderColor = accent.WithAlpha(0.9f);
-        card.At(UiRect.Middle, Vector2.Zero, new Vector2(620, 340));
-        var band = UiBuilder.CreateImage(card.Transform, "TitleBand", accent.WithAlpha(0.95f));
-        band.CornerRadius = 20f;
-        band.At(UiRect.Top, Vector2.Zero, new Vector2(620, 76));
-        var t = UiBuilder.CreateLabel(band.Transform, "Title", "NOT ENOUGH COINS", 38f, TextAlign.Center, new Color(0.06f, 0.06f, 0.08f));
-        t.Bold = true;
-        UiBuilder.CreateLabel(card.Transform, "Message", "Win levels or watch a video for free coins.", 24f)
-            .At(UiRect.Top, new Vector2(0, 100), new Vector2(560, 44));
+        var panel = PanelKit.Modal(root, "NotEnoughPrice", "NOT ENOUGH COINS", accent, 330f, out var card);
+        PanelKit.Message(card, "Win levels, or watch a video for free coins.", 96f);
         var balance = card.GameObject.AddComponent<GarageCoinLabel>();
-        balance.label = CoinChip(card.Transform, "Balance", UiRect.Top, new Vector2(0, 160));
-        var back = UiBuilder.CreateButton(card.Transform, "BackButton", "BACK", menu.NotEnoughBack, Secondary, 26f);
-        back.Caption()!.Color = UiBuilder.TextColor;
-        back.At(UiRect.Bottom, new Vector2(-110, -28), new Vector2(200, 62));
-        back.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
-        var free = UiBuilder.CreateButton(card.Transform, "FreeCoins", "FREE COINS", menu.FreeCoins, Good, 26f);
-        free.At(UiRect.Bottom, new Vector2(110, -28), new Vector2(200, 62));
-        free.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
+        balance.label = CoinChip(card, "Balance", UiRect.Top, new Vector2(0, 162));
+        var buttons = PanelKit.ButtonRow(card,
+            ("BackButton", "BACK", menu.NotEnoughBack, PanelKit.Secondary),
+            ("FreeCoins", "FREE COINS", menu.FreeCoins, PanelKit.Good));
+        PanelKit.VideoBadge(buttons[1]);
+        PanelKit.BackWith(panel, buttons[0]);
+        return panel;
     }
 
-    private static GameObject Loading(Transform root, int garage)
-    {
-        var panel = UiBuilder.CreatePanel(root, "LoadingScreeen", new Color(0.04f, 0.05f, 0.08f, 1f), 0f);
-        var title = UiBuilder.CreateLabel(panel.Transform, "Title", "LOADING", 44f);
-        title.Bold = true;
-        title.Color = UiBuilder.ButtonColor;
-        title.At(UiRect.Middle, new Vector2(0, -30), new Vector2(600, 60));
-        var track = UiBuilder.CreateImage(panel.Transform, "Track", new Color(1f, 1f, 1f, 0.12f));
-        track.CornerRadius = 6f;
-        track.At(UiRect.Middle, new Vector2(0, 30), new Vector2(320, 12));
-        var sweep = UiBuilder.CreateImage(track.Transform, "Sweep", UiBuilder.ButtonColor);
-        sweep.Filled = true;
-        sweep.CornerRadius = 6f;
-        sweep.GameObject.GetComponent<UiRect>()!.Stretch();
-        sweep.GameObject.AddComponent<HudSpinner>();
-        UiBuilder.CreateLabel(panel.Transform, "Hint", garage == 1 ? "Clear the skies." : "The convoy rolls out.", 22f, TextAlign.Center, Muted)
-            .At(UiRect.Middle, new Vector2(0, 80), new Vector2(800, 40));
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
-    }
+    private static GameObject Loading(Transform root, int garage) =>
+        PanelKit.LoadingPanel(root, garage == 1 ? "Clear the skies." : "The convoy rolls out.", "LoadingScreeen");
 
     private static void Title(Transform parent, string text)
     {
@@ -227,17 +197,18 @@ public static class GaragePanels
         title.At(UiRect.Top, new Vector2(0, 70), new Vector2(900, 90));
     }
 
-    private static void BackButton(Transform parent, Action back)
+    private static Button BackButton(Transform parent, Action back)
     {
-        var b = UiBuilder.CreateButton(parent, "Back", "BACK", back, Secondary, 24f);
-        b.Caption()!.Color = UiBuilder.TextColor;
+        var b = UiBuilder.CreateButton(parent, "Back", "BACK", back, PanelKit.Secondary, 24f);
+        b.Caption()!.Color = PanelKit.SecondaryText;
         b.At(UiRect.TopLeft, new Vector2(20, 18), new Vector2(150, 56));
+        return b;
     }
 
     // Just above the banner strip.
     private static void Hint(Transform parent, string text)
     {
-        var hint = UiBuilder.CreateLabel(parent, "Hint", text, 17f, TextAlign.Center, Muted);
+        var hint = UiBuilder.CreateLabel(parent, "Hint", text, 17f, TextAlign.Center, PanelKit.Muted);
         hint.Outline = true;
         hint.At(UiRect.Bottom, new Vector2(0, -Hud.BannerStrip - 2f), new Vector2(900, 22));
         hint.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
@@ -246,6 +217,7 @@ public static class GaragePanels
     private static GameObject Arrow(Transform parent, string name, string icon, Action onClick, int side)
     {
         var b = UiBuilder.CreateButton(parent, name, "", onClick, Chip);
+        b.Navigable = false;
         b.GameObject.GetComponent<UiImage>()!.CornerRadius = 45f;
         b.At(side < 0 ? UiRect.Left : UiRect.Right, new Vector2(side * -40f, 0), new Vector2(90, 90));
         UiBuilder.CreateImage(b.Transform, "Icon", UiBuilder.TextColor, icon).At(UiRect.Middle, Vector2.Zero, new Vector2(46, 46));

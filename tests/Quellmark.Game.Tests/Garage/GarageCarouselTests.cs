@@ -144,4 +144,29 @@ public sealed class GarageCarouselTests : IDisposable
         garage.leftButton();
         Assert.Equal([0, 2], Shown(garage));
     }
+
+    [Fact]
+    public void Keys_alone_step_the_carousel_buy_and_back_out()
+    {
+        _f.Prefs.SetInt("coins", 5000);
+        var garage = _f.Open(2);
+        void Tap(Quellmark.Engine.InputAction a)
+        {
+            _f.Rt.Input.Tap(a);
+            _f.Rt.Step(1f / 60f);
+        }
+
+        Tap(Quellmark.Engine.InputAction.UiRight);
+        Assert.Equal([1], Shown(garage));
+        Tap(Quellmark.Engine.InputAction.UiSubmit); // the focus is on the one action: buy
+        Assert.Equal(1, _f.Prefs.GetInt("carpurchased21"));
+        Assert.True(IsShown(garage.GoButton));
+        Tap(Quellmark.Engine.InputAction.UiLeft);
+        Assert.Equal([0], Shown(garage));
+        Tap(Quellmark.Engine.InputAction.UiLeft); // nothing further left
+        Assert.Equal([0], Shown(garage));
+        Tap(Quellmark.Engine.InputAction.UiCancel);
+        Assert.True(IsShown(_f.Menu.choicePanel));
+        Assert.False(IsShown(garage.Garage));
+    }
 }
