@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game.Boot;
 using Quellmark.Game.Garage;
+using Quellmark.Game.Progress;
 
 namespace Quellmark.Game.Content;
 
@@ -186,8 +188,16 @@ public static class GaragePanels
         return panel;
     }
 
-    private static GameObject Loading(Transform root, int garage) =>
-        PanelKit.LoadingPanel(root, garage == 1 ? "Clear the skies." : "The convoy rolls out.", "LoadingScreeen");
+    /// <summary>
+    /// The panel Go shows. The helicopter garage loads its scene itself; the other two leave it to
+    /// the panel, which loads the level scene five seconds after it is shown.
+    /// </summary>
+    private static GameObject Loading(Transform root, int garage)
+    {
+        var panel = PanelKit.LoadingPanel(root, garage == 1 ? "Clear the skies." : "The convoy rolls out.", "LoadingScreeen");
+        if (garage != 1) panel.AddComponent<Loadingscript>().scenename = SceneNames.Gameplay;
+        return panel;
+    }
 
     private static void Title(Transform parent, string text)
     {

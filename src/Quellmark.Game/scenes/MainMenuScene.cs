@@ -32,7 +32,13 @@ public static class MainMenuScene
         UiBuilder.CreateButton(canvas.Transform, "Range", "PRACTICE RANGE", menu.Range)
             .At(UiRect.Middle, new Vector2(0, 100), new Vector2(340, 64));
         UiBuilder.CreateButton(canvas.Transform, "Quit", "QUIT", menu.Quit, new Color(0.75f, 0.25f, 0.22f))
-            .At(UiRect.Middle, new Vector2(0, 184), new Vector2(340, 64));
+            .At(UiRect.Middle, new Vector2(0, 268), new Vector2(340, 64));
+        var garages = GaragePanels.Build(runtime, () => canvas.GameObject.SetActive(true));
+        UiBuilder.CreateButton(canvas.Transform, "GarageButton", "GARAGE", () =>
+        {
+            canvas.GameObject.SetActive(false);
+            garages.ShowChoice();
+        }).At(UiRect.Middle, new Vector2(0, 184), new Vector2(340, 64));
     }
 }
 

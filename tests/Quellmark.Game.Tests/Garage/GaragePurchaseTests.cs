@@ -95,6 +95,19 @@ public sealed class GaragePurchaseTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void The_other_garages_reach_the_level_through_their_loading_panel_five_seconds_after_go(int g)
+    {
+        var garage = OnVehicle(g, 0);
+        _f.Press(garage, "GoButton");
+        _f.Rt.StepSeconds(4.8f);
+        Assert.Equal(GarageFixture.MenuScene, _f.Rt.Scenes.ActiveSceneName);
+        _f.Rt.StepSeconds(0.5f);
+        Assert.Equal("GP1", _f.Rt.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
     [InlineData(null, "cutscene")]
     [InlineData(0, "cutscene")]
     [InlineData(1, "GP1")]
