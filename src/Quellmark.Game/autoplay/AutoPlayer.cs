@@ -46,6 +46,8 @@ public sealed class AutoPlayer : IInputDriver
     private GameObject? _panelSeen;
     private bool _videoAsked;
     private WeaponSet? _weapons;
+    private Missions.playertrigger? _zones;
+    private int _zoneTries;
     private float _noTargetSince;
 
     /// <param name="seed">Seeds the bot's own small randomness (aim wobble, reaction), so a run replays exactly.</param>
@@ -95,6 +97,8 @@ public sealed class AutoPlayer : IInputDriver
         _target = null;
         _search.Clear();
         _weapons = null;
+        _zones = null;
+        _zoneTries = 0;
         _panelSeen = null;
         _legs.Stop();
     }
@@ -256,7 +260,17 @@ public sealed class AutoPlayer : IInputDriver
         // In a fight a person stands and shoots, unless the spot itself matters (a zone, a pack).
         if (fighting && !mustGo) walk = Vector3.Zero;
         running &= !fighting;
-        if (_legs.GaveUp) MarkSearched(_legs.Goal);
+        if (_legs.GaveUp)
+        {
+            MarkSearched(_legs.Goal);
+            _zoneTries++;
+        }
+        // The task bar on screen says we are in the zone: hold still until it fills.
+        if (_zones is { IsFilling: true })
+        {
+            walk = Vector3.Zero;
+            running = false;
+        }
 
         var yaw = player.Yaw * MathUtil.Deg2Rad;
         // World direction to the body's own axes: x right, y ahead.
@@ -264,7 +278,7 @@ public sealed class AutoPlayer : IInputDriver
         var ahead = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         input.Move = new Vector2(Vector3.Dot(walk, right), Vector3.Dot(walk, ahead));
         input.Set(InputAction.Run, running && input.Move.Y > 0.5f);
-        var jump = _legs.WantsJump && !_jumpDown;
+        var jump = _legs.WantsJump && !_jumpDown && _zones is not { IsFilling: true };
         input.Set(InputAction.Jump, jump);
         _jumpDown = jump;
     }
@@ -336,15 +350,35 @@ public sealed class AutoPlayer : IInputDriver
     private void LookAhead(InputState input, FirstPersonController player, Camera cam, Vector3 feet, float dt)
     {
         Vector3 towards;
-        if (_legs.HasGoal && Flat(_legs.Goal - feet).LengthSquared() > 4f) towards = _legs.Goal;
-        else
+        var turn = 0.6f;
+        // Shot at from off screen: the HUD's marker says which way; turn round to him at once.
+        if (MarkedShooter(player, cam, out var shooter))
         {
-            // Known enemies out of sight (behind us, on the minimap) are worth a look.
-            var known = NearestKnown(feet);
-            if (known is null) return;
-            towards = known.LastPosition;
+            towards = shooter;
+            turn = 1f;
         }
-        TurnTowards(input, player, cam, new Vector3(towards.X, cam.Transform.Position.Y, towards.Z), dt * 0.6f, 100f);
+        else if (NearestKnown(feet) is { } known && Flat(known.LastPosition - feet).Length() < 30f) towards = known.LastPosition;
+        else if (_legs.HasGoal && Flat(_legs.Goal - feet).LengthSquared() > 4f) towards = _legs.Goal;
+        else if (NearestKnown(feet) is { } far) towards = far.LastPosition;
+        else return;
+        TurnTowards(input, player, cam, new Vector3(towards.X, cam.Transform.Position.Y, towards.Z), dt * turn, 100f);
+    }
+
+    /// <summary>The nearest shooter the HUD marks, if any.</summary>
+    private static bool MarkedShooter(FirstPersonController player, Camera cam, out Vector3 from)
+    {
+        from = default;
+        var hud = player.hud;
+        if (hud is null || hud.IsDestroyed) return false;
+        var found = false;
+        var best = float.MaxValue;
+        for (var i = 0; i < hud.threatMarkers.Length; i++)
+        {
+            if (!hud.MarkedShooter(i, out var at)) continue;
+            var d = Vector3.DistanceSquared(at, cam.Transform.Position);
+            if (d < best) { best = d; from = at; found = true; }
+        }
+        return found;
     }
 
     private BotEnemy? NearestKnown(Vector3 feet)
@@ -386,6 +420,7 @@ public sealed class AutoPlayer : IInputDriver
     private void ChooseWeapon(InputState input, FirstPersonController player)
     {
         _weapons ??= player.GetComponentInChildren<WeaponSet>(true);
+        _zones ??= player.GetComponent<Missions.playertrigger>();
         foreach (var row in WeaponTable.Rows) input.Set(row.Key, false);
         if (_weapons is null || _weaponKeyDown) { _weaponKeyDown = false; return; }
         foreach (var w in WeaponPreference)
@@ -420,8 +455,13 @@ public sealed class AutoPlayer : IInputDriver
         if (!run.finalcheck)
         {
             // A task zone (its ring and marker arrow are on screen): stand in the middle of it.
+            // With time in hand the fight comes first; the zone is held once it is quieter. Its
+            // middle may be blocked (a bollard, a crate): after giving up, try another side of it.
             foreach (var z in _eyes.Zones)
-                return (z.Transform.Position, 0.8f, true);
+            {
+                var side = _zoneTries % 5 == 0 ? Vector3.Zero : Vector3.Transform(new Vector3(1.6f, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, _zoneTries * 1.3f));
+                return (z.Transform.Position + side, 0.6f, run.MyTimer < 70f || _target is null);
+            }
             foreach (var x in _eyes.Objectives)
             {
                 if (x.Detonated || !x.GameObject.ActiveInHierarchy) continue;

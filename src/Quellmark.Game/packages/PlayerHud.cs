@@ -100,6 +100,15 @@ public sealed class PlayerHud : Behaviour
         _threatUntil[slot] = now + ThreatMarkSeconds;
     }
 
+    /// <summary>The shooter the marker in <paramref name="slot"/> points at, while it is shown.</summary>
+    public bool MarkedShooter(int slot, out Vector3 from)
+    {
+        from = default;
+        if ((uint)slot >= (uint)_threatUntil.Length || !(Time.GameTime < _threatUntil[slot])) return false;
+        from = _threatFrom[slot];
+        return true;
+    }
+
     /// <summary>Whether the marker in <paramref name="slot"/> points at a shooter now, and which icon it shows.</summary>
     public bool ThreatShown(int slot, out string icon)
     {
