@@ -44,6 +44,7 @@ public static class Level01CityStreets
         Scenery.Cones(k.Group("Cones", -5, 12, 90), 4, 1.5f);
         Scenery.Crates(k.Group("Crates", 10.5f, 12, 0), 2, rgb(0x8a6a40));
 
+        k.Horizon(HorizonKind.Skyline, rgb(0x7a8698));
         k.StartAt(0, -30);
         k.SpawnPoints(-3, 30, 6, 22, -8, 45, 7, 48);
     }

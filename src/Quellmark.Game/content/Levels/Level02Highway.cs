@@ -38,6 +38,7 @@ public static class Level02Highway
         Buildings.House(k.Group("Farm", -45, 40, 20), 10, 8, rgb(0xc8b890), rgb(0x8a3020), rgb(0x503020));
         Buildings.Warehouse(k.Group("Barn", 50, 20, -30), 16, 12, 7, rgb(0x9a3020), rgb(0x603020), rgb(0xe0d8c8));
 
+        k.Horizon(HorizonKind.Hills, rgb(0x6a8a58));
         k.StartAt(-5, -30);
         k.SpawnPoints(-6, 28, 5, 22, 7, 40, -8, 50, 3, 55);
     }

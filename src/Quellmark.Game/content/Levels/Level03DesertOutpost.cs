@@ -38,6 +38,7 @@ public static class Level03DesertOutpost
         k.Scatter("Cactus", 14, 40, 100, (g, i) => Scenery.Cactus(g, 1.5f + i % 3 * 0.6f));
 
         k.TaskZone(0, 18, 4f, rgb(0x40e0ff));
+        k.Horizon(HorizonKind.Dunes, rgb(0xd8b880));
         k.StartAt(0, -30);
         k.SpawnPoints(-16, 14, 16, 10, -4, 24, 26, 4, -28, 24);
     }

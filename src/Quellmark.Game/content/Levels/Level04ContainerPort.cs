@@ -37,6 +37,7 @@ public static class Level04ContainerPort
         for (var x = -60f; x <= 60f; x += 20f) Scenery.Lamp(k.Group("Lamp", x, 67, 90), 9, rgb(0xfff0d0));
 
         k.PickupCar(0, 36, 200);
+        k.Horizon(HorizonKind.Skyline, rgb(0x8a8e96));
         k.StartAt(0, -30);
         k.SpawnPoints(-5, 18, 5, 28, -25, 52, 25, 52, 0, 56, -12, 10);
     }

@@ -31,6 +31,7 @@ public static class Level05Airfield
         k.Scatter("Tree", 16, 95, 125, (g, i) => Scenery.Broadleaf(g, 7 + i % 3, rgb(0x3a6a28)));
 
         k.HelicopterPath(18, -40, 30, 0, 60, 40, 30, 0, 10);
+        k.Horizon(HorizonKind.Hills, rgb(0x5a8a48));
         k.StartAt(0, -30);
         k.SpawnPoints(-18, 18, 18, 16, -4, 38, 8, 32, -22, 50, 28, 48);
     }

@@ -35,6 +35,7 @@ public static class Level06ForestRoad
         Vehicles.Truck(k.Group("Truck", -2, 2, 15), rgb(0x506050), rgb(0x708070));
         Scenery.Fence(k.Group("Fence", 12, -12, 90), 18, 1.3f, rgb(0x6a5030), solid: false);
 
+        k.Horizon(HorizonKind.Hills, rgb(0x2e4a2a));
         k.StartAt(0, -30);
         k.SpawnPoints(-6, 24, 7, 20, 0, 38, -10, 34, 12, 42);
     }

@@ -34,6 +34,7 @@ public static class Level07IndustrialYard
         for (var x = -60f; x <= 60f; x += 20f) Scenery.Fence(k.Group("Fence", x, -46, 0), 20, 2.4f, rgb(0x707070));
         for (var z = -10f; z <= 70f; z += 20f) Scenery.Lamp(k.Group("Lamp", -15, z, 0), 8, rgb(0xffd080));
 
+        k.Horizon(HorizonKind.Skyline, rgb(0x6e6a66));
         k.StartAt(0, -30);
         k.SpawnPoints(-8, 20, 8, 36, -16, 44, 12, 8, 0, 30, -4, 52, 18, 42, 16, 2);
     }

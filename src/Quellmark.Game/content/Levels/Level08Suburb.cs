@@ -40,6 +40,7 @@ public static class Level08Suburb
         k.Scatter("Tree", 30, 60, 115, (g, i) => Scenery.Broadleaf(g, 7 + i % 4, rgb(0x3a6a28)));
 
         k.TaskZone(0, 58, 4.5f, rgb(0xffd040));
+        k.Horizon(HorizonKind.Hills, rgb(0x4e8a40));
         k.StartAt(0, -30);
         k.SpawnPoints(-4, 26, 4, 14, -8, 44, 8, 46, 0, 70, -2, 4, 4, 62, -6, 56);
     }

@@ -48,6 +48,7 @@ public static class Level09RiverBridge
         }
         k.Scatter("Tree", 20, 70, 120, (g, i) => Scenery.Conifer(g, 10 + i % 4, rgb(0x2a5030)), clearHalfWidth: 10f);
 
+        k.Horizon(HorizonKind.Hills, rgb(0x587a48));
         k.StartAt(0, -32);
         k.SpawnPoints(-2, 10, 2.5f, 24, 0, 46, -8, 52, 8, 52, -14, 40, 14, 40, 3, 36, -3, 58);
     }

@@ -38,6 +38,7 @@ public static class Level10MountainPass
         }
         for (var z = -40f; z <= 60f; z += 6f) k.Deco(-4.3f, 0.4f, z, 0.2f, 0.8f, 0.2f, rgb(0xe8e8e8));
 
+        k.Horizon(HorizonKind.Mountains, rgb(0x6a6a70));
         k.StartAt(0, -30);
         k.SpawnPoints(-3, 18, 3, 28, -5, 42, 4, 54, 0, 62, -10, 26, 11, 34, -12, 50, 12, 16, 0, 8);
     }

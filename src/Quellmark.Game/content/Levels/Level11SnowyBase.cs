@@ -39,6 +39,7 @@ public static class Level11SnowyBase
         k.Scatter("Pine", 36, 70, 120, (g, i) => Scenery.Conifer(g, 9 + i % 4, rgb(0x3a5a48)));
 
         k.HelicopterPath(20, -30, 20, 0, 50, 30, 20, 0, -5);
+        k.Horizon(HorizonKind.SnowyMountains, rgb(0x8a96a4));
         k.StartAt(0, -30);
         k.SpawnPoints(-8, 20, 8, 24, -12, 42, 12, 40, 0, 52, -20, 24, 22, 20, -4, 30, 6, 56, -16, 54);
     }

@@ -44,6 +44,7 @@ public static class Level12NightMarket
         Vehicles.Truck(k.Group("Van", 1, 48, 10), rgb(0xd0d0d0), rgb(0xb0b0b0));
 
         k.PickupCar(-1.5f, 64, 170);
+        k.Horizon(HorizonKind.Skyline, rgb(0x1a1a28));
         k.StartAt(0, -30);
         k.SpawnPoints(-2, 14, 2.5f, 20, -1, 36, 2, 42, -2.5f, 54, 3, 58, 0, 72, -3, 26, 3, 10, -10, 70, 10, 72);
     }

@@ -44,6 +44,7 @@ public static class Level13ConstructionSite
         Buildings.Tower(k.Group("Tower", -40, 60, 0), 14, 14, 8, rgb(0x9a8a7a), rgb(0x3a4a5a));
         Buildings.Tower(k.Group("Tower", 44, 30, 0), 12, 16, 6, rgb(0x7a8a9a), rgb(0x2a3a4a));
 
+        k.Horizon(HorizonKind.Skyline, rgb(0x8a8478));
         k.StartAt(0, -30);
         k.SpawnPoints(-4, 46, 4, 52, 0, 22, -12, 18, 12, 36, -4, 62, 8, 66);
     }

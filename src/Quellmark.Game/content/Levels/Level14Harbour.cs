@@ -55,6 +55,7 @@ public static class Level14Harbour
         for (var z = 0f; z <= 80f; z += 20f) Scenery.Lamp(k.Group("Lamp", 17, z, 180), 7, rgb(0xffe0a0));
 
         k.TaskZone(44, 40, 3.5f, rgb(0x40ff90));
+        k.Horizon(HorizonKind.Skyline, rgb(0x6a6a78));
         k.StartAt(-5, -30);
         k.SpawnPoints(-4, 22, -12, 28, 8, 30, 12, 46, -6, 48, -10, 66, 10, 58, -2, 34, -24, 28, -24, 56, 4, 8, -2, 76);
     }

@@ -60,6 +60,7 @@ public static class Level15RailYard
         Scenery.Drums(k.Group("Drums", 7, -10, 0), rgb(0x5a5a20));
         for (var z = -10f; z <= 70f; z += 20f) Scenery.Lamp(k.Group("Lamp", -33, z, 0), 9, rgb(0xffe0b0));
 
+        k.Horizon(HorizonKind.Hills, rgb(0x6a6a58));
         k.StartAt(-5, -30);
         k.SpawnPoints(-5, 14, -5, 30, -5, 48, -10, 60, 0, 60, -20, 66, 10, 66, -30, 20, -30, 44, 30, 16, 30, 50, -5, 70, 20, 72);
     }

@@ -36,6 +36,7 @@ public static class Level16Canyon
         Scenery.Drums(k.Group("Drums", -10, 30, 0), rgb(0x3a3a3a));
 
         k.HelicopterPath(22, 0, 70, 20, 30, 0, -5, -20, 30);
+        k.Horizon(HorizonKind.Mesas, rgb(0xa0603a));
         k.StartAt(0, -30);
         k.SpawnPoints(-4, 12, 4, 22, -10, 18, 12, 20, 0, 34, -8, 46, 8, 50, -2, 62, 20, 42, -20, 36, 2, 72, 12, 6, -14, 70);
     }

@@ -60,6 +60,7 @@ public static class Level17DowntownPlaza
         for (var x = -24f; x <= 24f; x += 12f) Scenery.Flag(k.Group("Flag", x, 58, 0), 8, rgb(0x2a4ad0));
 
         k.PickupCar(-8, 46, 120);
+        k.Horizon(HorizonKind.Skyline, rgb(0x6a7080));
         k.StartAt(0, -30);
         k.SpawnPoints(-6, 16, 6, 18, -12, 30, 12, 30, 0, 40, -8, 56, 8, 52, -24, 22, 24, 22, -26, 46, 24, 56, 0, 62, 14, 4, -14, 2);
     }

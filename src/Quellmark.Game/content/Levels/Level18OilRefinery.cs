@@ -42,6 +42,7 @@ public static class Level18OilRefinery
         for (var x = -60f; x <= 60f; x += 20f)
             if (MathF.Abs(x) > 15f) Scenery.Fence(k.Group("Fence", x, -16, 0), 20, 2.4f, rgb(0x6a6a6a));
 
+        k.Horizon(HorizonKind.Dunes, rgb(0x5a4a40));
         k.StartAt(0, -30);
         k.SpawnPoints(-2, 14, 2, 26, -3, 42, 3, 58, 0, 72, -10, 30, 10, 30, -25, 17, 25, 17, -25, 39, 25, 39, -10, 54, 10, 56, -20, 60, 20, 60);
     }

@@ -45,6 +45,7 @@ public static class Level19MilitaryCheckpoint
         k.Scatter("Tree", 24, 60, 115, (g, i) => Scenery.Broadleaf(g, 6 + i % 3, rgb(0x4a5a2a)), clearHalfWidth: 10f);
 
         k.TaskZone(0, 24, 3.5f, rgb(0xff6040));
+        k.Horizon(HorizonKind.Hills, rgb(0x6a7048));
         k.StartAt(0, -30);
         k.SpawnPoints(-4, 20, 4, 32, -2, 46, 3, 56, -12, 30, 12, 20, -14, 46, 14, 52, -18, 14, 18, 34, 0, 70, -10, 64, 12, 70, -20, 60, 20, 4);
     }

@@ -56,6 +56,7 @@ public static class Level20CapitalAvenue
         Vehicles.Bus(k.Group("Bus", 8, 62, 10), rgb(0xc02020));
         Scenery.Sandbags(k.Group("Bags", -5, 68, 0), 5, rgb(0xa89a70));
 
+        k.Horizon(HorizonKind.Skyline, rgb(0x8a8aa0));
         k.StartAt(-5, -30);
         k.SpawnPoints(-5, 18, 6, 12, -7, 34, 8, 30, -10, 54, 10, 44, -4, 72, 5, 76, -20, 30, 20, 40);
     }

@@ -33,9 +33,18 @@ public sealed class LevelKit
     /// <summary>The flat ground: one big static collider, its top at height 0.</summary>
     public MeshPart Ground(float width, float depth, Color color)
     {
+        GroundColor = color;
+        GroundHalfExtent = MathF.Max(width, depth) / 2f;
         var g = Parts.SolidBox(Place, "Ground", new Vector3(0, -0.5f, 0), new Vector3(width, 1f, depth), color);
         return g;
     }
+
+    /// <summary>Colour and half size of the level's ground, once <see cref="Ground"/> has laid it.</summary>
+    public Color GroundColor { get; private set; } = new(0.5f, 0.5f, 0.5f);
+    public float GroundHalfExtent { get; private set; } = 120f;
+
+    /// <summary>The distant scenery round the level, tinted <paramref name="tint"/>, on a far ground of the level's own colour.</summary>
+    public void Horizon(HorizonKind kind, Color tint) => Content.Horizon.Build(this, kind, GroundColor, tint);
 
     public void StartAt(float x, float z, float yawDegrees = 0f)
     {
