@@ -14,5 +14,6 @@ public static class BenchRegistry
         ["escort"] = _ => EscortBench.Run(),
         ["backgroundload"] = BackgroundLoadBench.Run,
         ["bake"] = BakeBench.Run,
+        ["coldstart"] = ColdStartBench.Run,
     };
 }

@@ -127,8 +127,6 @@ public sealed class GameHost
         {
             if (!drawer.Scene.ShaderReady) runtime.Log.Error("The lit shader did not compile; shapes are drawn unlit.");
             GameApp.Start(runtime, _options.Game);
-            // While the boot scene waits, the rest of the game is compiled, so that no panel or level stops a frame for it.
-            Quellmark.Game.Boot.CodeWarmup.Start(typeof(GameHost).Assembly);
             var focused = true;
             var frames = 0;
             while (!Raylib.WindowShouldClose())
@@ -163,6 +161,9 @@ public sealed class GameHost
                     exitCode = 1;
                 }
                 Raylib.EndDrawing();
+                // Once the first frame is up, the rest of the game is compiled while the boot scene
+                // waits, so that no panel or level stops a frame for it.
+                if (frames == 1) Quellmark.Game.Boot.CodeWarmup.Start(typeof(GameHost).Assembly);
                 if (last) break;
             }
             if (_options.Game.Verbose)

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Quellmark.Host;
+
+namespace Quellmark.Bench;
+
+/// <summary>
+/// Cold start: the game's executable (this build's, next to the bench) started afresh on an empty
+/// data directory, timed from the process start until it exits after drawing its first boot frame
+/// (--exit-after-frames 1), so the figure is the first drawn frame plus a short shutdown. Beside it,
+/// --help: the runtime's own start with no window, the floor under every start. Needs a display
+/// (xvfb-run -a -s "-screen 0 1920x1080x24"). Run it on the Release build.
+/// </summary>
+public static class ColdStartBench
+{
+    private const int Runs = 7;
+
+    public static void Run(string[] args)
+    {
+        var game = typeof(GameHost).Assembly.Location;
+        var help = Measure(game, "--help");
+        var first = Measure(game, "--exit-after-frames", "1");
+        Console.WriteLine($"cold start of {Path.GetFileName(game)}, {Runs} runs each, median (min-max)");
+        Console.WriteLine($"  to exit after --help             {Show(help)}");
+        Console.WriteLine($"  to exit after the first boot frame {Show(first)}");
+        if (first.Length == 0) Environment.ExitCode = 1;
+    }
+
+    private static string Show(double[] ms) =>
+        ms.Length == 0 ? "failed" : $"{ms[ms.Length / 2],8:F0} ms  ({ms[0]:F0}-{ms[^1]:F0})";
+
+    private static double[] Measure(string game, params string[] args)
+    {
+        var times = new List<double>();
+        for (var i = 0; i < Runs; i++)
+        {
+            var home = Directory.CreateTempSubdirectory("quellmark-coldstart-").FullName;
+            try
+            {
+                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                psi.ArgumentList.Add(game);
+                psi.ArgumentList.Add("--data-dir");
+                psi.ArgumentList.Add(Path.Combine(home, "data"));
+                foreach (var a in args) psi.ArgumentList.Add(a);
+                // Nothing of the user's is read or written.
+                psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "share");
+                psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+                Directory.CreateDirectory(Path.Combine(home, "data"));
+                var sw = Stopwatch.StartNew();
+                using var p = Process.Start(psi)!;
+                p.StandardOutput.ReadToEnd();
+                p.StandardError.ReadToEnd();
+                p.WaitForExit();
+                var ms = sw.Elapsed.TotalMilliseconds;
+                if (p.ExitCode == 0) times.Add(ms);
+                else Console.Error.WriteLine($"  the game exited with {p.ExitCode} ({string.Join(' ', args)})");
+            }
+            finally
+            {
+                Directory.Delete(home, recursive: true);
+            }
+        }
+        times.Sort();
+        return times.ToArray();
+    }
+}
