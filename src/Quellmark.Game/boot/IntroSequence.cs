@@ -22,6 +22,9 @@ public class IntroSequence : Behaviour
     public float speed = 11f;
     public float length = cutscenescript.IntroSeconds;
 
+    private static readonly Vector3[] Eyes = [new(-1.5f, 1.0f, 26f), new(-6.5f, 2.2f, 8f), new(-3.5f, 7.5f, -15f)];
+    private static readonly Vector3[] Targets = [new(0, 1f, 0), new(0, 1f, 4f), new(0, 0.5f, 30f)];
+
     private float _t;
     private Color[] _titleColors = [];
     private Color _taglineColor;
@@ -46,13 +49,13 @@ public class IntroSequence : Behaviour
         var k = MathUtil.Clamp01(_t / length);
         if (cameraRig is not null && focus is not null)
         {
-            // From low ahead of the cars, looking back at them, to high beside them, looking along.
-            var ease = k * k * (3f - 2f * k);
-            var from = new Vector3(-2.5f, 1.2f, 22f);
-            var to = new Vector3(-9f, 6.5f, -6f);
+            // Three marks relative to the limousine: low ahead of the cars looking back at them,
+            // beside them, then high behind them looking down the street into the sunset.
+            var (from, to, u) = k < 0.45f ? (0, 1, k / 0.45f) : (1, 2, (k - 0.45f) / 0.55f);
+            var ease = u * u * (3f - 2f * u);
             var at = focus.Position;
-            cameraRig.Position = at + Vector3.Lerp(from, to, ease);
-            cameraRig.LookAt(at + new Vector3(0, 1f, 6f * ease));
+            cameraRig.Position = at + Vector3.Lerp(Eyes[from], Eyes[to], ease);
+            cameraRig.LookAt(at + Vector3.Lerp(Targets[from], Targets[to], ease));
         }
         var shown = Ramp(2f, 3.5f);
         for (var i = 0; i < titleparts.Length; i++) titleparts[i].Color = _titleColors[i] with { A = _titleColors[i].A * shown };
