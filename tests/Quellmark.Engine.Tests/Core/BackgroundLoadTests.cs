@@ -25,6 +25,7 @@ public sealed class BackgroundLoadTests : IDisposable
         rt.Scenes.Register("boot", 0, r => r.CreateObject("boot.root").AddRecorder(j, "boot"));
         rt.Scenes.Register("other", 2, r => r.CreateObject("other.root").AddRecorder(j, "other"));
         rt.Scenes.Register("street", 1, r => Street(r, j));
+        rt.Scenes.Register("yard", 3, Yard);
         return rt;
     }
 
@@ -51,6 +52,22 @@ public sealed class BackgroundLoadTests : IDisposable
         var parked = rt.CreateObject("street.parked");
         parked.SetActive(false);
         parked.AddRecorder(j, "parked");
+    }
+
+    // A floor and a block, and a navigation grid over them baked by the builder itself.
+    private static IEnumerable<float> Yard(Runtime rt)
+    {
+        using (rt.BeginBuild())
+        {
+            var floor = rt.CreateObject("yard.floor");
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+            var block = rt.CreateObject("yard.block");
+            block.Transform.Position = new Vector3(10, 1.25f, 0);
+            block.AddComponent<BoxCollider>().Size = new Vector3(4, 2.5f, 4);
+        }
+        yield return 0.5f;
+        NavGrid.Bake(rt, new NavBounds(new Vector3(-20, -1, -20), new Vector3(20, 10, 20)));
     }
 
     public void Dispose() => _rt.Dispose();
@@ -105,6 +122,23 @@ public sealed class BackgroundLoadTests : IDisposable
         now.Step(Dt);
         Assert.Equal(nowJournal.Since(nowMark), switchFrame);
         Assert.Equal(now.Objects.Select(o => o.Name), _rt.Objects.Select(o => o.Name));
+    }
+
+    [Fact]
+    public void A_navigation_grid_baked_by_the_builder_is_the_new_scenes_and_is_baked_over_its_colliders()
+    {
+        _rt.Scenes.LoadImmediately("boot");
+        var old = NavGrid.ForScene(_rt);
+        var op = _rt.Scenes.LoadSceneAsync("yard");
+        while (!op.IsDone)
+        {
+            Assert.Same(old, NavGrid.ForScene(_rt));
+            _rt.Step(Dt);
+        }
+        var grid = NavGrid.ForScene(_rt);
+        Assert.NotSame(old, grid);
+        Assert.True(grid.IsWalkable(new Vector3(3, 0, 3)));
+        Assert.False(grid.IsWalkable(new Vector3(10, 0, 0)));
     }
 
     public static TheoryData<string> Interruptions => new() { "load now", "another background load", "load immediately", "builder throws" };
