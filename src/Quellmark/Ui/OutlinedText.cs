@@ -37,7 +37,9 @@ public sealed unsafe class OutlinedText : IDisposable
             || !SameColor(_color, color) || _target.Id == 0)
             Render(text, font, baseSize, o, color);
         var k = size / baseSize;
-        var src = new Rectangle(0, 0, _width, -_height);
+        // The picture sits at the top of a texture that may be taller than it (kept from a larger
+        // text), and render textures are stored upside down: its rows are the texture's last ones.
+        var src = new Rectangle(0, _target.Texture.Height - _height, _width, -_height);
         var dst = new Rectangle(pos.X - o * k, pos.Y - o * k, _width * k, _height * k);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, Color.White);
