@@ -1,0 +1,8 @@
+namespace Quellmark.Game.Frontend;
+
+/// <summary>A level-page variant without page switching: the shared unlocking rule on "unlock1" from offset 10.</summary>
+public class LevelsUpdationDesert : LevelButtonUnlock
+{
+    protected override string Key => "unlock1";
+    protected override int Offset => 10;
+}
