@@ -48,6 +48,8 @@ public static class GameApp
     {
         StartAds(runtime, options);
         if (runtime.Prefs is PrefStore store) SaveNotice.Build(runtime, store);
+        // The saved volumes hold wherever the game starts, not only once the menu has been seen.
+        Volumecontroller.ApplySaved(runtime);
         if (options.Level is { } level)
         {
             GameSession.Of(runtime).Level = level;

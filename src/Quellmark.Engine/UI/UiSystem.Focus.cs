@@ -54,7 +54,9 @@ public sealed partial class UiSystem
             if (_hovered is { Navigable: true, Interactable: true } h) SetFocus(h);
         }
         _lastPointer = input.PointerPosition;
-        _pointerSeen = true;
+        // Until the window has heard from the mouse its position reads as the corner: the jump from
+        // there to where the mouse rests is not the player moving it.
+        _pointerSeen = input.PointerPosition != Vector2.Zero;
 
         if (_focused is not null && !Reachable(_focused))
         {
@@ -198,13 +200,13 @@ public sealed partial class UiSystem
 
     private void Cancel()
     {
-        // Only the panel around the focus: a panel that leaves the key free must not pass it on
-        // to the one it covers.
-        PanelBack? back = null;
-        if (_focused is not null) back = _focused.GameObject.GetComponentInParent<PanelBack>();
-        else
+        // The panel around the focus; with none around it (a bar that stays over every page), the
+        // topmost panel whose way back can be reached. A panel under a modal cannot be: a modal
+        // that leaves the key free does not pass it on to what it covers.
+        var back = _focused?.GameObject.GetComponentInParent<PanelBack>();
+        if (back is null)
             for (var i = _drawList.Count - 1; i >= 0 && back is null; i--)
-                back = _drawList[i].GameObject.GetComponentInParent<PanelBack>();
+                if (_drawList[i].GameObject.GetComponentInParent<PanelBack>() is { IsActiveAndEnabled: true, button: { } b } pb && Reachable(b)) back = pb;
         if (back is { IsActiveAndEnabled: true }) back.button?.Click();
     }
 }

@@ -15,8 +15,8 @@ namespace Quellmark.Game.Frontend;
 public static class PlayerSettings
 {
     public const string LookSensitivityKey = FirstPersonController.SensitivityKey;
-    public const string InvertLookKey = "invert_look";
-    public const string FieldOfViewKey = "field_of_view";
+    public const string InvertLookKey = FirstPersonController.InvertLookKey;
+    public const string FieldOfViewKey = FirstPersonController.FieldOfViewKey;
     public const string FullscreenKey = "fullscreen";
     public const string WindowWidthKey = "window_width";
     public const string WindowHeightKey = "window_height";

@@ -15,6 +15,10 @@ public class FirstPersonController : Behaviour
     public const float DefaultFieldOfView = 70f;
     /// <summary>Progress-store key of the look sensitivity (a float; 1 is the default).</summary>
     public const string SensitivityKey = "look_sensitivity";
+    /// <summary>Progress-store key of inverted look (an int; 1 turns pushing the mouse forward into looking down).</summary>
+    public const string InvertLookKey = "invert_look";
+    /// <summary>Progress-store key of the field of view (a float in degrees; 55 to 100).</summary>
+    public const string FieldOfViewKey = "field_of_view";
 
     private const float Skin = 0.02f;
     private const float MaxLookPitch = 85f;
@@ -42,6 +46,10 @@ public class FirstPersonController : Behaviour
     public float stepHeight = 0.35f;
     /// <summary>Multiplies the look input (mouse and stick alike).</summary>
     public float lookSensitivity = 1f;
+    /// <summary>Pushing the mouse or stick forward looks down.</summary>
+    public bool invertLook;
+    /// <summary>The head camera's field of view when not looking through a scope.</summary>
+    public float fieldOfView = DefaultFieldOfView;
     public float bobAmount = 0.04f;
     /// <summary>The camera's object; it turns up and down while the body turns left and right.</summary>
     public Transform? head;
@@ -85,6 +93,14 @@ public class FirstPersonController : Behaviour
             if (float.IsFinite(stored) && stored >= 0.05f && stored <= 10f) lookSensitivity = stored;
             else Log.Warning($"Player: the stored look sensitivity {stored} is outside 0.05 .. 10; using {lookSensitivity}.");
         }
+        invertLook = Prefs.GetInt(InvertLookKey) == 1;
+        var fov = Prefs.GetFloat(FieldOfViewKey, 0f);
+        if (fov != 0f)
+        {
+            if (float.IsFinite(fov) && fov >= 55f && fov <= 100f) fieldOfView = fov;
+            else Log.Warning($"Player: the stored field of view {fov} is outside 55 .. 100; using {fieldOfView}.");
+        }
+        if (head?.GameObject.GetComponent<Camera>() is { } camera) camera.FieldOfView = fieldOfView;
     }
 
     protected override void OnDisable()
@@ -155,6 +171,7 @@ public class FirstPersonController : Behaviour
         if (inputEnabled)
         {
             var look = Input.Look * lookSensitivity;
+            if (invertLook) look.Y = -look.Y;
             _yaw += look.X;
             _pitch = Math.Clamp(_pitch + look.Y, -MaxLookPitch, MaxLookPitch);
             move = Input.Move;

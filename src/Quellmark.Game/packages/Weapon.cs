@@ -108,7 +108,7 @@ public class Weapon : Behaviour
         // Putting a weapon away mid-reload loses the reload, not the rounds.
         _reloading = false;
         if (flashPart is not null) flashPart.Visible = false;
-        if (_camera is not null && !_camera.IsDestroyed && zoomFieldOfView > 0f) _camera.FieldOfView = FirstPersonController.DefaultFieldOfView;
+        if (_camera is not null && !_camera.IsDestroyed && zoomFieldOfView > 0f) _camera.FieldOfView = BaseFieldOfView;
     }
 
     protected override void OnDestroy()
@@ -241,6 +241,9 @@ public class Weapon : Behaviour
         PoseViewModel(now);
     }
 
+    /// <summary>The view's field of view out of the scope: the player's setting.</summary>
+    private float BaseFieldOfView => Combat.Player?.fieldOfView ?? FirstPersonController.DefaultFieldOfView;
+
     private void Zoom(float dt)
     {
         if (zoomFieldOfView <= 0f) return;
@@ -248,7 +251,7 @@ public class Weapon : Behaviour
         if (cam is null) return;
         var player = Combat.Player;
         var aiming = player is { inputEnabled: true } && Input.GetHeld(InputAction.Aim) && !_reloading;
-        var target = aiming ? zoomFieldOfView : FirstPersonController.DefaultFieldOfView;
+        var target = aiming ? zoomFieldOfView : BaseFieldOfView;
         cam.FieldOfView = MathUtil.MoveTowards(cam.FieldOfView, target, 240f * dt);
     }
 
@@ -274,7 +277,7 @@ public class Weapon : Behaviour
         offset.Y -= draw * draw * 0.2f;
         // Looking through the scope: the rifle drops out of the way of the view.
         if (zoomFieldOfView > 0f && _camera is { IsDestroyed: false } cam)
-            offset.Y -= 0.35f * MathUtil.Clamp01((FirstPersonController.DefaultFieldOfView - cam.FieldOfView) / MathF.Max(1f, FirstPersonController.DefaultFieldOfView - zoomFieldOfView));
+            offset.Y -= 0.35f * MathUtil.Clamp01((BaseFieldOfView - cam.FieldOfView) / MathF.Max(1f, BaseFieldOfView - zoomFieldOfView));
         Transform.LocalPosition = _restPosition + offset;
         Transform.LocalRotation = _restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathUtil.Deg2Rad);
     }

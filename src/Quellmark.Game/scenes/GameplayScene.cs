@@ -3,6 +3,7 @@ using Quellmark.Engine;
 using Quellmark.Game.Content;
 using Quellmark.Game.Level;
 using Quellmark.Game.Packages;
+using Quellmark.Game.Widgets;
 
 namespace Quellmark.Game.Scenes;
 
@@ -22,6 +23,7 @@ public static class GameplayScene
     public static IEnumerable<float> BuildSteps(Runtime runtime)
     {
         var gm = runtime.CreateObject("GameManager").AddComponent<GameManagerGP>();
+        gm.GameObject.AddComponent<MusicCue>().track = "level";
         gm.levelTimes = LevelTable.Times();
         gm.levelHealth = LevelTable.HitPoints();
         gm.Enemytokillinlevels = LevelTable.KillTargets();

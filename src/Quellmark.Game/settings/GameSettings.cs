@@ -35,6 +35,14 @@ public sealed class GameSettings
     public string StorePage { get; private set; } = "https://quellmark.example/store/quellmark";
     public string MakerPage { get; private set; } = "https://quellmark.example/store/quellmark-studio";
     public string PrivacyPolicy { get; private set; } = "https://quellmark.example/privacy";
+    /// <summary>The store pages of the studio's four other games, in the order of the menu's promotion tiles.</summary>
+    public IReadOnlyList<string> OtherGames { get; private set; } =
+    [
+        "https://quellmark.example/store/skyline-rush",
+        "https://quellmark.example/store/harbour-siege",
+        "https://quellmark.example/store/convoy-iron-road",
+        "https://quellmark.example/store/desert-falcon",
+    ];
 
     private readonly Dictionary<string, AdNetworkProfile> _profiles = new(StringComparer.Ordinal)
     {
@@ -162,6 +170,9 @@ public sealed class GameSettings
             w.WriteString("storePage", StorePage);
             w.WriteString("makerPage", MakerPage);
             w.WriteString("privacyPolicy", PrivacyPolicy);
+            w.WriteStartArray("otherGames");
+            foreach (var a in OtherGames) w.WriteStringValue(a);
+            w.WriteEndArray();
             w.WriteEndObject();
             w.WriteEndObject();
         }
@@ -247,6 +258,7 @@ public sealed class GameSettings
                     case "storePage": s.StorePage = Address(p.Value, key, s.StorePage); break;
                     case "makerPage": s.MakerPage = Address(p.Value, key, s.MakerPage); break;
                     case "privacyPolicy": s.PrivacyPolicy = Address(p.Value, key, s.PrivacyPolicy); break;
+                    case "otherGames": s.OtherGames = Addresses(p.Value, key, s.OtherGames); break;
                     default: Unknown(key); break;
                 }
             }
@@ -298,6 +310,20 @@ public sealed class GameSettings
         {
             if (Text(e) is { } v && PlatformBase.IsWebAddress(v)) return v;
             log.Warning($"Settings {source}: '{key}' must be an http or https address; using {fallback}.");
+            return fallback;
+        }
+
+        /// <summary>Exactly as many http or https addresses as the default list has; anything else keeps the defaults.</summary>
+        private IReadOnlyList<string> Addresses(JsonElement e, string key, IReadOnlyList<string> fallback)
+        {
+            if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == fallback.Count)
+            {
+                var list = new List<string>(fallback.Count);
+                foreach (var item in e.EnumerateArray())
+                    if (item.ValueKind == JsonValueKind.String && item.GetString() is { } v && PlatformBase.IsWebAddress(v)) list.Add(v);
+                if (list.Count == fallback.Count) return list;
+            }
+            log.Warning($"Settings {source}: '{key}' must be a list of {fallback.Count} http or https addresses; using the defaults.");
             return fallback;
         }
 

@@ -6,8 +6,9 @@ namespace Quellmark.Audio;
 /// <summary>
 /// Plays the runtime's one-shot requests through raylib, scaled by the request's volume and its
 /// mixer group's gain, so the game's exposed volume parameters apply. Each sound has a few voices
-/// so quick repeats (automatic fire) overlap instead of cutting each other off. Without a sound
-/// device it drains the requests and stays silent.
+/// so quick repeats (automatic fire) overlap instead of cutting each other off. The music loop the
+/// runtime names (<see cref="AudioSystem.MusicTrack"/>) streams through the music mixer's gain and
+/// cross-fades when the name changes. Without a sound device it drains the requests and stays silent.
 /// </summary>
 public sealed unsafe class AudioPlayer : IDisposable
 {
@@ -17,6 +18,7 @@ public sealed unsafe class AudioPlayer : IDisposable
     private readonly HashSet<string> _unknownReported = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
     private readonly bool _opened;
+    private readonly MusicStream? _music;
 
     public AudioPlayer(DebugLog log, bool enabled)
     {
@@ -36,6 +38,7 @@ public sealed unsafe class AudioPlayer : IDisposable
         }
         foreach (var name in SoundSynth.Names) _sounds[name] = Load(SoundSynth.Make(name));
         foreach (var name in SoundSynth.Names) _nextVoice[name] = 0;
+        _music = new MusicStream(_log);
     }
 
     public bool HasDevice => _opened;
@@ -76,9 +79,10 @@ public sealed unsafe class AudioPlayer : IDisposable
         return voices;
     }
 
-    /// <summary>Plays every sound requested since the last frame.</summary>
-    public void Drain(AudioSystem audio)
+    /// <summary>Plays every sound requested since the last frame and keeps the music fed.</summary>
+    public void Drain(AudioSystem audio, float dt = 1f / 60f)
     {
+        _music?.Update(audio.MusicTrack, audio.GroupGain("Music"), dt);
         while (audio.TryDequeue(out var request))
         {
             if (!_opened) continue;
@@ -101,6 +105,7 @@ public sealed unsafe class AudioPlayer : IDisposable
     public void Dispose()
     {
         if (!_opened) return;
+        _music?.Dispose();
         foreach (var voices in _sounds.Values)
         {
             for (var i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);

@@ -109,7 +109,8 @@ public sealed class GameHost
     {
         RaylibLog.Install(runtime.Log);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, "Quellmark");
+        var (width, height) = WindowSettings.InitialSize(_options, runtime);
+        Raylib.InitWindow(width, height, "Quellmark");
         if (!Raylib.IsWindowReady())
         {
             _error.WriteLine("Could not open a window (is there a display? --headless runs without one).");
@@ -117,7 +118,8 @@ public sealed class GameHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        var window = new WindowSettings(runtime);
+        window.Start(_options.Fullscreen);
         platform.WriteClipboard = Raylib.SetClipboardText;
         var exitCode = 0;
         var drawer = new FrameDrawer();
@@ -131,7 +133,7 @@ public sealed class GameHost
             var frames = 0;
             while (!Raylib.WindowShouldClose())
             {
-                HandleWindowKeys();
+                window.Update();
                 var nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
@@ -147,7 +149,7 @@ public sealed class GameHost
                 if (!_options.Autoplay) input.Poll(runtime, focused, dt);
                 runtime.Step(dt);
                 runtime.Ui.Layout();
-                audio.Drain(runtime.Audio);
+                audio.Drain(runtime.Audio, dt);
                 frames++;
 
                 Raylib.BeginDrawing();
@@ -169,6 +171,7 @@ public sealed class GameHost
             if (_options.Game.Verbose)
                 Console.WriteLine($"{frames} frames in {_clock.Elapsed.TotalSeconds:0.0} s; last frame: {drawer.Scene.DrawCalls} draw calls, " +
                     $"{drawer.Scene.StaticChunkCount} merged static meshes ({drawer.Scene.StaticVertexCount} vertices), {drawer.Scene.DynamicCount} moving parts");
+            window.Save();
             runtime.Quit();
         }
         finally
@@ -179,13 +182,6 @@ public sealed class GameHost
             Raylib.CloseWindow();
         }
         return exitCode;
-    }
-
-    private static void HandleWindowKeys()
-    {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>F12: a PNG named by date and time in the data directory, announced by a toast.</summary>

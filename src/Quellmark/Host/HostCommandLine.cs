@@ -115,6 +115,7 @@ public static class HostCommandLine
             },
             Width = result.GetValue(width),
             Height = result.GetValue(height),
+            WindowSizeGiven = result.GetResult(width) is { Implicit: false } || result.GetResult(height) is { Implicit: false },
             Fullscreen = result.GetValue(fullscreen),
             Headless = result.GetValue(headless),
             FixedStep = result.GetValue(fixedStep),

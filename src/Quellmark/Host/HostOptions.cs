@@ -8,6 +8,8 @@ public sealed class HostOptions
     public GameOptions Game { get; init; } = new();
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>The size came from <c>--width</c> or <c>--height</c> (else the kept window size is used).</summary>
+    public bool WindowSizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     /// <summary>No window: fixed 1/60 s steps as fast as the machine goes.</summary>
     public bool Headless { get; init; }

@@ -112,6 +112,22 @@ public sealed class FocusTests : IDisposable
         // With no panel back around the focus, the key does nothing.
         Key(InputAction.UiCancel);
         Assert.Equal(2, _clicks.Count);
+
+        // A control outside every panel (a bar over all pages) backs out of the topmost panel that
+        // can be backed out of; a modal without a way back keeps the key from what it covers.
+        modal.GameObject.SetActive(true);
+        _rt.Step(Dt);
+        var bar = Add("bar", 500, -300);
+        _rt.Ui.Focus(bar);
+        Key(InputAction.UiCancel);
+        _rt.Step(Dt);
+        Assert.Equal("close", _clicks[^1]);
+        var cover = UiBuilder.CreatePanel(_canvas.Transform, "cover");
+        Add("stay", 0, 0, cover.Transform);
+        modal.GameObject.SetActive(true);
+        _rt.Step(Dt);
+        Key(InputAction.UiCancel);
+        Assert.Equal(3, _clicks.Count);
     }
 
     [Fact]
@@ -151,6 +167,10 @@ public sealed class FocusTests : IDisposable
         _rt.Step(Dt);
         Assert.True(_rt.Ui.FocusVisible);
         var e = _rt.Find("e")!.GetComponent<UiRect>()!.ScreenRect.Center;
+        // The first report of where the mouse rests is no move.
+        _rt.Input.SetPointer(new Vector2(5, 5), false);
+        _rt.Step(Dt);
+        Assert.True(_rt.Ui.FocusVisible);
         _rt.Input.SetPointer(e, false);
         _rt.Step(Dt);
         Assert.False(_rt.Ui.FocusVisible);
