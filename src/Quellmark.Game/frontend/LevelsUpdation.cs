@@ -29,6 +29,15 @@ public class LevelsUpdation : LevelButtonUnlock
         base.OnEnable();
         if (Prefs.GetInt(ProgressKeys.Levels) >= 10) rightbtn();
         else leftbtn();
+        // Keys and pad start on the level to play next: the last one open.
+        Button? next = null;
+        foreach (var entry in levelButtons)
+            if (entry.GetComponent<Button>() is { } b)
+            {
+                b.FocusFirst = false;
+                if (b.Interactable) next = b;
+            }
+        if (next is not null) next.FocusFirst = true;
     }
 
     /// <summary>The first-page arrow.</summary>
