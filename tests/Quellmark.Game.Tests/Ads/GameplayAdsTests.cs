@@ -1,6 +1,7 @@
 using Quellmark.Engine;
 using Quellmark.Game.Ads;
 using Quellmark.Game.AdSdk;
+using Quellmark.Game.Frontend;
 using Quellmark.Game.Level;
 using Quellmark.Game.Packages;
 using Quellmark.Game.Progress;
@@ -155,7 +156,8 @@ public class GameplayAdsTests
         g.Rt.StepSeconds(4.2f);
 
         Assert.Equal(SceneNames.MainMenu, g.Rt.Scenes.ActiveSceneName);
-        Assert.Equal(1, g.Rt.Prefs.GetInt(ProgressKeys.NextToLevel));
+        // The menu opens on the level pages (and takes the key back to 0).
+        Assert.True(GameManagerMM.instance!.LevelSelection_panel!.ActiveInHierarchy);
         Assert.Equal(1, g.Rt.Prefs.GetInt(ProgressKeys.Levels));
         Assert.False(GameManagerGP.isskip);
         // The ad manager and its banner came along (the banner once the network has answered).

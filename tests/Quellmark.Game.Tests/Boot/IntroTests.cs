@@ -1,5 +1,6 @@
 using Quellmark.Engine;
 using Quellmark.Game.Boot;
+using Quellmark.Game.Frontend;
 using Quellmark.Game.Progress;
 using Quellmark.Game.Scenes;
 
@@ -84,7 +85,9 @@ public sealed class IntroTests
                 Assert.False(second.Shown(second.Loader!.privacypanel));
                 Assert.InRange(second.RunUntil(IntroScene.Name), 3.9f, 4.1f);
                 Assert.InRange(second.RunUntil(SceneNames.MainMenu), 10f, 10.3f);
-                Assert.Equal(1, second.Rt.Prefs.GetInt(ProgressKeys.ComingFromSplash));
+                // Entered from the boot scene: the menu opens on its title panel.
+                second.Step();
+                Assert.True(second.Shown(GameManagerMM.instance!.splashpanel));
             }
             using var third = new BootGame(dataDirectory: dir);
             Assert.InRange(third.RunUntil(SceneNames.MainMenu), 3.9f, 4.1f);

@@ -80,7 +80,7 @@ public class MainMenuTests
     public void Settings_open_over_the_main_menu_and_back_by_key_puts_the_focus_back_on_Settings()
     {
         using var f = new MenuFixture().Load();
-        f.FocusByKeys("SettingsButton", InputAction.UiDown, InputAction.UiDown);
+        f.FocusByKeys("SettingsButton", InputAction.UiDown, InputAction.UiDown, InputAction.UiDown);
         f.Key(InputAction.UiSubmit);
         Assert.True(f.Shown(f.Mm.Setting_panel));
         Assert.True(f.Shown(f.Mm.Mainmenu_panel));

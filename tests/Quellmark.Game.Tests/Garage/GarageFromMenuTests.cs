@@ -47,7 +47,7 @@ public sealed class GarageFromMenuTests : IDisposable
             Assert.Equal($"TurntableCamera{g}", main.GameObject.Name);
             Assert.True(main.Draws(Content.GarageStage.FirstLayer + g) && !main.Draws(0));
             Press("Back");
-            Assert.Null(Camera.MainOf(_rt));
+            Assert.Equal("MenuCamera", Camera.MainOf(_rt)?.GameObject.Name);
         }
         Press("Back");
         Assert.False(menu.GameObject.ActiveInHierarchy);
