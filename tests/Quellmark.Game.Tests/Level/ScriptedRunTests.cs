@@ -1,10 +1,9 @@
 using System.Numerics;
 using Quellmark.Engine;
-using Quellmark.Game.Frontend;
 using Quellmark.Game.Level;
 using Quellmark.Game.Packages;
 using Quellmark.Game.Progress;
-using Quellmark.Game.Scenes;
+using Quellmark.Game.Tests.Scene;
 
 namespace Quellmark.Game.Tests.Level;
 
@@ -15,64 +14,36 @@ namespace Quellmark.Game.Tests.Level;
 /// </summary>
 public sealed class ScriptedRunTests : IDisposable
 {
-    private readonly MemoryPrefs _prefs = new();
+    private SceneFixture _f = null!;
     private Runtime _rt = null!;
 
-    public void Dispose()
-    {
-        _rt?.Dispose();
-        CrossSceneState.Reset();
-    }
+    public void Dispose() => _f?.Dispose();
 
     private GameManagerGP Start(int level)
     {
-        CrossSceneState.Reset();
-        GameManagerMM.lvlnumber = level;
-        _rt = new Runtime(_prefs, seed: 5) { ThrowOnException = true };
-        GameScenes.RegisterAll(_rt);
-        _rt.Scenes.LoadImmediately(SceneNames.Gameplay);
-        _rt.Step(1f / 60f);
-        return GameManagerGP.instance!;
+        _f = new SceneFixture(level, seed: 5).Load();
+        _rt = _f.Rt;
+        return _f.Gm;
     }
 
-    /// <summary>Shoots down, through their hit points, up to <paramref name="count"/> living enemies of the run.</summary>
-    private int ShootEnemies(int count)
-    {
-        var hit = 0;
-        foreach (var health in _rt.Objects.Select(o => o.GetComponent<EnemyHealth>()).OfType<EnemyHealth>().ToList())
-        {
-            if (hit == count) break;
-            if (health.IsDead || !health.GameObject.ActiveInHierarchy) continue;
-            var at = health.Transform.Position;
-            if (health.TakeDamage(10_000f, at, at + Vector3.UnitZ) && health.IsDead) hit++;
-        }
-        return hit;
-    }
+    private int ShootEnemies(int count) => _f.ShootEnemies(count);
 
     private Explosive ObjectiveVehicle() =>
         _rt.Objects.Select(o => o.GetComponent<Explosive>()).OfType<Explosive>()
             .Single(e => e.originalprefab is not null && e.GameObject.ActiveInHierarchy);
 
-    private void KeepPlayerAlive()
-    {
-        // The enemies shoot back; this run is about the rules, not about dodging.
-        FirstPersonController.Of(_rt)!.hitPoints = 1000f;
-    }
+    private void KeepPlayerAlive() => _f.Player.hitPoints = 1000f;
 
     private void PlayToCompletion(GameManagerGP gm)
     {
-        for (var i = 0; i < 6 * 60 && !gm.GameCompletePanel!.ActiveInHierarchy; i++)
-        {
-            KeepPlayerAlive();
-            _rt.Step(1f / 60f);
-        }
+        _f.StepAlive(6f, until: () => gm.GameCompletePanel!.ActiveInHierarchy);
         Assert.True(gm.GameCompletePanel!.ActiveInHierarchy, "the completion panel comes up");
     }
 
     private void AssertPaidAndUnlocked(GameManagerGP gm, int level)
     {
-        Assert.Equal(level, _prefs.GetInt(ProgressKeys.Levels));
-        Assert.Equal((int)gm.total, _prefs.GetInt(ProgressKeys.Coins));
+        Assert.Equal(level, _f.Prefs.GetInt(ProgressKeys.Levels));
+        Assert.Equal((int)gm.total, _f.Prefs.GetInt(ProgressKeys.Coins));
         Assert.True(gm.total > 0f);
         Assert.Equal(gm.total.ToString("f0"), gm.totalreward!.Text);
     }
@@ -142,7 +113,7 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.True(gm.GameFailPanel!.ActiveInHierarchy);
         _rt.StepSeconds(2f);
         Assert.Equal(0f, _rt.Time.TimeScale);
-        Assert.Equal(0, _prefs.GetInt(ProgressKeys.Levels));
+        Assert.Equal(0, _f.Prefs.GetInt(ProgressKeys.Levels));
     }
 
     [Fact]
@@ -153,14 +124,7 @@ public sealed class ScriptedRunTests : IDisposable
         var points = gm.Levels[5].Transform.GetChild(0).ChildCount;
         Assert.Equal(points, Living());
         Assert.Equal("Wave 1.", gm.wave_text!.GetComponentInChildren<Label>(true)!.Text);
-        void Play(float seconds)
-        {
-            for (var i = 0; i < (int)(seconds * 60f); i++)
-            {
-                KeepPlayerAlive();
-                _rt.Step(1f / 60f);
-            }
-        }
+        void Play(float seconds) => _f.StepAlive(seconds);
         Play(29.9f);
         Assert.False(gm.wave_text.ActiveInHierarchy);
         var before = Living();

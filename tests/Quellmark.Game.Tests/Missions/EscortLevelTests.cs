@@ -1,11 +1,10 @@
 using System.Numerics;
 using Quellmark.Engine;
-using Quellmark.Game.Frontend;
 using Quellmark.Game.Level;
 using Quellmark.Game.Missions;
 using Quellmark.Game.Packages;
 using Quellmark.Game.Progress;
-using Quellmark.Game.Scenes;
+using Quellmark.Game.Tests.Scene;
 
 namespace Quellmark.Game.Tests.Missions;
 
@@ -16,38 +15,23 @@ namespace Quellmark.Game.Tests.Missions;
 /// </summary>
 public sealed class EscortLevelTests : IDisposable
 {
+    private SceneFixture _f = null!;
     private Runtime _rt = null!;
 
-    public void Dispose()
-    {
-        _rt?.Dispose();
-        CrossSceneState.Reset();
-    }
+    public void Dispose() => _f?.Dispose();
 
     private GameManagerGP Start(int level, MemoryPrefs? prefs = null)
     {
-        CrossSceneState.Reset();
-        GameManagerMM.lvlnumber = level;
-        _rt = new Runtime(prefs ?? new MemoryPrefs(), seed: 5) { ThrowOnException = true };
-        GameScenes.RegisterAll(_rt);
-        _rt.Scenes.LoadImmediately(SceneNames.Gameplay);
-        _rt.Step(1f / 60f);
-        return GameManagerGP.instance!;
+        _f = new SceneFixture(level, seed: 5, prefs).Load();
+        _rt = _f.Rt;
+        return _f.Gm;
     }
 
-    private Transform Escort(GameManagerGP gm, int level) => gm.Levels[level - 1].Transform.Find("Escort")!;
+    private static Transform Escort(GameManagerGP gm, int level) => gm.Levels[level - 1].Transform.Find("Escort")!;
 
-    private void StepAlive(float seconds)
-    {
-        for (var i = 0; i < (int)MathF.Ceiling(seconds * 60f - 1e-3f); i++)
-        {
-            // The enemies shoot back; these runs are about the escort, not about dodging.
-            FirstPersonController.Of(_rt)!.hitPoints = 1000f;
-            _rt.Step(1f / 60f);
-        }
-    }
+    private void StepAlive(float seconds) => _f.StepAlive(seconds);
 
-    private void Teleport(Vector3 at) => FirstPersonController.Of(_rt)!.Teleport(at, Quaternion.Identity);
+    private void Teleport(Vector3 at) => _f.Teleport(at);
 
     [Theory]
     [InlineData(2)]

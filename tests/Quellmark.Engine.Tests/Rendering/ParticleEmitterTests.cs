@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine;
 
-namespace Quellmark.Desktop.Tests;
+namespace Quellmark.Engine.Tests.Rendering;
 
 public sealed class ParticleEmitterTests
 {
