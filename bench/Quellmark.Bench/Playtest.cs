@@ -69,16 +69,18 @@ public static class Playtest
             if (r.Still ? r.Result != "lost" : r.Result != "won") failures++;
         }
         Console.WriteLine();
-        Console.WriteLine("level  bot won  mean time left  mean hp left  chances  standing still");
+        // Margins are read from the wins without a second chance: a refill would hide how close it was.
+        Console.WriteLine("level  bot won  without a chance  mean time left  mean hp left  chances  standing still");
         foreach (var level in levels)
         {
             var bot = results.Where(r => r is { Still: false } && r.Level == level).Select(r => r!).ToList();
             var stand = results.FirstOrDefault(r => r is { Still: true } && r.Level == level);
             var won = bot.Where(r => r.Result == "won").ToList();
-            var time = won.Count > 0 ? won.Average(r => r.TimeLeft / r.TimeLimit) : 0;
-            var hp = won.Count > 0 ? won.Average(r => r.HitPointsLeft / r.HitPointsStart) : 0;
+            var clean = won.Where(r => r.SecondChances == 0).ToList();
+            var time = clean.Count > 0 ? clean.Average(r => r.TimeLeft / r.TimeLimit) : 0;
+            var hp = clean.Count > 0 ? clean.Average(r => r.HitPointsLeft / r.HitPointsStart) : 0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{level,5}  {won.Count,3}/{bot.Count,-3}  {time,13:P0}  {hp,12:P0}  {bot.Sum(r => r.SecondChances),7}  {stand?.Result ?? "-"}"));
+                $"{level,5}  {won.Count,3}/{bot.Count,-3}  {clean.Count,16}  {time,14:P0}  {hp,12:P0}  {bot.Sum(r => r.SecondChances),7}  {stand?.Result ?? "-"}"));
         }
         Console.WriteLine($"{work.Count} runs in {clock.Elapsed.TotalSeconds:0} s; {failures} not as they should be (a bot run lost or a standing run won)");
         return failures == 0 ? 0 : 1;

@@ -17,7 +17,7 @@ public sealed class CommandLineTests
     {
         var (o, code, _, _) = Parse("--scene", "MainMenu", "--level", "7", "--data-dir", "/tmp/q", "--seed", "42",
             "--width", "1600", "--height", "900", "--fullscreen", "--fixed-step", "--exit-after", "2.5",
-            "--exit-after-frames", "90", "--screenshot", "a/b.png", "--ads", "flaky", "--offline", "--verbose", "--autoplay");
+            "--exit-after-frames", "90", "--screenshot", "a/b.png", "--ads", "flaky", "--offline", "--verbose", "--autoplay", "--monkey", "7");
         Assert.Equal(0, code);
         Assert.NotNull(o);
         Assert.Equal("MainMenu", o.Game.StartScene);
@@ -26,6 +26,7 @@ public sealed class CommandLineTests
         Assert.Equal(42, o.Game.Seed);
         Assert.Equal((1600, 900), (o.Width, o.Height));
         Assert.True(o.Fullscreen && o.FixedStep && o.Game.Offline && o.Game.Verbose && o.Autoplay);
+        Assert.Equal(7, o.MonkeySeed);
         Assert.False(o.Headless);
         Assert.Equal(2.5, o.ExitAfterSeconds);
         Assert.Equal(90, o.ExitAfterFrames);
@@ -64,6 +65,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot")]
     [InlineData("--headless", "--screenshot", "out.png")]
     [InlineData("--scene")]
+    [InlineData("--monkey", "banana")]
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", " ")]
     [InlineData("--log-level", "chatty")]
@@ -83,7 +85,7 @@ public sealed class CommandLineTests
         Assert.Null(o);
         Assert.Equal(0, code);
         foreach (var flag in new[] { "--scene", "--level", "--data-dir", "--seed", "--width", "--height", "--fullscreen", "--headless",
-                     "--fixed-step", "--exit-after", "--exit-after-frames", "--screenshot", "--ads", "--offline", "--verbose", "--autoplay" })
+                     "--fixed-step", "--exit-after", "--exit-after-frames", "--screenshot", "--ads", "--offline", "--verbose", "--autoplay", "--monkey" })
             Assert.Contains(flag, output);
     }
 

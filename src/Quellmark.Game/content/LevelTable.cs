@@ -58,7 +58,7 @@ public static class LevelTable
         new(17, "Downtown plaza", 260f, 135f, 11f, 12, LevelObjective.PickupCar) { Hostiles = EscortHostiles.Turrets },
         new(18, "Oil refinery", 280f, 130f, 12f, 13, LevelObjective.None) { Hostiles = EscortHostiles.Missiles },
         new(19, "Military checkpoint", 275f, 125f, 12f, 13, LevelObjective.TaskZone) { Hostiles = EscortHostiles.Turrets, ZoneDoneText = "Checkpoint secured." },
-        new(20, "Capital palace avenue", 520f, 120f, 24f, 10, LevelObjective.None) { HasWaves = true },
+        new(20, "Capital palace avenue", 480f, 120f, 21f, 9, LevelObjective.None) { HasWaves = true },
     ];
 
     public static Row For(int level) => Rows[level - 1];

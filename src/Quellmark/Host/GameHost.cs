@@ -61,11 +61,23 @@ public sealed class GameHost
         }
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
         if (_options.Autoplay) runtime.InputDriver = new AutoPlayer(_options.Game.Seed ?? Environment.TickCount) { ContinueAfterRun = true };
+        var monkey = _options.MonkeySeed is { } monkeySeed ? new Monkey(monkeySeed) : null;
+        if (monkey is not null) runtime.InputDriver = monkey;
         var code = _options.Headless ? RunHeadless(runtime) : RunWindow(runtime, platform);
+        if (monkey is not null && ReportMonkey(monkey, runtime) && code == 0) code = 1;
         if (_stopSignal is { } signal) runtime.Log.Info($"Stopped by {signal}; progress saved.");
         if (runtime.ExceptionCount > 0)
             _error.WriteLine($"{runtime.ExceptionCount} error(s) in game code; the last: {runtime.LastException?.Message}");
         return code;
+    }
+
+    /// <summary>What the monkey found, on the error stream; true when it found anything.</summary>
+    private bool ReportMonkey(Monkey monkey, Runtime runtime)
+    {
+        foreach (var p in monkey.Problems) _error.WriteLine(p);
+        Console.WriteLine($"monkey {monkey.Seed}: {runtime.Time.UnscaledTime:0} s, {monkey.Clicks} clicks, scenes {string.Join(", ", monkey.ScenesVisited.Order())}; " +
+            $"{monkey.Problems.Count} problem(s)");
+        return monkey.Problems.Count > 0;
     }
 
     private static string SceneList(Runtime runtime)
@@ -146,7 +158,7 @@ public sealed class GameHost
                 var dt = _options.FixedStep ? HostOptions.FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
                 runtime.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // A playing bot gives all the input; the person only watches (window keys still work).
-                if (!_options.Autoplay) input.Poll(runtime, focused, dt);
+                if (runtime.InputDriver is null) input.Poll(runtime, focused, dt);
                 runtime.Step(dt);
                 runtime.Ui.Layout();
                 audio.Drain(runtime.Audio, dt);

@@ -58,6 +58,7 @@ public static class HostCommandLine
         var logLevel = new Option<string>("--log-level") { Description = "Lowest level of log lines on the console: error, warning (default), info or debug; the log file keeps info and up, or debug when asked", HelpName = "LEVEL" };
         logLevel.AcceptOnlyFromAmong(LogLevels);
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the level runs through the player's own input (with --level, or from the menus)" };
+        var monkey = new Option<int?>("--monkey") { Description = "Random clicks, keys, looks and moves across every scene from this seed; reports exceptions, error lines and stuck screens at exit (code 1 if any)", HelpName = "SEED" };
 
         level.Validators.Add(r => { if (TryValue<int?>(r, out var v) && v is not null && !LevelTable.Has(v.Value)) r.AddError($"--level must be between 1 and {LevelTable.LevelCount}, not {v}."); });
         width.Validators.Add(r => { if (TryValue<int>(r, out var v) && (v < 320 || v > 7680)) r.AddError($"--width must be between 320 and 7680, not {v}."); });
@@ -75,7 +76,7 @@ public static class HostCommandLine
 
         var root = new RootCommand("Quellmark: guard the VIP and his convoy through twenty levels.")
         {
-            scene, level, dataDir, seed, width, height, fullscreen, headless, fixedStep, exitAfter, exitFrames, screenshot, ads, offline, verbose, logLevel, autoplay,
+            scene, level, dataDir, seed, width, height, fullscreen, headless, fixedStep, exitAfter, exitFrames, screenshot, ads, offline, verbose, logLevel, autoplay, monkey,
         };
         root.Validators.Add(r =>
         {
@@ -123,6 +124,7 @@ public static class HostCommandLine
             ExitAfterFrames = result.GetValue(exitFrames),
             ScreenshotPath = result.GetValue(screenshot),
             Autoplay = result.GetValue(autoplay),
+            MonkeySeed = result.GetValue(monkey),
         };
     }
 

@@ -22,6 +22,8 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>The bot plays instead of the person at the keyboard.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>Seed of the random tester that plays instead of the person (null: none).</summary>
+    public int? MonkeySeed { get; init; }
 
     /// <summary>The frame step of --headless and --fixed-step.</summary>
     public const float FixedDelta = 1f / 60f;
