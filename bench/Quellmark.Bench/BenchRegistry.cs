@@ -15,5 +15,6 @@ public static class BenchRegistry
         ["backgroundload"] = BackgroundLoadBench.Run,
         ["bake"] = BakeBench.Run,
         ["coldstart"] = ColdStartBench.Run,
+        ["garage"] = GarageBench.Run,
     };
 }
