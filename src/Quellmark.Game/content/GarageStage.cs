@@ -95,6 +95,8 @@ public static class GarageStage
             FogColor = new Color(0.1f, 0.11f, 0.14f),
             FogStart = 60f,
             FogEnd = 160f,
+            // Indoors: no clouds drift over the showroom.
+            CloudCover = 0f,
         };
         return new Stage(cam, group, cars, light);
     }

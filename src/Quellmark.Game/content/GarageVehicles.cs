@@ -280,7 +280,7 @@ public static class GarageVehicles
 
     private static void Shadow(Transform g)
     {
-        var black = new Color(0.1f, 0.11f, 0.13f);
+        var black = new Color(0.2f, 0.22f, 0.26f);
         Skids(g, 2.2f, 4f, 0.7f);
         B(g, new Vector3(0, 1.6f, 0), new Vector3(2.2f, 1.5f, 4.6f), black);
         Parts.Add(g, "Nose", PrimitiveShape.Wedge, new Vector3(0, 1.6f, 3f), new Vector3(2.1f, 1.5f, 1.6f), black * 1.1f);

@@ -23,7 +23,14 @@ public sealed class GarageView : Behaviour
 
     protected override void OnDisable()
     {
-        Runtime.RenderSettings.CopyFrom(_before);
+        // Only while the showroom's light is still up: when the scene goes, the loader has already
+        // reset the light for the next scene, and that must stand.
+        if (Holds(Runtime.RenderSettings, showroom)) Runtime.RenderSettings.CopyFrom(_before);
         if (turntableCamera is not null) turntableCamera.Enabled = false;
     }
+
+    private static bool Holds(RenderSettings a, RenderSettings b) =>
+        a.SunDirection == b.SunDirection && a.SunColor == b.SunColor && a.Ambient == b.Ambient &&
+        a.SkyTop == b.SkyTop && a.SkyHorizon == b.SkyHorizon && a.FogColor == b.FogColor &&
+        a.FogStart == b.FogStart && a.FogEnd == b.FogEnd && a.Night == b.Night && a.CloudCover == b.CloudCover;
 }

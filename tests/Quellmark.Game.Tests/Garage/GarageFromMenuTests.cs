@@ -35,6 +35,7 @@ public sealed class GarageFromMenuTests : IDisposable
     [Fact]
     public void The_garage_entry_opens_the_choice_each_garage_shows_its_turntable_and_back_returns_to_the_menu()
     {
+        var menuSky = _rt.RenderSettings.SkyTop;
         Press("GarageButton");
         var menu = _rt.FindObjectOfType<GarageMenu>()!;
         Assert.True(menu.choicePanel!.ActiveInHierarchy);
@@ -46,8 +47,11 @@ public sealed class GarageFromMenuTests : IDisposable
             var main = Camera.MainOf(_rt)!;
             Assert.Equal($"TurntableCamera{g}", main.GameObject.Name);
             Assert.True(main.Draws(Content.GarageStage.FirstLayer + g) && !main.Draws(0));
+            Assert.Equal(0f, _rt.RenderSettings.CloudCover); // the showroom's own light while it is open
+            Assert.NotEqual(menuSky, _rt.RenderSettings.SkyTop);
             Press("Back");
             Assert.Equal("MenuCamera", Camera.MainOf(_rt)?.GameObject.Name);
+            Assert.Equal(menuSky, _rt.RenderSettings.SkyTop);
         }
         Press("Back");
         Assert.False(menu.GameObject.ActiveInHierarchy);
