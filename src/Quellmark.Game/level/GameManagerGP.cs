@@ -197,7 +197,11 @@ public class GameManagerGP : Behaviour
         var status = status_text?.GetComponentInChildren<Label>(true);
         if (status is not null) status.Text = Entry(status_text_strings, i, nameof(status_text_strings), "");
 
-        if (LevelTable.Has(L) && LevelTable.For(L).HasWaves) StartCoroutine(levelWaveroutine());
+        if (LevelTable.Has(L) && LevelTable.For(L).HasWaves)
+        {
+            BuildLaterWaves();
+            StartCoroutine(levelWaveroutine());
+        }
 
         Session.AdManager?.ShowBannerAd();
     }
@@ -213,7 +217,13 @@ public class GameManagerGP : Behaviour
     }
 
     /// <summary>One enemy of a random kind on every spawn point of the level (child 0 of its root).</summary>
-    private void SpawnWave()
+    private void SpawnWave() => SpawnWave(null, null);
+
+    /// <summary>
+    /// One enemy of a random kind on every spawn point; into <paramref name="reserve"/> (a switched-off
+    /// holder) when <paramref name="later"/> is given, to be let loose on its wave's frame.
+    /// </summary>
+    private void SpawnWave(Transform? reserve, List<GameObject>? later)
     {
         var root = Entry(Levels, L - 1, nameof(Levels), null);
         if (root is null || root.Transform.ChildCount == 0) return;
@@ -230,9 +240,38 @@ public class GameManagerGP : Behaviour
             var point = points.GetChild(c);
             var template = enemyprefabs[Random.Range(0, kinds)];
             if (template is null) continue;
-            var enemy = Instantiate(template, point.Position, point.Rotation);
+            var enemy = Instantiate(template, point.Position, point.Rotation, reserve);
+            if (later is not null) later.Add(enemy);
+            else if (showcompleteonce) enemy.GetComponentInChildren<TacticalAI>(true)?.StandDown();
+        }
+    }
+
+    // The enemies of the second and third waves are built with the level, under a switched-off
+    // holder, and only let loose on their wave's frame: copying a wave of enemies from their
+    // templates there was the one garbage-making frame of a wave level.
+    private readonly List<GameObject>[] _laterWaves = [new(), new()];
+
+    private void BuildLaterWaves()
+    {
+        var reserve = Runtime.CreateObject("LaterWaves");
+        reserve.SetActive(false);
+        foreach (var wave in _laterWaves)
+        {
+            wave.Clear();
+            SpawnWave(reserve.Transform, wave);
+        }
+    }
+
+    private void ReleaseWave(int index)
+    {
+        var wave = _laterWaves[index];
+        foreach (var enemy in wave)
+        {
+            if (enemy == null) continue;
+            enemy.Transform.SetParent(null);
             if (showcompleteonce) enemy.GetComponentInChildren<TacticalAI>(true)?.StandDown();
         }
+        wave.Clear();
     }
 
     /// <summary>
@@ -428,12 +467,12 @@ public class GameManagerGP : Behaviour
         wave_text?.SetActive(false);
         yield return WaveGapWait;
         ShowWave("Wave 2.");
-        SpawnWave();
+        ReleaseWave(0);
         yield return BannerWait;
         wave_text?.SetActive(false);
         yield return WaveGapWait;
         ShowWave("Wave 3.");
-        SpawnWave();
+        ReleaseWave(1);
         yield return BannerWait;
         wave_text?.SetActive(false);
     }

@@ -13,6 +13,11 @@ namespace Quellmark.Rendering;
 public sealed unsafe class DynamicBatch : IDisposable
 {
     private readonly MeshBuilder _builder = new();
+
+    /// <summary>Full-size chunks made with the batch: room for the moving parts of the busiest level.</summary>
+    private const int ReservedChunks = 2;
+
+    public DynamicBatch() => _builder.ReserveFull(ReservedChunks);
     private readonly List<Mesh> _meshes = new();
     private readonly List<bool> _opaque = new();
     private int _drawn;

@@ -121,8 +121,11 @@ public sealed class ScriptedRunTests : IDisposable
     {
         var gm = Start(6);
         int Living() => _rt.Objects.Count(o => o.GetComponent<EnemyHealth>() is { IsDead: false } && o.ActiveInHierarchy);
+        int Waiting() => _rt.Objects.Count(o => o.GetComponent<EnemyHealth>() is not null && !o.ActiveInHierarchy);
         var points = gm.Levels[5].Transform.GetChild(0).ChildCount;
         Assert.Equal(points, Living());
+        // The later waves are built with the level, so their frames copy nothing.
+        Assert.Equal(2 * points, Waiting());
         Assert.Equal("Wave 1.", gm.wave_text!.GetComponentInChildren<Label>(true)!.Text);
         void Play(float seconds) => _f.StepAlive(seconds);
         Play(29.9f);
@@ -132,5 +135,6 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.True(gm.wave_text.ActiveInHierarchy);
         Assert.Equal("Wave 2.", gm.wave_text.GetComponentInChildren<Label>(true)!.Text);
         Assert.Equal(before + points, Living());
+        Assert.Equal(points, Waiting());
     }
 }
