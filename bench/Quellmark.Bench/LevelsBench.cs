@@ -25,7 +25,8 @@ namespace Quellmark.Bench;
 /// same blending state (opaque chunks unblended), in the same window. It clears the screen instead
 /// of drawing the sky and draws no moving parts, minimap or UI: those are what the game adds.
 ///
-/// Per level it prints the load, both medians and their ratio, the worst frame and the frames over
+/// Per level it prints the load, the methods the runtime compiled on the game's thread after the
+/// first two seconds (each one a stall of the frame it lands in), both medians and their ratio, the worst frame and the frames over
 /// 1.5x the median once the level's first two seconds are past, the bytes the main thread allocated
 /// per frame (wave frames included: levels 6, 13 and 20 are fast-forwarded to just before their
 /// second and third waves and drawn through them), and the split of a frame, measured in a separate
@@ -34,7 +35,7 @@ namespace Quellmark.Bench;
 /// gives the ratio of the process's processor time per frame (all rounds after the first), which
 /// holds up far better on a machine busy with other work.
 ///
-///   levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves]
+///   levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm]
 /// </summary>
 public static partial class LevelsBench
 {
@@ -49,6 +50,7 @@ public static partial class LevelsBench
     {
         public int Width = 1280, Height = 720, Rounds = 3, Frames = 200;
         public bool Waves = true;
+        public bool NoWarm;
         public List<int> Levels = Enumerable.Range(1, 20).ToList();
     }
 
@@ -66,6 +68,9 @@ public static partial class LevelsBench
         public readonly List<double> UiCpu = new();
         public readonly List<long> Bytes = new();
         public readonly List<bool> Wave = new();
+        /// <summary>Methods compiled on the game's thread, and the time it spent compiling, in the recorded frames.</summary>
+        public long Compiled;
+        public double CompileMs;
         public readonly double[] Sections = new double[7];
         public int SectionFrames;
         public int Visited, Objects;
@@ -78,6 +83,8 @@ public static partial class LevelsBench
     {
         var o = Parse(args);
         if (o is null) { Environment.ExitCode = 2; return; }
+        // As the game does once its first frame is up, unless measuring without it.
+        if (!o.NoWarm) Quellmark.Game.Boot.CodeWarmup.Start(typeof(FrameDrawer).Assembly);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(o.Width, o.Height, "Quellmark levels bench");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (run under xvfb-run)"); Environment.ExitCode = 1; return; }
@@ -147,6 +154,8 @@ public static partial class LevelsBench
     {
         var marks = drawer.Marks ??= new long[FrameDrawer.MarkCount];
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var jitTime0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var t0 = Stopwatch.GetTimestamp();
         StepAlive(runtime);
         var t1 = Stopwatch.GetTimestamp();
@@ -171,6 +180,8 @@ public static partial class LevelsBench
             return;
         }
         if (!record) return;
+        r.Compiled += System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jit0;
+        r.CompileMs += (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime0).TotalMilliseconds;
         r.Game.Add(Ms(t0, t3));
         r.Steps.Add(Ms(t0, t1));
         r.PrepareCpu.Add(Ms(marks[0], marks[1]));
@@ -284,7 +295,7 @@ public static partial class LevelsBench
         {
             Console.WriteLine();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {r.Level,2}: load {r.LoadMs,6:0.0} ms | game {game,6:0.00} ms, bare {bare,6:0.00} ms: {game / bare,5:0.00}x (processor time {CpuRatio(r):0.00}x) | worst {worst / game,4:0.00}x median, {over} of {r.Game.Count} frames over {StallFactor}x"));
+                $"level {r.Level,2}: load {r.LoadMs,6:0.0} ms | compiled on the game's thread after 2 s: {r.Compiled} methods, {r.CompileMs:0.0} ms | game {game,6:0.00} ms, bare {bare,6:0.00} ms: {game / bare,5:0.00}x (processor time {CpuRatio(r):0.00}x) | worst {worst / game,4:0.00}x median, {over} of {r.Game.Count} frames over {StallFactor}x"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"          step {stepMed,5:0.000} ms (worst {stepWorst / stepMed:0.0}x, {stepOver} over {StallFactor}x) | bytes/frame {bytes / (double)Math.Max(1, r.Bytes.Count):0.0} (max {maxBytes}, {allocFrames} frames allocating, waves {waveBytes}) | {r.DrawCalls} draws, {r.StaticChunks} static meshes ({r.StaticVertices} vertices), {r.Moving} moving"));
             var line = "          split (GL finished per section, idle finish taken off):";
@@ -307,9 +318,10 @@ public static partial class LevelsBench
         var overFrames = results.Sum(r => r.Game.Count(x => x > StallFactor * Median(r.Game)));
         var allocating = results.Sum(r => r.Bytes.Count(b => b != 0));
         var ui = results.Max(r => r.Sections[5] / Math.Max(1, r.SectionFrames));
+        var compiled = results.Sum(r => r.Compiled);
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"summary: highest game/bare {Median(worstRatio.Game) / Median(worstRatio.Bare):0.00}x (level {worstRatio.Level}), by processor time {results.Max(CpuRatio):0.00}x; worst frame {worstStall.Game.Max() / Median(worstStall.Game):0.00}x median (level {worstStall.Level}); {overFrames} frames over {StallFactor}x median; {allocating} frames allocating; UI at most {ui:0.00} ms; first load {results[0].LoadMs:0.0} ms"));
+            $"summary: highest game/bare {Median(worstRatio.Game) / Median(worstRatio.Bare):0.00}x (level {worstRatio.Level}), by processor time {results.Max(CpuRatio):0.00}x; worst frame {worstStall.Game.Max() / Median(worstStall.Game):0.00}x median (level {worstStall.Level}); {overFrames} frames over {StallFactor}x median; {allocating} frames allocating; {compiled} methods compiled on the game's thread after 2 s; UI at most {ui:0.00} ms; first load {results[0].LoadMs:0.0} ms"));
     }
 
     private static Options? Parse(string[] args)
@@ -341,6 +353,9 @@ public static partial class LevelsBench
                 case "--no-waves":
                     o.Waves = false;
                     break;
+                case "--no-warm":
+                    o.NoWarm = true;
+                    break;
                 default:
                     return Usage($"unknown option '{args[i]}'");
             }
@@ -366,7 +381,7 @@ public static partial class LevelsBench
     private static Options? Usage(string why)
     {
         Console.Error.WriteLine($"levels: {why}");
-        Console.Error.WriteLine("usage: levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves]");
+        Console.Error.WriteLine("usage: levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm]");
         return null;
     }
 }

@@ -178,6 +178,8 @@ public sealed class GameHost
                 // Once the first frame is up, the rest of the game is compiled while the boot scene
                 // waits, so that no panel or level stops a frame for it.
                 if (frames == 1) Quellmark.Game.Boot.CodeWarmup.Start(typeof(GameHost).Assembly);
+                if (frames == 1 && _options.Game.Verbose)
+                    Console.WriteLine($"First frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after the process started");
                 if (last) break;
             }
             if (_options.Game.Verbose)
