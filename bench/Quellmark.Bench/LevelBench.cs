@@ -77,9 +77,9 @@ public static class LevelBench
     /// </summary>
     private static (double us, long bytes) MeasureRules(GameManagerGP run)
     {
-        var update = (Action)typeof(GameManagerGP)
+        var update = typeof(GameManagerGP)
             .GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .CreateDelegate(typeof(Action), run);
+            .CreateDelegate<Action>(run);
         for (var i = 0; i < 100; i++) update();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();

@@ -91,7 +91,7 @@ public static class RenderBench
         var gcs = GC.CollectionCount(0) - gc;
         Array.Sort(times);
         var mean = times.Average();
-        Console.WriteLine($"{name,-16} {mean,9:0.00} {1000.0 / mean,7:0.0} {times[(int)(Frames * 0.99)],8:0.00} {drawCalls?.Invoke().ToString() ?? "-",6} {allocated / (double)Frames,14:0.0} {gcs,9}");
+        Console.WriteLine($"{name,-16} {mean,9:0.00} {1000.0 / mean,7:0.0} {times[(int)(Frames * 0.99)],8:0.00} {drawCalls?.Invoke().ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-",6} {allocated / (double)Frames,14:0.0} {gcs,9}");
         return mean;
     }
 

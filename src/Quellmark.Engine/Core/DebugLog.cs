@@ -25,7 +25,7 @@ public sealed class DebugLog
 
     public DebugLog(int capacity = 512)
     {
-        if (capacity < 1) throw new ArgumentOutOfRangeException(nameof(capacity));
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         _ring = new LogEntry[capacity];
     }
 

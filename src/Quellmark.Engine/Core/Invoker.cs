@@ -33,7 +33,7 @@ public sealed class Invoker
     internal void Schedule(Behaviour owner, string methodName, float delay, float repeat, bool realtime)
     {
         var method = Resolve(owner.GetType(), methodName);
-        var call = (Action)method.CreateDelegate(typeof(Action), owner);
+        var call = method.CreateDelegate<Action>(owner);
         var clock = _runtime.Time;
         _entries.Add(new Entry
         {

@@ -301,7 +301,6 @@ public sealed class PhysicsWorld : IDisposable
         _events.Clear();
     }
 
-    public static long SyncTicks, WorldTicks, RestTicks;
     /// <summary>
     /// Pushes the pose of colliders without a rigid body to their static Jitter bodies. Jitter's own
     /// setters re-insert the shape into the broadphase tree on every call, twice a move (position,

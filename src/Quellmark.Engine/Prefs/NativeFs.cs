@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -21,19 +22,26 @@ internal static class NativeFs
 
     private static bool Posix => !OperatingSystem.IsWindows();
 
-    /// <summary>Asks the OS to make the directory's entries (our renames) durable. Failures are ignored.</summary>
-    public static void FsyncDirectory(string directory)
+    /// <summary>
+    /// Asks the OS to make the directory's entries (our renames) durable. Returns why it could not
+    /// (the failing call and its errno), or null when it did or the platform has no such call; the
+    /// file itself was flushed already, so a caller reports this and goes on.
+    /// </summary>
+    public static string? FsyncDirectory(string directory)
     {
-        if (!Posix) return;
+        if (!Posix) return null;
         try
         {
             var fd = open(directory, O_RDONLY);
-            if (fd < 0) return;
-            fsync(fd);
-            close(fd);
+            if (fd < 0) return "open: errno " + Marshal.GetLastPInvokeError().ToString(CultureInfo.InvariantCulture);
+            string? failed = null;
+            if (fsync(fd) != 0) failed = "fsync: errno " + Marshal.GetLastPInvokeError().ToString(CultureInfo.InvariantCulture);
+            if (close(fd) != 0) failed ??= "close: errno " + Marshal.GetLastPInvokeError().ToString(CultureInfo.InvariantCulture);
+            return failed;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
         {
+            return null;
         }
     }
 
@@ -175,11 +183,14 @@ internal static class NativeFs
         return true;
     }
 
+    // Paths go to libc as UTF-8, which each MarshalAs says; CA2101 does not know LPUTF8Str.
+#pragma warning disable CA2101
     [DllImport("libc", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte buffer);
+#pragma warning restore CA2101
 
     [DllImport("libc", SetLastError = true)]
     private static extern int fsync(int fd);

@@ -66,6 +66,7 @@ public sealed class PrefStore : IPrefs, IDisposable
     private bool _disposed;
     private bool _dirty;
     private string? _saveProblem;
+    private bool _warnedDirectorySync;
     private DateTimeOffset _nextTry;
 
     private PrefStore(string directory, DebugLog log, TimeProvider clock, FileStream? lockFile)
@@ -289,7 +290,7 @@ public sealed class PrefStore : IPrefs, IDisposable
             // Between these two renames only the backup exists, and it is complete: that is what Open falls back on.
             if (File.Exists(FilePath)) File.Move(FilePath, BackupPath, overwrite: true);
             File.Move(temp, FilePath, overwrite: true);
-            NativeFs.FsyncDirectory(DataDirectory);
+            SyncDirectory();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -357,6 +358,15 @@ public sealed class PrefStore : IPrefs, IDisposable
     }
 
     /// <summary>Renames a bad file to a fresh <c>.corrupt-</c> name so it stays for inspection and no save can touch it.</summary>
+    // The file's bytes are on disk already; a directory that cannot be synced leaves only the
+    // rename at risk until the OS writes it, so it is said once and saving goes on.
+    private void SyncDirectory()
+    {
+        if (NativeFs.FsyncDirectory(DataDirectory) is not { } why || _warnedDirectorySync) return;
+        _warnedDirectorySync = true;
+        _log.Warning($"Progress: {DataDirectory} could not be synced after a rename ({why}); the saved file is complete, the rename is the OS's to keep.");
+    }
+
     private void MoveAside(string path, string why)
     {
         var stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -370,7 +380,7 @@ public sealed class PrefStore : IPrefs, IDisposable
                 {
                     if (Directory.Exists(path)) Directory.Move(path, target);
                     else File.Move(path, target, overwrite: false);
-                    NativeFs.FsyncDirectory(DataDirectory);
+                    SyncDirectory();
                     _log.Warning($"{path} is corrupt: {why}. Moved it aside to {target}.");
                     return;
                 }

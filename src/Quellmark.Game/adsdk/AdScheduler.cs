@@ -16,7 +16,9 @@ public sealed class AdScheduler
     private const int IdleMilliseconds = 5000;
 
     private readonly List<(double due, long order, Action work)> _pending = new();
-    private readonly System.Collections.Concurrent.BlockingCollection<(Action work, ManualResetEventSlim done)> _inbox = new();
+    // Work for the network's thread, guarded by _threadLock (which the thread also waits on), so
+    // the scheduler holds nothing that needs disposing.
+    private readonly Queue<(Action work, ManualResetEventSlim done)> _inbox = new();
     private readonly object _threadLock = new();
     private Thread? _thread;
     private readonly Func<double> _now;
@@ -72,34 +74,36 @@ public sealed class AdScheduler
             return;
         }
         using var done = new ManualResetEventSlim(false);
-        _inbox.Add((work, done));
-        EnsureThread();
-        done.Wait(WorkWait);
-    }
-
-    private void EnsureThread()
-    {
         lock (_threadLock)
         {
-            if (_thread is not null) return;
-            _thread = new Thread(NetworkThread) { IsBackground = true, Name = "Ad network" };
-            _thread.Start();
+            _inbox.Enqueue((work, done));
+            if (_thread is null)
+            {
+                _thread = new Thread(NetworkThread) { IsBackground = true, Name = "Ad network" };
+                _thread.Start();
+            }
+            else Monitor.Pulse(_threadLock);
         }
+        done.Wait(WorkWait);
     }
 
     private void NetworkThread()
     {
         while (true)
         {
-            if (!_inbox.TryTake(out var item, IdleMilliseconds))
+            (Action work, ManualResetEventSlim done) item;
+            lock (_threadLock)
             {
-                lock (_threadLock)
+                while (_inbox.Count == 0)
                 {
-                    // Work added while the lock was awaited is taken by this thread, not stranded.
-                    if (_inbox.Count > 0) continue;
-                    _thread = null;
-                    return;
+                    // Idle long enough: the thread goes; work queued from now on starts a new one.
+                    if (!Monitor.Wait(_threadLock, IdleMilliseconds) && _inbox.Count == 0)
+                    {
+                        _thread = null;
+                        return;
+                    }
                 }
+                item = _inbox.Dequeue();
             }
             Guarded(item.work);
             try { item.done.Set(); }

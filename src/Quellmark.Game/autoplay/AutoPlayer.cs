@@ -285,7 +285,7 @@ public sealed class AutoPlayer : IInputDriver
 
     /// <summary>What the bot is doing, for a trace line.</summary>
     public string Describe() =>
-        $"target={(_target is null ? "-" : _target.Health.GameObject.Name + "@" + _target.Health.Transform.Position.ToString("0"))} goal={(_legs.HasGoal ? _legs.Goal.ToString("0") : "-")} known={_eyes.Enemies.Count(e => e.Known)}/{_eyes.Enemies.Count} zones={_eyes.Zones.Count} objectives={_eyes.Objectives.Count} search={_search.Count}";
+        $"target={(_target is null ? "-" : _target.Health.GameObject.Name + "@" + _target.Health.Transform.Position.ToString("0", System.Globalization.CultureInfo.InvariantCulture))} goal={(_legs.HasGoal ? _legs.Goal.ToString("0", System.Globalization.CultureInfo.InvariantCulture) : "-")} known={_eyes.Enemies.Count(e => e.Known)}/{_eyes.Enemies.Count} zones={_eyes.Zones.Count} objectives={_eyes.Objectives.Count} search={_search.Count}";
 
     private float Wobble() => (float)(_random.NextDouble() * 2.0 - 1.0);
 

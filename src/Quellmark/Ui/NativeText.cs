@@ -40,6 +40,7 @@ public sealed unsafe class NativeText : IDisposable
         if (_ptr != IntPtr.Zero) Marshal.FreeHGlobal(_ptr);
         _ptr = IntPtr.Zero;
         _capacity = 0;
+        GC.SuppressFinalize(this);
     }
 
     ~NativeText() => Dispose();

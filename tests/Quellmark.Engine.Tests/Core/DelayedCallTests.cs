@@ -21,7 +21,7 @@ public sealed class DelayedCallTests : IDisposable
         public void cancelOther() { Calls.Add("cancelOther"); Victim!.CancelInvoke(nameof(tick)); }
         public void again() { Calls.Add($"again@{Time.FrameCount}"); Invoke(nameof(tick), 0f); }
         public int NotVoid() => 1;
-        public void WithArg(int x) => Calls.Add(x.ToString());
+        public void WithArg(int x) => Calls.Add(x.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]

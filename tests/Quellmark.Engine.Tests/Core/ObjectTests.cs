@@ -160,7 +160,9 @@ public sealed class ObjectTests : IDisposable
     {
         var go = _rt.CreateObject("x");
         Assert.Throws<ArgumentException>(() => go.AddComponent<Transform>());
+#pragma warning disable CA2263 // the overload by type is the one under test
         Assert.Throws<ArgumentException>(() => go.AddComponent(typeof(Transform)));
+#pragma warning restore CA2263
         Assert.Single(go.Components);
         _rt.DestroyImmediate(go);
         Assert.Throws<InvalidOperationException>(() => go.AddComponent<Animator>());

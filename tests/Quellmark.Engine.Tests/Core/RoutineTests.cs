@@ -65,7 +65,7 @@ public sealed class RoutineTests : IDisposable
         _host.GameObject.SetActive(true);
         _rt.StepFrames(3);
         Assert.Equal(new[] { "h0@0", "d0@0", "h1@1", "d1@1" }, _j.Take(4));
-        Assert.DoesNotContain(_j, l => l.StartsWith("h2") || l.StartsWith("d3"));
+        Assert.DoesNotContain(_j, l => l.StartsWith("h2", StringComparison.Ordinal) || l.StartsWith("d3", StringComparison.Ordinal));
         Assert.Equal(0, _rt.Routines.Count);
     }
 

@@ -24,7 +24,7 @@ public class TriggerTests
 
         Assert.Equal("Enter:ball Stay:ball* Exit:ball", zoneLog.Folded());
         Assert.Equal("Enter:zone Stay:zone* Exit:zone", ballLog.Folded());
-        Assert.InRange(zoneLog.Lines.Count(l => l.StartsWith("Stay")), 10, 40);
+        Assert.InRange(zoneLog.Lines.Count(l => l.StartsWith("Stay", StringComparison.Ordinal)), 10, 40);
         Assert.Equal(5f, ball.GetComponent<Rigidbody>()!.Velocity.X, 2);
     }
 
@@ -83,7 +83,7 @@ public class TriggerTests
     {
         using var rt = PhysicsScene.NewRuntime();
         var zone = Make(rt, "zone", triggerSide, trigger: true);
-        Make(rt, "other", otherSide, trigger: otherSide.EndsWith("-trigger"));
+        Make(rt, "other", otherSide, trigger: otherSide.EndsWith("-trigger", StringComparison.Ordinal));
         var log = zone.Add<ContactLog>();
 
         rt.StepFrames(5);
@@ -93,7 +93,7 @@ public class TriggerTests
 
     private static GameObject Make(Runtime rt, string name, string kind, bool trigger)
     {
-        var go = rt.Box(name, new Vector3(0, 0, name == "zone" ? 0 : 0.5f), Vector3.One, trigger, kind.StartsWith("player") ? "Player" : "Untagged");
+        var go = rt.Box(name, new Vector3(0, 0, name == "zone" ? 0 : 0.5f), Vector3.One, trigger, kind.StartsWith("player", StringComparison.Ordinal) ? "Player" : "Untagged");
         if (kind == "kinematic")
             using (rt.BeginBuild())
             {

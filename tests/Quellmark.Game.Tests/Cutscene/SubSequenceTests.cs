@@ -49,7 +49,7 @@ public sealed class SubSequenceTests : IDisposable
     private string Shown()
     {
         var s = "";
-        for (var i = 0; i < _objects.Length; i++) s += _objects[i].ActiveSelf ? i.ToString() : "-";
+        for (var i = 0; i < _objects.Length; i++) s += _objects[i].ActiveSelf ? i.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-";
         return s;
     }
 

@@ -68,7 +68,7 @@ public class ShowcaseTests
         Assert.Equal(!notEnough, f.Shown(f.Mm.gunsmain));
         Assert.Equal(ownedAfter, f.Shown(f.Mm.playbutton));
         Assert.Equal(!ownedAfter && !notEnough, f.Shown(f.Mm.UnlockMessage));
-        Assert.All(f.CoinLabels, t => Assert.Equal(coinsAfter.ToString(), t));
+        Assert.All(f.CoinLabels, t => Assert.Equal(coinsAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), t));
         if (notEnough)
         {
             f.Key(InputAction.UiCancel);
@@ -101,7 +101,7 @@ public class ShowcaseTests
         OnlyShown(f, 3);
         Assert.True(f.Shown(f.Mm.UnlockMessage));
         Assert.True(f.Shown(f.Mm.buytext));
-        Assert.Equal(Content.ShowcasePanel.Prices[2].ToString(), f.Mm.buytext!.Transform.GetChild(0).GameObject.GetComponent<Label>()!.Text);
+        Assert.Equal(Content.ShowcasePanel.Prices[2].ToString(System.Globalization.CultureInfo.InvariantCulture), f.Mm.buytext!.Transform.GetChild(0).GameObject.GetComponent<Label>()!.Text);
 
         // Select level: the level pages, with the level after the highest completed chosen.
         f.Click("PreviousButton");

@@ -37,7 +37,7 @@ public sealed class GarageCarouselTests : IDisposable
         Assert.True(IsShown(garage.LockOnGun) && IsShown(garage.LeftButton));
         Assert.False(IsShown(garage.GoButton));
         Assert.Equal([0], BuyButtonsShown(garage));
-        Assert.Equal(garage.prices[0].ToString(), garage.purchasetext[0].Text);
+        Assert.Equal(garage.prices[0].ToString(System.Globalization.CultureInfo.InvariantCulture), garage.purchasetext[0].Text);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class GarageCarouselTests : IDisposable
         Assert.True(IsShown(garage.LockOnGun));
         Assert.False(IsShown(garage.GoButton));
         Assert.Equal(offered ? [1] : [], BuyButtonsShown(garage));
-        Assert.Equal(offered ? garage.prices[1].ToString() : "left alone", garage.purchasetext[1].Text);
+        Assert.Equal(offered ? garage.prices[1].ToString(System.Globalization.CultureInfo.InvariantCulture) : "left alone", garage.purchasetext[1].Text);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public sealed class GaragePurchaseTests : IDisposable
         Assert.False(garage.allPlayers!.ActiveSelf);
         Assert.Empty(Shown(garage));
         for (var i = 0; i < 6; i++) Assert.False(garage.allPlayers.Transform.GetChild(i).GameObject.ActiveSelf);
-        Assert.Equal((price - 1).ToString(), Find(garage.NotEnoughPrice!, "Balance")!.GetComponent<Quellmark.Engine.Label>()!.Text);
+        Assert.Equal((price - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Find(garage.NotEnoughPrice!, "Balance")!.GetComponent<Quellmark.Engine.Label>()!.Text);
 
         _f.Press(garage.NotEnoughPrice!, "BackButton");
         Assert.False(IsShown(garage.NotEnoughPrice));

@@ -45,7 +45,7 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Equal(level, _f.Prefs.GetInt(ProgressKeys.Levels));
         Assert.Equal((int)gm.total, _f.Prefs.GetInt(ProgressKeys.Coins));
         Assert.True(gm.total > 0f);
-        Assert.Equal(gm.total.ToString("f0"), gm.totalreward!.Text);
+        Assert.Equal(gm.total.ToString("f0", System.Globalization.CultureInfo.InvariantCulture), gm.totalreward!.Text);
     }
 
     [Fact]

@@ -122,10 +122,10 @@ public sealed class WavesAndCompletionTests
         Assert.Equal(gm.cash, MathF.Floor(gm.cash));
         Assert.InRange(gm.time, left * 10 - 1.5f, left * 10 + 1.5f);
         Assert.Equal(gm.totalkills + gm.cash + gm.time, gm.total);
-        Assert.Equal(gm.totalkills.ToString("f0"), gm.totalkillsreward!.Text);
-        Assert.Equal(gm.cash.ToString("f0"), gm.cashreward!.Text);
-        Assert.Equal(gm.time.ToString("f0"), gm.timereward!.Text);
-        Assert.Equal(gm.total.ToString("f0"), gm.totalreward!.Text);
+        Assert.Equal(gm.totalkills.ToString("f0", System.Globalization.CultureInfo.InvariantCulture), gm.totalkillsreward!.Text);
+        Assert.Equal(gm.cash.ToString("f0", System.Globalization.CultureInfo.InvariantCulture), gm.cashreward!.Text);
+        Assert.Equal(gm.time.ToString("f0", System.Globalization.CultureInfo.InvariantCulture), gm.timereward!.Text);
+        Assert.Equal(gm.total.ToString("f0", System.Globalization.CultureInfo.InvariantCulture), gm.totalreward!.Text);
         Assert.Equal(250 + (int)gm.total, f.Prefs.GetInt(ProgressKeys.Coins));
 
         // The game stops 1.5 s after the panel, and the rewards are never paid twice.
