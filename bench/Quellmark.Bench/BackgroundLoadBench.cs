@@ -13,7 +13,8 @@ namespace Quellmark.Bench;
 
 /// <summary>
 /// A background load of "GP1" behind a loading panel, the first in the process (so the level
-/// builders are cold, as they are when a player leaves the garage): every frame's real time from
+/// builders have never run, as when a player first leaves a garage; their code is compiled ahead
+/// as the game does it while the boot scene waits, unless --no-warmup): every frame's real time from
 /// the load's start to the switch, and the switch frame itself. With a display it draws each frame
 /// in a 1280 x 720 window through the game's own renderer (run it under xvfb-run -s "-screen 0
 /// 1920x1080x24"); without one it measures the runtime's step alone.
@@ -26,7 +27,8 @@ public static class BackgroundLoadBench
 
     public static void Run(string[] args)
     {
-        if (args.Contains("--warmup"))
+        // The game compiles its code ahead while the boot scene waits; --no-warmup shows what that saves.
+        if (!args.Contains("--no-warmup"))
         {
             var sw = Stopwatch.StartNew();
             var n = CodeWarmup.Compile(CodeWarmup.GameAssemblies().Append(typeof(FrameDrawer).Assembly));
