@@ -84,7 +84,11 @@ public static partial class LevelsBench
         var o = Parse(args);
         if (o is null) { Environment.ExitCode = 2; return; }
         // As the game does once its first frame is up, unless measuring without it.
-        if (!o.NoWarm) Quellmark.Game.Boot.CodeWarmup.Start(typeof(FrameDrawer).Assembly);
+        if (!o.NoWarm)
+        {
+            Quellmark.Game.Boot.CodeWarmup.Start(typeof(FrameDrawer).Assembly);
+            GameHost.StartPhysicsRehearsal();
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(o.Width, o.Height, "Quellmark levels bench");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (run under xvfb-run)"); Environment.ExitCode = 1; return; }

@@ -177,7 +177,11 @@ public sealed class GameHost
                 Raylib.EndDrawing();
                 // Once the first frame is up, the rest of the game is compiled while the boot scene
                 // waits, so that no panel or level stops a frame for it.
-                if (frames == 1) Quellmark.Game.Boot.CodeWarmup.Start(typeof(GameHost).Assembly);
+                if (frames == 1)
+                {
+                    Quellmark.Game.Boot.CodeWarmup.Start(typeof(GameHost).Assembly);
+                    StartPhysicsRehearsal();
+                }
                 if (frames == 1 && _options.Game.Verbose)
                     Console.WriteLine($"First frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after the process started");
                 if (last) break;
@@ -224,5 +228,18 @@ public sealed class GameHost
         {
             return false;
         }
+    }
+
+    /// <summary>The physics code compiled only on first use, played through once on a background thread.</summary>
+    public static void StartPhysicsRehearsal()
+    {
+        var thread = new Thread(() =>
+        {
+            // Never worth ending the game over: the code is then compiled when first used instead.
+            try { PhysicsRehearsal.Run(); }
+            catch (Exception e) { Console.Error.WriteLine($"Physics rehearsal stopped: {e.Message}"); }
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Physics rehearsal" };
+        thread.Start();
     }
 }

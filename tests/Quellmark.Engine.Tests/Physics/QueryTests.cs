@@ -283,3 +283,26 @@ public class MovedColliderQueryTests
         }
     }
 }
+
+public class PhysicsRehearsalTests
+{
+    [Fact]
+    public void The_rehearsal_plays_through_on_a_thread_of_its_own_beside_a_running_world()
+    {
+        using var rt = PhysicsScene.NewRuntime();
+        rt.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var ball = rt.Ball("ball", new Vector3(0, 2, 0), 0.5f);
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { PhysicsRehearsal.Run(); }
+            catch (Exception e) { failure = e; }
+        });
+        thread.Start();
+        rt.StepSeconds(2f);
+        thread.Join();
+        Assert.Null(failure);
+        // The world beside it went on as ever: the ball came to rest on the ground.
+        Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
+    }
+}
