@@ -106,7 +106,12 @@ public sealed class Monkey : IInputDriver
         {
             _nextScene = now + SceneEvery * Range(0.6f, 1.4f);
             var entries = runtime.Scenes.Entries;
-            if (entries.Count > 0) runtime.Scenes.LoadScene(entries[_random.Next(entries.Count)].Name);
+            if (entries.Count > 0)
+            {
+                // As if the game were started again into that scene: a fresh start runs at full speed.
+                runtime.Time.TimeScale = 1f;
+                runtime.Scenes.LoadScene(entries[_random.Next(entries.Count)].Name);
+            }
         }
     }
 
@@ -147,16 +152,12 @@ public sealed class Monkey : IInputDriver
     }
 
     /// <summary>
-    /// The one thing the monkey leaves alone: a quit button (or any button of a quit panel) would end
-    /// the test run, not find a fault.
+    /// The one thing the monkey leaves alone: a button that says or is named quit would end the test
+    /// run, not find a fault. (The quit panel's way back, "Stay", is pressed like any other.)
     /// </summary>
-    private static bool Quits(Button b)
-    {
-        if (b.Caption() is { } caption && caption.Text.Contains("quit", StringComparison.OrdinalIgnoreCase)) return true;
-        for (var t = b.Transform; t is not null; t = t.Parent)
-            if (t.GameObject.Name.Contains("quit", StringComparison.OrdinalIgnoreCase)) return true;
-        return false;
-    }
+    private static bool Quits(Button b) =>
+        b.Caption() is { } caption && caption.Text.Contains("quit", StringComparison.OrdinalIgnoreCase) ||
+        b.GameObject.Name.Contains("quit", StringComparison.OrdinalIgnoreCase);
 
     private void Watch(Runtime runtime)
     {
@@ -182,7 +183,8 @@ public sealed class Monkey : IInputDriver
         _nextLook = now + 0.5f;
         Buttons(runtime);
         var noButton = _buttons.Count == 0;
-        if (_buttonsScene != runtime.Scenes.LoadCount && !noButton) _buttonsScene = runtime.Scenes.LoadCount;
+        // An ad's close button belongs to the ad, not to the scene.
+        if (_buttonsScene != runtime.Scenes.LoadCount && _buttons.Exists(b => b.GetComponentInParent<AdSdk.AdOverlay>() is null)) _buttonsScene = runtime.Scenes.LoadCount;
         // A scene played by keys alone (the practice yard) has no buttons to lose; one that had
         // them and shows none for long has left the player nothing to press.
         var hadButtons = _buttonsScene == runtime.Scenes.LoadCount;
@@ -190,7 +192,7 @@ public sealed class Monkey : IInputDriver
         else if (_noButtonSince < 0f) _noButtonSince = now;
         else if (now - _noButtonSince > NoButtonLimit)
         {
-            Note(runtime, $"stuck: no button to press for {NoButtonLimit:0} s");
+            Note(runtime, $"stuck: no button to press for {NoButtonLimit:0} s; on screen: {OnScreen(runtime)}");
             _noButtonSince = now;
         }
         var frozen = runtime.Time.TimeScale <= 0f && noButton;
@@ -198,9 +200,21 @@ public sealed class Monkey : IInputDriver
         else if (_frozenSince < 0f) _frozenSince = now;
         else if (now - _frozenSince > FrozenLimit)
         {
-            Note(runtime, $"stuck: frozen with nothing to press for {FrozenLimit:0} s");
+            Note(runtime, $"stuck: frozen with nothing to press for {FrozenLimit:0} s; on screen: {OnScreen(runtime)}");
             _frozenSince = now;
         }
+    }
+
+    /// <summary>The shown panels and labels, by name, to tell what the screen was stuck on.</summary>
+    private static string OnScreen(Runtime runtime)
+    {
+        var names = new List<string>();
+        foreach (var g in runtime.Ui.DrawList)
+        {
+            var text = g is Label l && l.Text.Length > 0 ? "\"" + (l.Text.Length > 30 ? l.Text[..30] : l.Text) + "\"" : g.GameObject.Name;
+            if (names.Count < 12 && !names.Contains(text)) names.Add(text);
+        }
+        return names.Count == 0 ? "nothing" : string.Join(", ", names);
     }
 
     private void Note(Runtime runtime, string what) =>
