@@ -24,6 +24,8 @@ public static class MainMenuScene
         var controller = runtime.CreateObject("MainMenu");
         var mm = controller.AddComponent<GameManagerMM>();
         var volumes = controller.AddComponent<Volumecontroller>();
+        // Left alone for a while, the menu shows the game playing itself.
+        controller.AddComponent<Autoplay.AttractMode>();
         mm.Guns.AddRange(guns);
 
         var canvas = UiBuilder.CreateCanvas(runtime, "MenuCanvas");

@@ -158,7 +158,8 @@ public sealed class GameHost
                 var dt = _options.FixedStep ? HostOptions.FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
                 runtime.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // A playing bot gives all the input; the person only watches (window keys still work).
-                if (runtime.InputDriver is null) input.Poll(runtime, focused, dt);
+                // The attract mode's demo still hears the person, whose first key ends it.
+                if (!_options.Autoplay && _options.MonkeySeed is null) input.Poll(runtime, focused, dt);
                 runtime.Step(dt);
                 runtime.Ui.Layout();
                 audio.Drain(runtime.Audio, dt);
