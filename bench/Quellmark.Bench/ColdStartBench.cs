@@ -6,7 +6,8 @@ namespace Quellmark.Bench;
 /// <summary>
 /// Cold start: the game's executable (this build's, next to the bench) started afresh on an empty
 /// data directory, timed from the process start until it exits after drawing its first boot frame
-/// (--exit-after-frames 1), so the figure is the first drawn frame plus a short shutdown. Beside it,
+/// (--exit-after-frames 1), so the figure is the first drawn frame plus a short shutdown, and the
+/// game's own word (--verbose) of when its first frame was drawn. Beside it,
 /// --help: the runtime's own start with no window, the floor under every start. Needs a display
 /// (xvfb-run -a -s "-screen 0 1920x1080x24"). Run it on the Release build.
 /// </summary>
@@ -17,18 +18,21 @@ public static class ColdStartBench
     public static void Run(string[] args)
     {
         var game = typeof(GameHost).Assembly.Location;
-        var help = Measure(game, "--help");
-        var first = Measure(game, "--exit-after-frames", "1");
+        var help = Measure(game, null, "--help");
+        var drawn = new List<double>();
+        var first = Measure(game, drawn, "--exit-after-frames", "1", "--verbose");
+        drawn.Sort();
         Console.WriteLine($"cold start of {Path.GetFileName(game)}, {Runs} runs each, median (min-max)");
-        Console.WriteLine($"  to exit after --help             {Show(help)}");
-        Console.WriteLine($"  to exit after the first boot frame {Show(first)}");
+        Console.WriteLine($"  {"to exit after --help",-38} {Show(help)}");
+        Console.WriteLine($"  {"first boot frame drawn (its own word)",-38} {Show(drawn.ToArray())}");
+        Console.WriteLine($"  {"to exit after the first boot frame",-38} {Show(first)}");
         if (first.Length == 0) Environment.ExitCode = 1;
     }
 
     private static string Show(double[] ms) =>
         ms.Length == 0 ? "failed" : $"{ms[ms.Length / 2],8:F0} ms  ({ms[0]:F0}-{ms[^1]:F0})";
 
-    private static double[] Measure(string game, params string[] args)
+    private static double[] Measure(string game, List<double>? drawn, params string[] args)
     {
         var times = new List<double>();
         for (var i = 0; i < Runs; i++)
@@ -47,8 +51,11 @@ public static class ColdStartBench
                 Directory.CreateDirectory(Path.Combine(home, "data"));
                 var sw = Stopwatch.StartNew();
                 using var p = Process.Start(psi)!;
-                p.StandardOutput.ReadToEnd();
+                var output = p.StandardOutput.ReadToEnd();
                 p.StandardError.ReadToEnd();
+                // "First frame 0.512 s after the process started", printed with --verbose.
+                var m = System.Text.RegularExpressions.Regex.Match(output, @"First frame ([0-9.]+) s after the process started");
+                if (drawn is not null && m.Success) drawn.Add(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) * 1000.0);
                 p.WaitForExit();
                 var ms = sw.Elapsed.TotalMilliseconds;
                 if (p.ExitCode == 0) times.Add(ms);
