@@ -13,7 +13,8 @@ namespace Quellmark.Engine;
 ///   OnDestroy  once, when it or its object is destroyed (only if it was awake).
 ///
 /// Frame order (Runtime.Step):
-///   1. apply a pending scene load (the old scene is destroyed, the new one built and woken);
+///   1. apply a pending scene load (the old scene is destroyed, the new one built and woken), or
+///      build a few steps of a background load out of the scene, or switch to the one it finished;
 ///   2. Start for behaviours enabled since the last frame;
 ///   3. fixed-step physics, 0..n steps of Clock.FixedDeltaTime game time, each followed by
 ///      OnTriggerEnter/Stay/Exit and OnCollisionEnter;
