@@ -71,8 +71,8 @@ public static class CompoundCutscene
         k.Anchor("crane-low", new Vector3(-15, 7.5f, 5), new Vector3(3, 1.5f, 29), 50f);
         k.Anchor("porch", new Vector3(-3.6f, 1.7f, 31.8f), new Vector3(0, 1.5f, 34));
         k.Anchor("drive", new Vector3(-2.2f, 1.7f, 27.6f), new Vector3(3, 1.4f, 27));
-        k.Anchor("gate-left", new Vector3(-1.8f, 1.7f, 13), new Vector3(-9, 1.4f, -17));
-        k.Anchor("gate-right", new Vector3(0.6f, 1.7f, 10.5f), new Vector3(9, 1.4f, -19));
+        k.Anchor("gate-left", new Vector3(-1.8f, 1.7f, 3), new Vector3(-9, 1.4f, -17), 52f);
+        k.Anchor("gate-right", new Vector3(0.4f, 1.7f, 0.5f), new Vector3(9, 1.4f, -19), 52f);
         k.Anchor("hill", new Vector3(24, 11, -24), new Vector3(0, 1, -8), 55f);
         k.Anchor("hill-far", new Vector3(15, 15, -58), new Vector3(0, 1, -60), 55f);
 

@@ -140,7 +140,7 @@ public static class CutsceneEnvironments
             Scenery.Lamp(At(t, "Lamp", 7.8f, z + 8, 180), 6, Rgb(0xfff2c0));
         }
         Vehicles.Sedan(At(t, "Parked", -5.3f, -20, 180), Rgb(0x2850a0));
-        Vehicles.Sedan(At(t, "Parked", -5.3f, 22, 180), Rgb(0xe8e8e8));
+        Vehicles.Sedan(At(t, "Parked", -5.3f, -4, 180), Rgb(0xe8e8e8));
         Vehicles.Sedan(At(t, "Parked", 5.3f, 60, 0), Rgb(0x303030));
         Vehicles.Bus(At(t, "Bus", -5, 78, 180), Rgb(0xd8a020));
         Vehicles.Truck(At(t, "Truck", 16, CityCrossing + 2, 90), Rgb(0x884422), Rgb(0xd0d0c8));
@@ -148,7 +148,7 @@ public static class CutsceneEnvironments
         Scenery.Barrier(At(t, "Barrier", 3.5f, CityCrossing + 10, -6), Rgb(0xb8b4ac));
         Scenery.Billboard(At(t, "Billboard", -13, 8, 90), Rgb(0x30a0e0), Rgb(0x404040));
         Scenery.Billboard(At(t, "Billboard", 13, 100, -90), Rgb(0xe05030), Rgb(0x404040));
-        Scenery.Cones(At(t, "Cones", 2, -35, 90), 4, 1.5f);
+        Scenery.Cones(At(t, "Cones", -3.5f, -35, 90), 4, 1.5f);
         for (var z = -60f; z <= 140f; z += 24f)
         {
             Scenery.Broadleaf(At(t, "Tree", -10.5f, z + 4), 6, Rgb(0x4a7a30));

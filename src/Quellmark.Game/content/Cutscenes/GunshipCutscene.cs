@@ -60,14 +60,14 @@ public static class GunshipCutscene
         k.Switch(10f, sight);
         k.Switch(14f, null, sight);
 
-        k.Anchor("roadside", new Vector3(15, 2.2f, 4), new Vector3(-40, 15, -30), 58f);
-        k.Anchor("roadside-2", new Vector3(12, 3f, 12), new Vector3(-10, 20, 10), 58f);
+        k.Anchor("roadside", new Vector3(-6, 1.9f, -10), new Vector3(-50, 14, -40), 60f);
+        k.Anchor("roadside-2", new Vector3(-5, 2.4f, -5), new Vector3(-18, 22, 0), 60f);
         k.Anchor("chase", new Vector3(-36, 31, -24), new Vector3(-18, 23, 0), 55f);
         k.Anchor("chase-2", new Vector3(-8, 33, 64), new Vector3(0, 26, 95), 55f);
         k.Anchor("gunsight", new Vector3(0, 24.5f, 96), new Vector3(0, 1, 160), 46f);
         k.Anchor("gunsight-zoom", new Vector3(0, 23.5f, 100), new Vector3(0, 1, 161), 24f);
-        k.Anchor("impact", new Vector3(17, 4.5f, 126), new Vector3(-1, 1.5f, 160), 55f);
-        k.Anchor("impact-2", new Vector3(14, 5.5f, 131), new Vector3(-1, 1.5f, 162), 55f);
+        k.Anchor("impact", new Vector3(10, 3f, 138), new Vector3(-1, 1.5f, 162), 55f);
+        k.Anchor("impact-2", new Vector3(9, 3.6f, 141), new Vector3(-1, 1.5f, 163), 55f);
 
         k.Shot("Helicopter mode: you fly the gunship.", 5f, "roadside", "roadside-2", follow: heli, sharpness: 3f);
         k.Shot("Sweep the highway ahead of the convoy.", 5f, "chase", "chase-2", follow: heli, followOffset: new Vector3(0, -3f, 12f), sharpness: 2.5f);
@@ -97,15 +97,15 @@ public static class GunshipCutscene
         for (var i = 0; i < 46; i++)
         {
             var side = i % 2 == 0 ? -1f : 1f;
-            var x = side * (10f + Next() * 55f);
+            var x = side * (19f + Next() * 50f); // off the road, where the cameras stand
             var z = -80f + Next() * 320f;
             var g = CutsceneEnvironments.At(place, "Scrub", x, z, Next() * 360f);
             if (i % 3 == 0) Scenery.Rock(g, 1.5f + Next() * 3f, Rgb(0x8a6a4a));
             else if (i % 3 == 1) Scenery.Cactus(g, 2f + Next() * 2.5f);
             else Scenery.Mound(g, 12f + Next() * 10f, 2f + Next() * 2f, Rgb(0xc09660));
         }
-        for (var z = -40f; z <= 260f; z += 30f)
-            Parts.Cylinder(CutsceneEnvironments.At(place, "Pole", 9.5f, z), "Pole", new Vector3(0, 3.5f, 0), 0.2f, 7f, Rgb(0x5a4632), true);
+        for (var z = 20f; z <= 260f; z += 30f)
+            Parts.Cylinder(CutsceneEnvironments.At(place, "Pole", -9.5f, z), "Pole", new Vector3(0, 3.5f, 0), 0.2f, 7f, Rgb(0x5a4632), true);
         Scenery.Billboard(CutsceneEnvironments.At(place, "Billboard", -14, 60, 60), Rgb(0xe0a030), Rgb(0x3a3a3a));
         Vehicles.PickupWreck(CutsceneEnvironments.At(place, "Wreck", 9, 40, 70), isStatic: true);
         // The convoy the gunship flies ahead of, waiting far down the road.

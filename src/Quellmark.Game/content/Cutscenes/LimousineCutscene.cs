@@ -7,7 +7,7 @@ namespace Quellmark.Game.Content;
 /// <summary>
 /// Mode 4, limousine (8 s, in the city at dusk): racing the limousine up the avenue; a rocket from a
 /// rooftop strikes the car parked just ahead of it (<see cref="missiletocar"/>); the limousine
-/// tears past the burning wreck.
+/// tears past the burning wreck towards us.
 /// </summary>
 public static class LimousineCutscene
 {
@@ -37,19 +37,19 @@ public static class LimousineCutscene
         var missile = k.Missile(k.Set, roof.TransformPoint(new Vector3(0, 2f, 1.5f)), car, fires, 36f);
         missile.SetActive(false);
 
-        k.Anchor("pace", new Vector3(-4.6f, 1.1f, -57), new Vector3(2.4f, 1, -55), 56f);
-        k.Anchor("pace-2", new Vector3(-4.6f, 1.3f, -12), new Vector3(2.4f, 1, -10), 56f);
-        k.Anchor("roof", new Vector3(22.5f, 20.5f, 24), new Vector3(5.3f, 0.8f, 8), 50f);
-        k.Anchor("roof-2", new Vector3(21.6f, 20f, 23f), new Vector3(5.3f, 0.8f, 8), 46f);
-        k.Anchor("chase", new Vector3(1.6f, 2.5f, 6), new Vector3(2.4f, 1, 20), 60f);
-        k.Anchor("chase-2", new Vector3(2.2f, 3.6f, 36), new Vector3(2.4f, 1, 60), 60f);
+        k.Anchor("pace", new Vector3(-1.2f, 0.8f, -51), new Vector3(2.4f, 0.9f, -62), 52f);
+        k.Anchor("pace-2", new Vector3(-1.8f, 1.1f, -15), new Vector3(2.4f, 0.9f, -18), 60f);
+        k.Anchor("roof", new Vector3(20.8f, 25f, 26.5f), new Vector3(5, 0, 7), 50f);
+        k.Anchor("roof-2", new Vector3(20.4f, 24.5f, 25.8f), new Vector3(5, 0, 7), 46f);
+        k.Anchor("street", new Vector3(-1.2f, 1.1f, 27), new Vector3(4.5f, 1.2f, 8), 56f);
+        k.Anchor("street-2", new Vector3(-1.8f, 1.5f, 31), new Vector3(4.5f, 1.4f, 8.5f), 56f);
 
-        k.Shot("Limousine mode: you drive the VIP.", 3f, "pace", "pace-2", follow: limo, followOffset: new Vector3(0, 0.9f, 2.5f), sharpness: 6f);
-        k.Shot("Rocket on the rooftop!", 2.2f, "roof", "roof-2");
-        k.Shot("Floor it! Get him out of the kill zone.", 2.8f, "chase", "chase-2", follow: limo, followOffset: new Vector3(0, 1f, 5f), sharpness: 5f);
+        k.Shot("Limousine mode: you drive the VIP.", 2.8f, "pace", "pace-2", follow: limo, followOffset: new Vector3(0, 0.9f, 0), ease: Ease.Linear, sharpness: 5f);
+        k.Shot("Rocket on the rooftop!", 1.8f, "roof", "roof-2");
+        k.Shot("Floor it! Get him out of the kill zone.", 3.4f, "street", "street-2", ease: Ease.OutCubic);
 
         k.Drive(0f, limo, 8f, Ease.Linear, new Vector3(2.4f, 0, 0), new Vector3(2.4f, 0, 62));
-        k.Switch(3.3f, missile);
+        k.Switch(3.15f, missile);
         return k.Finish();
     }
 }

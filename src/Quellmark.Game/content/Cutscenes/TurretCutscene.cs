@@ -32,8 +32,16 @@ public static class TurretCutscene
         var jeep = k.Group("GunJeep", 2.5f, -52, parent: convoy);
         Vehicles.Jeep(jeep, Rgb(0x4f5a3c), isStatic: false);
         var turret = EscortWeapons.Turret(jeep, new Vector3(0, 1.95f, -0.6f), 0f, bullet).Transform;
-        var muzzle = turret.Find("Muzzle")!.GameObject;
-        muzzle.SetActive(false);
+        // Three guns on the mount, firing in turn once the shooting starts: a round a second.
+        var muzzles = new GameObject[3];
+        muzzles[0] = turret.Find("Muzzle")!.GameObject;
+        for (var i = 1; i < muzzles.Length; i++)
+        {
+            muzzles[i] = turret.GameObject.CreateChild("Muzzle", new Vector3(i == 1 ? -0.25f : 0.25f, 1.6f, 1.2f));
+            muzzles[i].Transform.LocalRotation = MathUtil.FromEuler(-10f, i == 1 ? -2f : 2f, 0);
+            muzzles[i].AddComponent<mssileinstantiate>().missile = bullet;
+        }
+        foreach (var m in muzzles) m.SetActive(false);
         var limo = EscortConvoy.Limousine(convoy, "Limousine", new Vector3(2.5f, 0, -64)).Transform;
         var rear = EscortConvoy.PoliceCar(convoy, "PoliceRear", new Vector3(2.5f, 0, -77)).Transform;
 
@@ -44,7 +52,8 @@ public static class TurretCutscene
             (18.5f, 16.6f, 55f, -100f, EnemyTemplates.Sniper), (18.5f, 16.6f, 61f, -80f, EnemyTemplates.Rifleman),
             (-18.5f, 19.8f, 56f, 100f, EnemyTemplates.Rifleman), (-18.5f, 19.8f, 62f, 80f, EnemyTemplates.HeavyGunner),
             (-3f, 0f, 51.2f, 185f, EnemyTemplates.Rifleman), (3.8f, 0f, 52.2f, 175f, EnemyTemplates.Rusher),
-            (10f, 0f, 46f, 200f, EnemyTemplates.Rifleman), (-11f, 0f, 45f, 160f, EnemyTemplates.HeavyGunner),
+            (-3.5f, 0f, 36.5f, 190f, EnemyTemplates.Rusher), (4.5f, 0f, 37.5f, 170f, EnemyTemplates.Rifleman),
+            (9.5f, 0f, 34f, 210f, EnemyTemplates.Rifleman), (-9f, 0f, 35f, 150f, EnemyTemplates.HeavyGunner),
         ];
         foreach (var (x, y, z, yaw, kind) in gunmen) k.Gunman(ambush, kind, x, z, yaw, y);
         var pickup = k.Group("Pickup", -7, CutsceneEnvironments.CityCrossing + 1, 75, parent: ambush);
@@ -57,9 +66,10 @@ public static class TurretCutscene
         high.GameObject.AddComponent<tankcam>();
         high.Transform.Position = new Vector3(0, 35, -40);
         high.Transform.LookAt(new Vector3(2.5f, 0, -52));
-        var gunner = k.AddCamera("GunnerCamera", 68f, turret);
-        gunner.Transform.LocalPosition = new Vector3(0, 2.5f, -2.2f);
-        gunner.Transform.LocalRotation = MathUtil.FromEuler(-9f, 0, 0);
+        // Behind and over the gun, so the drum sits in the foot of the picture as it swings.
+        var gunner = k.AddCamera("GunnerCamera", 58f, turret);
+        gunner.Transform.LocalPosition = new Vector3(0.5f, 2.9f, -3.4f);
+        gunner.Transform.LocalRotation = MathUtil.FromEuler(-3f, 0, 0);
 
         k.Anchor("side", new Vector3(-6.5f, 1.6f, -22), new Vector3(2.5f, 2, -8), 52f);
         k.Anchor("side-2", new Vector3(-6.5f, 1.9f, 12), new Vector3(2.5f, 2, 18), 52f);
@@ -77,7 +87,7 @@ public static class TurretCutscene
             k.Drive(20f, car, 6f, Ease.InQuad, from + new Vector3(0, 0, 140));
         }
         k.Switch(12.3f, ambush.GameObject);
-        k.Switch(13f, muzzle);
+        for (var i = 0; i < muzzles.Length; i++) k.Switch(13f + i, muzzles[i]);
         k.Turn(12.6f, turret, 38f, 1.6f);
         k.Turn(14.6f, turret, -34f, 2.6f);
         k.Switch(16.4f, blaze);
