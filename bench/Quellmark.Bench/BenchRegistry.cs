@@ -16,5 +16,6 @@ public static class BenchRegistry
         ["bake"] = BakeBench.Run,
         ["coldstart"] = ColdStartBench.Run,
         ["garage"] = GarageBench.Run,
+        ["cutscene"] = CutsceneBench.Run,
     };
 }

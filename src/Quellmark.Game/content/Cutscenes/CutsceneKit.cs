@@ -108,6 +108,15 @@ public sealed class CutsceneKit
     }
 
     /// <summary>
+    /// Marks every part under <paramref name="group"/> as moving: things built for the scenery (a
+    /// turret, a parked car) that a cut scene drives about must not be merged into the still set.
+    /// </summary>
+    public static void Moving(Transform group)
+    {
+        foreach (var part in group.GameObject.GetComponentsInChildren<MeshPart>(true)) part.IsStatic = false;
+    }
+
+    /// <summary>
     /// A gunman for the camera: the look of an enemy template (<see cref="EnemyTemplates"/>)
     /// without its mind, body or hit boxes: he stands where he is put and nothing shoots him.
     /// </summary>

@@ -44,6 +44,7 @@ public static class TurretCutscene
         foreach (var m in muzzles) m.SetActive(false);
         var limo = EscortConvoy.Limousine(convoy, "Limousine", new Vector3(2.5f, 0, -64)).Transform;
         var rear = EscortConvoy.PoliceCar(convoy, "PoliceRear", new Vector3(2.5f, 0, -77)).Transform;
+        CutsceneKit.Moving(convoy);
 
         // The ambush at the crossing: gunmen on the rooftops either side and behind the barriers.
         var ambush = k.Group("Ambush", 0, 0);
