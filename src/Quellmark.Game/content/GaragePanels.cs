@@ -196,6 +196,8 @@ public static class GaragePanels
     {
         var panel = PanelKit.LoadingPanel(root, garage == 1 ? "Clear the skies." : "The convoy rolls out.", "LoadingScreeen");
         if (garage != 1) panel.AddComponent<Loadingscript>().scenename = SceneNames.Gameplay;
+        // Once Go is pressed there is no way back: Esc must not reach the garage under the panel.
+        panel.AddComponent<PanelBack>();
         return panel;
     }
 

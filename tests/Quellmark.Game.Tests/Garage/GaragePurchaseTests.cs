@@ -101,7 +101,9 @@ public sealed class GaragePurchaseTests : IDisposable
     {
         var garage = OnVehicle(g, 0);
         _f.Press(garage, "GoButton");
+        _f.Rt.Input.Tap(Quellmark.Engine.InputAction.UiCancel); // no way back once Go is pressed
         _f.Rt.StepSeconds(4.8f);
+        Assert.True(IsShown(garage.LoadingScreeen));
         Assert.Equal(GarageFixture.MenuScene, _f.Rt.Scenes.ActiveSceneName);
         _f.Rt.StepSeconds(0.5f);
         Assert.Equal("GP1", _f.Rt.Scenes.ActiveSceneName);
