@@ -17,5 +17,6 @@ public static class BenchRegistry
         ["coldstart"] = ColdStartBench.Run,
         ["garage"] = GarageBench.Run,
         ["cutscene"] = CutsceneBench.Run,
+        ["menu"] = _ => MenuBench.Run(),
     };
 }

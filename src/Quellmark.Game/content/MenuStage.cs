@@ -37,6 +37,8 @@ public static class MenuStage
         rs.Ambient = new Color(0.42f, 0.42f, 0.48f);
         rs.SunColor = new Color(1f, 0.93f, 0.82f);
         rs.SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+        // Indoors: no clouds to paint behind the walls.
+        rs.CloudCover = 0f;
 
         var room = runtime.CreateObject("Armoury").Transform;
         Parts.Box(room, "Floor", new Vector3(0, -0.05f, 3f), new Vector3(16f, 0.1f, 16f), Floor, isStatic: true);
@@ -91,6 +93,8 @@ public static class MenuStage
         var camera = cam.AddComponent<Camera>();
         camera.IsMain = true;
         camera.FieldOfView = 40f;
+        // The room only: the garages' turntables share the scene on layers of their own.
+        camera.CullingMask = Camera.LayerBit(0);
         return guns;
     }
 
