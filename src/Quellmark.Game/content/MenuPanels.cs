@@ -83,7 +83,7 @@ public static class MenuPanels
         play.FocusFirst = true;
         // Entries of other parts of the menu (the garage) come right after Play.
         foreach (var (name, caption, onClick) in entries)
-            UiBuilder.CreateButton(t, name, caption, onClick, fontSize: 26f).Sized(size);
+            UiBuilder.CreateButton(t, name, caption, onClick, PanelKit.Secondary).Sized(size).Caption()!.Color = PanelKit.SecondaryText;
         UiBuilder.CreateButton(t, "RangeButton", "PRACTICE RANGE", mm.PracticeRange, PanelKit.Secondary).Sized(size).Caption()!.Color = PanelKit.SecondaryText;
         IdButton(t, mm, "SettingsButton", "SETTINGS", "settings", PanelKit.Secondary).Sized(size);
         IdButton(t, mm, "RateButton", "RATE US", "rateus", PanelKit.Secondary).Sized(size);
