@@ -40,7 +40,7 @@ public static class EscortConvoy
     {
         var car = parent.GameObject.CreateChild(name, position);
         var model = ChosenConvoyCar(parent.Runtime);
-        model.Build(car.CreateChild(model.Name).Transform);
+        GarageVehicles.BuildGrounded(model, car.CreateChild(model.Name).Transform);
         AddBody(car, model.Size);
         return car;
     }

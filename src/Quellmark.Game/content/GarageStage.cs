@@ -67,7 +67,7 @@ public static class GarageStage
         for (var i = 0; i < vehicles.Count; i++)
         {
             cars[i] = group.CreateChild(vehicles[i].Name);
-            vehicles[i].Build(cars[i].Transform);
+            GarageVehicles.BuildGrounded(vehicles[i], cars[i].Transform);
             if (i > 0) cars[i].SetActive(false);
         }
         Parts.SetLayer(root.Transform, layer);

@@ -60,6 +60,15 @@ public static class GarageVehicles
     /// <summary>The three garages' tables, by garage number.</summary>
     public static readonly GarageVehicle[][] ByGarage = [ConvoyCars, Helicopters, Armour];
 
+    /// <summary>Builds <paramref name="vehicle"/> into <paramref name="group"/> with a soft shadow under it, unless its builder gave it one.</summary>
+    public static void BuildGrounded(GarageVehicle vehicle, Transform group)
+    {
+        vehicle.Build(group);
+        if (group.GameObject.GetComponentInChildren<ContactShadow>(true) is not null) return;
+        var size = vehicle.Size;
+        Parts.Shadow(group, size.X + 0.6f, size.Z + 0.6f, opacity: 0.55f);
+    }
+
     // ---------------------------------------------------------------- parts
 
     private static MeshPart B(Transform g, Vector3 at, Vector3 size, Color c, Vector3? euler = null) =>

@@ -52,7 +52,6 @@ public static class Parts
         for (var i = 0; i < root.ChildCount; i++) SetLayer(root.GetChild(i), layer);
     }
 
-    /// <summary>An empty grouping object under a parent.</summary>
     /// <summary>Gives a moving thing a soft shadow on the ground under it (width across, length along its heading).</summary>
     public static ContactShadow Shadow(Transform owner, float width, float length, bool findGround = false, float opacity = 0.45f)
     {
@@ -63,6 +62,7 @@ public static class Parts
         return s;
     }
 
+    /// <summary>An empty grouping object under a parent.</summary>
     public static GameObject Group(Transform parent, string name, Vector3 localPosition) =>
         parent.GameObject.CreateChild(name, localPosition);
 }
