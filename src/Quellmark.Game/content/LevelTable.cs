@@ -48,17 +48,17 @@ public static class LevelTable
         new(7, "Industrial yard", 180f, 175f, 6f, 7, LevelObjective.None) { Hostiles = EscortHostiles.Missiles },
         new(8, "Suburb", 205f, 170f, 7f, 8, LevelObjective.TaskZone) { ZoneDoneText = "Suburb block secured." },
         new(9, "River bridge", 200f, 165f, 7f, 8, LevelObjective.None) { Hostiles = EscortHostiles.Missiles },
-        new(10, "Mountain pass", 225f, 160f, 8f, 9, LevelObjective.None) { Hostiles = EscortHostiles.Missiles },
+        new(10, "Mountain pass", 225f, 160f, 8f, 10, LevelObjective.None) { Hostiles = EscortHostiles.Missiles },
         new(11, "Snowy base", 220f, 160f, 8f, 9, LevelObjective.Helicopter),
-        new(12, "Night market", 245f, 155f, 9f, 10, LevelObjective.PickupCar) { Hostiles = EscortHostiles.Turrets },
-        new(13, "Construction site", 400f, 150f, 16f, 7, LevelObjective.None) { HasWaves = true },
+        new(12, "Night market", 245f, 155f, 9f, 11, LevelObjective.PickupCar) { Hostiles = EscortHostiles.Turrets },
+        new(13, "Construction site", 400f, 155f, 16f, 7, LevelObjective.None) { HasWaves = true },
         new(14, "Harbour", 225f, 150f, 9f, 10, LevelObjective.TaskZone) { Hostiles = EscortHostiles.Turrets, ZoneDoneText = "Harbour pier secured." },
         new(15, "Rail yard", 245f, 145f, 10f, 11, LevelObjective.None) { Hostiles = EscortHostiles.Missiles },
         new(16, "Canyon", 240f, 140f, 10f, 11, LevelObjective.Helicopter),
         new(17, "Downtown plaza", 260f, 135f, 11f, 12, LevelObjective.PickupCar) { Hostiles = EscortHostiles.Turrets },
         new(18, "Oil refinery", 280f, 130f, 12f, 13, LevelObjective.None) { Hostiles = EscortHostiles.Missiles },
-        new(19, "Military checkpoint", 275f, 125f, 12f, 13, LevelObjective.TaskZone) { Hostiles = EscortHostiles.Turrets, ZoneDoneText = "Checkpoint secured." },
-        new(20, "Capital palace avenue", 480f, 120f, 21f, 9, LevelObjective.None) { HasWaves = true },
+        new(19, "Military checkpoint", 275f, 130f, 12f, 13, LevelObjective.TaskZone) { Hostiles = EscortHostiles.Turrets, ZoneDoneText = "Checkpoint secured." },
+        new(20, "Capital palace avenue", 480f, 125f, 21f, 9, LevelObjective.None) { HasWaves = true },
     ];
 
     public static Row For(int level) => Rows[level - 1];
