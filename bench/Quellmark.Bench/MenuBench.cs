@@ -43,6 +43,8 @@ public static partial class MenuBench
         var warm = loads.Skip(1).Order().ToArray();
 
         var menu = GameManagerMM.instance ?? throw new InvalidOperationException("no menu controller");
+        // Left alone the menu would hand over to its attract mode after 40 s; the menu is what is measured.
+        if (menu.GetComponent<Quellmark.Game.Autoplay.AttractMode>() is { } attract) attract.Enabled = false;
         menu.Mainmenu_Buttons("playmenu");
         for (var i = 0; i < 3; i++) menu.Mainmenu_Buttons("gunnext");
         for (var f = 0; f < Warmup; f++) Step(runtime);
