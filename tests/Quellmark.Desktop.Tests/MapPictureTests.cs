@@ -13,16 +13,13 @@ namespace Quellmark.Desktop.Tests;
 /// itself shows, and makes that picture again only when the still geometry changes.
 /// </summary>
 [Collection("In-process window")]
-public sealed class MapPictureTests
+public sealed class MapPictureTests(HiddenWindow window)
 {
     [SkippableFact]
     public void The_map_from_its_picture_matches_the_map_drawn_in_full()
     {
         GameProcess.RequireDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 240, "map picture test");
-        try
+        Assert.True(window.Open, "no window");
         {
             var full = DrawMap(fromPicture: false, out _);
             var fromPicture = DrawMap(fromPicture: true, out var pictures);
@@ -32,10 +29,6 @@ public sealed class MapPictureTests
                 if (Math.Abs(full[i].R - fromPicture[i].R) + Math.Abs(full[i].G - fromPicture[i].G) + Math.Abs(full[i].B - fromPicture[i].B) > 40) differing++;
             // Edges resample a little differently; the boxes, the ground and the walker must match.
             Assert.True(differing < full.Length / 50, $"{differing} of {full.Length} map pixels differ");
-        }
-        finally
-        {
-            Raylib.CloseWindow();
         }
     }
 

@@ -6,24 +6,18 @@ using Color = Quellmark.Engine.Color;
 
 namespace Quellmark.Desktop.Tests;
 
-[CollectionDefinition("In-process window", DisableParallelization = true)]
-public sealed class InProcessWindow;
-
 /// <summary>
 /// An outlined label is drawn from a picture made once: made again when its text or colour
 /// changes, not when it only grows and shrinks, and it still shows light text in a dark outline.
 /// </summary>
 [Collection("In-process window")]
-public sealed class OutlinedTextTests
+public sealed class OutlinedTextTests(HiddenWindow window)
 {
     [SkippableFact]
     public void The_picture_is_made_again_only_when_text_or_colour_change()
     {
         GameProcess.RequireDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(640, 360, "outlined text test");
-        try
+        Assert.True(window.Open, "no window");
         {
             using var runtime = new Runtime { ThrowOnException = true };
             runtime.ScreenSize = new Vector2(640, 360);
@@ -81,10 +75,6 @@ public sealed class OutlinedTextTests
                 Assert.True(dark > 150, $"outline missing: {dark} dark pixels");
             }
             finally { Raylib.UnloadImage(image); }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
         }
     }
 }
