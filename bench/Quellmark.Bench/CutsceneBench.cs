@@ -40,7 +40,7 @@ public static class CutsceneBench
             drawer = new FrameDrawer();
         }
         Console.WriteLine($"cut scenes, {(window ? "stepped and drawn in a 1280x720 window" : "runtime step only (no display)")}");
-        Console.WriteLine($"  {"unlocklevel",11} {"build",8} {"median",8} {"p95",8} {"worst",8} {"hand-over worst",16} {"frames",7} {"bytes/frame",12}");
+        Console.WriteLine($"  {"unlocklevel",11} {"build",8} {"median",8} {"p95",8} {"worst",8} {"hand-over worst",16} {"frames",7} {"bytes/frame",12} {"allocating",11}");
         try
         {
             var medians = modes.Select(unlock => Measure(runtime, drawer, unlock)).ToArray();
@@ -81,6 +81,7 @@ public static class CutsceneBench
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var bytes = 0L;
         var frames = 0;
+        var allocating = 0;
         while (runtime.Scenes.ActiveSceneName == SceneNames.Cutscene && frames < 60 * 60)
         {
             var ms = Frame(runtime, drawer);
@@ -88,7 +89,9 @@ public static class CutsceneBench
             else
             {
                 playing.Add(ms);
-                bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                var now = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                if (now > bytes) allocating++;
+                bytes = now;
             }
             frames++;
         }
@@ -99,7 +102,7 @@ public static class CutsceneBench
         var p95 = sorted[(int)(sorted.Length * 0.95)];
         var worst = sorted[^1];
         var handOverWorst = handOver.Max();
-        Console.WriteLine($"  {unlock,11} {buildMs,6:F0}ms {median,6:F1}ms {p95,6:F1}ms {worst,6:F1}ms {handOverWorst,14:F1}ms {frames,7} {bytes / (double)playing.Count,12:F0}");
+        Console.WriteLine($"  {unlock,11} {buildMs,6:F0}ms {median,6:F1}ms {p95,6:F1}ms {worst,6:F1}ms {handOverWorst,14:F1}ms {frames,7} {bytes / (double)playing.Count,12:F0} {allocating,11}");
         if (runtime.Scenes.ActiveSceneName != SceneNames.Gameplay) Fail($"unlocklevel {unlock}: the level did not start");
         if (handOverWorst > HandOverGoalMs) Fail($"unlocklevel {unlock}: a frame of the hand-over took over {HandOverGoalMs} ms");
         return median;
