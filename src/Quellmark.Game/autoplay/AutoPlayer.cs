@@ -26,6 +26,9 @@ public sealed class AutoPlayer : IInputDriver
     private const float MaxTurnSpeed = 420f;
     private const float TurnGain = 11f;
     private const float EngageRange = 32f;
+    /// <summary>Seconds spent ducked in cover, and at least between two such breaks.</summary>
+    private const float CoverStay = 5f;
+    private const float CoverRest = 12f;
 
     private readonly Random _random;
     private readonly BotEyes _eyes = new();
@@ -49,6 +52,8 @@ public sealed class AutoPlayer : IInputDriver
     private Missions.playertrigger? _zones;
     private int _zoneTries;
     private float _noTargetSince;
+    private CoverPoint? _cover;
+    private float _coverUntil = -100f;
 
     /// <param name="seed">Seeds the bot's own small randomness (aim wobble, reaction), so a run replays exactly.</param>
     public AutoPlayer(int seed)
@@ -99,6 +104,8 @@ public sealed class AutoPlayer : IInputDriver
         _weapons = null;
         _zones = null;
         _zoneTries = 0;
+        _cover = null;
+        _coverUntil = -100f;
         _panelSeen = null;
         _legs.Stop();
     }
@@ -109,6 +116,7 @@ public sealed class AutoPlayer : IInputDriver
         input.Set(InputAction.Run, false);
         input.Set(InputAction.Jump, false);
         input.Set(InputAction.Reload, false);
+        input.Set(InputAction.Crouch, false);
         foreach (var row in WeaponTable.Rows) input.Set(row.Key, false);
         _firePressed = _jumpDown = _reloadDown = _weaponKeyDown = false;
     }
@@ -278,7 +286,9 @@ public sealed class AutoPlayer : IInputDriver
         var ahead = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         input.Move = new Vector2(Vector3.Dot(walk, right), Vector3.Dot(walk, ahead));
         input.Set(InputAction.Run, running && input.Move.Y > 0.5f);
-        var jump = _legs.WantsJump && !_jumpDown && _zones is not { IsFilling: true };
+        var inCover = _cover is not null && Flat(_cover.Transform.Position - feet).Length() < 1f;
+        input.Set(InputAction.Crouch, inCover);
+        var jump = _legs.WantsJump && !_jumpDown && _zones is not { IsFilling: true } && !inCover;
         input.Set(InputAction.Jump, jump);
         _jumpDown = jump;
     }
@@ -452,6 +462,25 @@ public sealed class AutoPlayer : IInputDriver
             }
             if (pack is not null) return (pack.Position, 0.3f, true);
         }
+        // Hurt and under fire with no pack about: duck behind the nearest cover from the shooters
+        // for a few seconds (reloading, letting them come round one at a time), then fight on.
+        if (health < 0.35f && _coverUntil < now - CoverRest && FirstPersonController.Of(run.Runtime) is { } me && MarkedShooter(me, _eyes.Camera!, out var shooter))
+        {
+            CoverPoint? best = null;
+            var bestDistance = 15f;
+            foreach (var c in _eyes.Covers)
+            {
+                var d = Flat(c.Transform.Position - feet).Length();
+                if (d < bestDistance && c.HidesFrom(shooter)) { bestDistance = d; best = c; }
+            }
+            if (best is not null)
+            {
+                _cover = best;
+                _coverUntil = now + CoverStay + bestDistance / 4f;
+            }
+        }
+        if (_cover is not null && now < _coverUntil) return (_cover.Transform.Position, 0.4f, true);
+        _cover = null;
         if (!run.finalcheck)
         {
             // A task zone (its ring and marker arrow are on screen): stand in the middle of it.

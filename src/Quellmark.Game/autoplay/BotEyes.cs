@@ -29,6 +29,8 @@ internal sealed class BotEyes
     public List<Collider> Zones { get; } = new();
     /// <summary>Health packs still lying about.</summary>
     public List<Transform> Pickups { get; } = new();
+    /// <summary>Spots beside low walls and barriers a person would duck behind.</summary>
+    public List<CoverPoint> Covers { get; } = new();
     /// <summary>The mission area, from the boundary's posts (min and max corner on the ground).</summary>
     public Vector2 AreaMin, AreaMax;
     public bool HasArea;
@@ -114,6 +116,7 @@ internal sealed class BotEyes
         Objectives.Clear();
         Zones.Clear();
         Pickups.Clear();
+        Covers.Clear();
         var objects = runtime.Objects;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (var i = 0; i < objects.Count; i++)
@@ -143,6 +146,7 @@ internal sealed class BotEyes
                     continue;
             }
             if (go.GetComponent<Missions.EscortHealthPickup>() is not null) Pickups.Add(go.Transform);
+            else if (go.GetComponent<CoverPoint>() is { } cover) Covers.Add(cover);
         }
         HasArea = minX < maxX && minZ < maxZ;
         if (HasArea)
