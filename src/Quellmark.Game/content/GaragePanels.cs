@@ -3,6 +3,7 @@ using Quellmark.Engine;
 using Quellmark.Game.Boot;
 using Quellmark.Game.Garage;
 using Quellmark.Game.Progress;
+using Quellmark.Game.Widgets;
 
 namespace Quellmark.Game.Content;
 
@@ -37,6 +38,7 @@ public static class GaragePanels
     public static GarageMenu Build(Runtime runtime, Action? leave)
     {
         var canvas = UiBuilder.CreateCanvas(runtime, "GarageCanvas", sortOrder: 5);
+        canvas.GameObject.AddComponent<HudCanvasFit>();
         var root = UiBuilder.CreateGroup(canvas.Transform, "Garages").GameObject;
         var menu = root.AddComponent<GarageMenu>();
         menu.leave = leave;
