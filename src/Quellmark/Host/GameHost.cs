@@ -130,6 +130,7 @@ public sealed class GameHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
+        WindowIcon.Apply();
         var window = new WindowSettings(runtime);
         window.Start(_options.Fullscreen);
         platform.WriteClipboard = Raylib.SetClipboardText;
