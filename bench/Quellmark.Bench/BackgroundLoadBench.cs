@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quellmark.Engine;
 using Quellmark.Game;
 using Quellmark.Game.Boot;
@@ -93,6 +94,7 @@ public static class BackgroundLoadBench
         while (runtime.Scenes.BackgroundLoad is null) idle.Add(Frame(runtime, drawer));
         var op = runtime.Scenes.BackgroundLoad;
         var times = new List<double>();
+        var cpu = new List<double>();
         var gc = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         var total = Stopwatch.StartNew();
         double switchMs;
@@ -101,7 +103,9 @@ public static class BackgroundLoadBench
             var ms = Frame(runtime, drawer);
             if (op.IsDone) { switchMs = ms; break; }
             times.Add(ms);
+            cpu.Add(_lastCpuMs);
         }
+        var switchCpu = _lastCpuMs;
         var loadMs = total.Elapsed.TotalMilliseconds;
         var firstPlay = Frame(runtime, drawer);
         var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gc;
@@ -112,14 +116,32 @@ public static class BackgroundLoadBench
         Console.WriteLine($"  frames while building  {times.Count,8}   ({loadMs:F0} ms from the load's start to the switch)");
         Console.WriteLine($"  frame time, median     {sorted[sorted.Length / 2],8:F1} ms");
         Console.WriteLine($"  frame time, worst      {worst,8:F1} ms   ({sorted.Count(t => t > GoalMs)} over {GoalMs} ms): {string.Join(" ", times.Select(t => t.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))}");
-        Console.WriteLine($"  switch frame           {switchMs,8:F1} ms   (old scene out, GP1 woken and level 1 started)");
+        Console.WriteLine($"  game thread's own time {cpu.DefaultIfEmpty().Max(),8:F1} ms   at most a frame while building: {string.Join(" ", cpu.Select(t => t.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))}");
+        Console.WriteLine($"  switch frame           {switchMs,8:F1} ms   ({switchCpu:F1} ms of the game thread's own; old scene out, GP1 woken, level 1 started, first drawn)");
         Console.WriteLine($"  first frame of play    {firstPlay,8:F1} ms");
         Console.WriteLine($"  garbage collections    {collections,8}   objects {runtime.Objects.Count}, scene {runtime.Scenes.ActiveSceneName}");
         return (worst, !op.Failed && runtime.Scenes.ActiveSceneName == SceneNames.Gameplay);
     }
 
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds; public long Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    // Processor time of the calling thread: the game thread's own work, which a busy machine
+    // disturbs far less than the wall clock.
+    private static double ThreadCpuMs()
+    {
+        const int ThreadCpuTimeClock = 3;
+        return ClockGetTime(ThreadCpuTimeClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+    }
+
+    private static double _lastCpuMs;
+
     private static double Frame(Runtime runtime, FrameDrawer? drawer)
     {
+        var cpu0 = ThreadCpuMs();
         var t0 = Stopwatch.GetTimestamp();
         runtime.Step(Dt);
         runtime.Ui.Layout();
@@ -130,6 +152,7 @@ public static class BackgroundLoadBench
             drawer.Draw(runtime);
             Raylib.EndDrawing();
         }
+        _lastCpuMs = ThreadCpuMs() - cpu0;
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
