@@ -14,8 +14,8 @@ namespace Quellmark.Game.Content;
 /// </summary>
 public static class ShowcasePanel
 {
-    /// <summary>Prices of weapons 1 to 5.</summary>
-    public static readonly int[] Prices = [1500, 3000, 5000, 8000, 12000];
+    /// <summary>Prices of the weapons from 1 on, from the weapon table (weapon 0 has none).</summary>
+    public static int[] Prices => WeaponTable.Rows.Skip(1).Select(r => r.Price).ToArray();
 
     public static GameObject Build(Transform root, GameManagerMM mm)
     {
@@ -40,7 +40,7 @@ public static class ShowcasePanel
 
         var cards = UiBuilder.CreateGroup(t, "Cards");
         cards.Place(UiRect.Right, new Vector2(-28, -70), new Vector2(480, 380), new Vector2(1f, 0.5f));
-        for (var w = 0; w < GameManagerMM.WeaponCount; w++)
+        for (var w = 0; w < WeaponTable.Count; w++)
         {
             var card = DetailCard(cards.Transform, w);
             card.SetActive(false);

@@ -30,6 +30,10 @@ public static class WeaponTable
         public required Func<Transform, float, (float, float, float)> WorldModel { get; init; }
         /// <summary>Diameter of the muzzle glow.</summary>
         public float FlashSize { get; init; } = 0.09f;
+        /// <summary>Coins the showcase asks for it (weapon 0 is always owned and has no price).</summary>
+        public int Price { get; init; }
+        /// <summary>The showcase card's line about it.</summary>
+        public string Blurb { get; init; } = "";
     }
 
     public static readonly Row[] Rows =
@@ -37,6 +41,7 @@ public static class WeaponTable
         new()
         {
             Name = "Pistol",
+            Blurb = "Snappy and precise. Always at your side.",
             Key = InputAction.Weapon1,
             Tuning = new()
             {
@@ -55,6 +60,8 @@ public static class WeaponTable
         new()
         {
             Name = "Submachine gun",
+            Price = 1500,
+            Blurb = "Fast and jumpy: close work at a run.",
             Key = InputAction.Weapon2,
             Tuning = new()
             {
@@ -73,6 +80,8 @@ public static class WeaponTable
         new()
         {
             Name = "Shotgun",
+            Price = 3000,
+            Blurb = "A slow wall of pellets that stops anything near.",
             Key = InputAction.Weapon3,
             Tuning = new()
             {
@@ -92,6 +101,8 @@ public static class WeaponTable
         new()
         {
             Name = "Assault rifle",
+            Price = 5000,
+            Blurb = "Steady at range, the all-rounder of the convoy.",
             Key = InputAction.Weapon4,
             Tuning = new()
             {
@@ -110,6 +121,8 @@ public static class WeaponTable
         new()
         {
             Name = "Sniper rifle",
+            Price = 8000,
+            Blurb = "One heavy, zoomed shot. Make it count.",
             Key = InputAction.Weapon5,
             Tuning = new()
             {
@@ -129,6 +142,8 @@ public static class WeaponTable
         new()
         {
             Name = "Machine gun",
+            Price = 12000,
+            Blurb = "A long belt that hoses a street clear.",
             Key = InputAction.Weapon6,
             Tuning = new()
             {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quellmark.Engine;
 using Quellmark.Game.Ads;
+using Quellmark.Game.Content;
 using Quellmark.Game.Progress;
 
 namespace Quellmark.Game.Frontend;
@@ -36,7 +37,7 @@ public class GameManagerMM : Behaviour
     public const float LevelLoadDelay = 4f;
 
     /// <summary>Weapons in the showcase; the turning wraps at this count.</summary>
-    public const int WeaponCount = 6;
+    public static int WeaponCount => WeaponTable.Count;
 
     /// <summary>The game's title as the share sheet gets it.</summary>
     public const string ShareTitle = "Quellmark";
