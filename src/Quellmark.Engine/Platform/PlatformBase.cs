@@ -50,9 +50,22 @@ public abstract class PlatformBase : IPlatform
         return Launch(url);
     }
 
-    /// <summary>Only absolute http and https addresses are ever opened.</summary>
-    public static bool IsWebAddress(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+    /// <summary>Longest address ever opened; a real store or policy page is far shorter.</summary>
+    public const int MaxUrlLength = 2048;
+
+    /// <summary>
+    /// Only absolute http and https addresses are ever opened, and only as they stand: the parser
+    /// would quietly trim spaces and newlines or stop at a NUL, so an address holding any
+    /// whitespace or control character is refused rather than checked in one form and launched in
+    /// another.
+    /// </summary>
+    public static bool IsWebAddress(string? url)
+    {
+        if (string.IsNullOrEmpty(url) || url.Length > MaxUrlLength) return false;
+        foreach (var c in url)
+            if (char.IsControl(c) || char.IsWhiteSpace(c)) return false;
+        return Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+    }
 
     protected abstract bool Launch(string url);
 }

@@ -24,16 +24,35 @@ public sealed class PlatformTests : IDisposable
     [InlineData("https://", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
+    // Checked one way and launched another: the parser trims these, the opener would not.
+    [InlineData(" https://example.com", false)]
+    [InlineData("https://example.com\n", false)]
+    [InlineData("https://example.com\0.evil.example", false)]
+    [InlineData("https://exa mple.com", false)]
+    [InlineData("https://example.com/\u0085x", false)]
     public void Only_absolute_web_addresses_are_opened(string? url, bool opened)
     {
         Assert.Equal(opened, _rt.Platform.OpenUrl(url!));
         Assert.Equal(opened ? new[] { url! } : Array.Empty<string>(), Fake.OpenedUrls);
     }
 
+    [Fact]
+    public void An_address_is_launched_exactly_as_checked_and_an_overlong_one_not_at_all()
+    {
+        var fake = (FakePlatform)_rt.Platform;
+        const string url = "https://example.com/store?id=quellmark";
+        Assert.True(fake.OpenUrl(url));
+        Assert.Same(url, fake.OpenedUrls[^1]);
+        var huge = "https://example.com/" + new string('a', 2 << 20);
+        Assert.False(fake.OpenUrl(huge));
+        Assert.Single(fake.OpenedUrls);
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("javascript:alert(1)")]
     [InlineData("relative")]
+    [InlineData("https://example.com/\t--new-window")]
     public void The_desktop_refuses_a_bad_address_before_anything_is_launched(string url)
     {
         var desktop = new DesktopPlatform(() => 0);

@@ -38,6 +38,23 @@ public class HudLayoutTests
     }
 
     [Theory]
+    [InlineData("PauseButton", "PauseCaption", "[Esc]")]
+    [InlineData("AutoFire", "AutoFireCaption", "[T]")]
+    public void The_round_play_buttons_say_their_key_right_under_them(string button, string caption, string key)
+    {
+        // The mouse is captured in play, so a click fires: the key is the way to these buttons.
+        using var f = new SceneFixture(level: 8).Load();
+        f.Rt.StepFrames(2);
+        var hud = f.Find("HudCanvas");
+        var b = hud.GetComponentsInChildren<Button>().Single(x => x.GameObject.Name == button).GameObject.GetComponent<UiRect>()!.ScreenRect;
+        var label = hud.GetComponentsInChildren<Label>().Single(x => x.GameObject.Name == caption);
+        Assert.Contains(key, label.Text);
+        var c = label.Rect.ScreenRect;
+        Assert.InRange(c.Y - b.Bottom, 0f, 40f);
+        Assert.InRange(c.X + c.Width / 2f - (b.X + b.Width / 2f), -30f, 30f);
+    }
+
+    [Theory]
     [MemberData(nameof(Screens))]
     public void Every_panel_card_and_its_buttons_fit_above_the_banner_strip(int width, int height)
     {
