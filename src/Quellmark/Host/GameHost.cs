@@ -137,7 +137,8 @@ public sealed class GameHost
         var exitCode = 0;
         var drawer = new FrameDrawer();
         var audio = new AudioPlayer(runtime.Log, enabled: true);
-        var input = new InputMapper();
+        using var clicks = MouseClicks.TryOpen(runtime.Log);
+        var input = new InputMapper(clicks);
         try
         {
             if (!drawer.Scene.ShaderReady) runtime.Log.Error("The lit shader did not compile; shapes are drawn unlit.");
@@ -146,6 +147,7 @@ public sealed class GameHost
             var frames = 0;
             while (!Raylib.WindowShouldClose())
             {
+                input.BeginFrame();
                 window.Update();
                 var nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)
@@ -170,7 +172,7 @@ public sealed class GameHost
                 drawer.Draw(runtime);
 
                 var last = ShouldExit(runtime, frames);
-                if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(runtime);
+                if (input.Pressed(KeyboardKey.F12)) SaveScreenshot(runtime);
                 if (last && _options.ScreenshotPath is { } path && !WriteScreen(path))
                 {
                     _error.WriteLine($"Could not write the screenshot to '{path}'.");

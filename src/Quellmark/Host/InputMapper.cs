@@ -8,6 +8,12 @@ namespace Quellmark.Host;
 /// Turns this frame's keyboard, mouse and gamepad into the runtime's input, and captures the mouse
 /// while the game asks for it (in play, no panel up). While captured the mouse looks around and the
 /// left button fires; while free it points at the UI.
+/// <para>
+/// A key (or button) that goes down and up between two frames leaves no trace in the held state
+/// raylib reports: such a press is taken from raylib's queue of pressed keys (and from
+/// <see cref="MouseClicks"/> for the mouse) and counts as held for that one frame, so a quick tap
+/// on Esc or a click on Play is never lost.
+/// </para>
 /// </summary>
 public sealed class InputMapper
 {
@@ -22,6 +28,45 @@ public sealed class InputMapper
 
     private bool _captured;
     private bool _skipLook;
+    // Keys pressed since the last frame, from raylib's queue, by key code.
+    private readonly bool[] _pressed = new bool[512];
+    private readonly List<int> _pressedList = new(16);
+    private bool _anyPressed;
+    private readonly MouseClicks? _clicks;
+    private int _leftClicks;
+    private int _rightClicks;
+
+    public InputMapper(MouseClicks? clicks = null) => _clicks = clicks;
+
+    /// <summary>
+    /// Takes this frame's pressed keys off raylib's queue (which holds presses released again
+    /// within the frame too) and the clicks from <see cref="MouseClicks"/>. Call once a frame
+    /// before anything reads keys, also when the bot plays.
+    /// </summary>
+    public void BeginFrame()
+    {
+        foreach (var k in _pressedList) _pressed[k] = false;
+        _pressedList.Clear();
+        _anyPressed = false;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            _anyPressed = true;
+            if ((uint)key >= (uint)_pressed.Length || _pressed[key]) continue;
+            _pressed[key] = true;
+            _pressedList.Add(key);
+        }
+        _leftClicks = _clicks?.Take(MouseButton.Left) ?? 0;
+        _rightClicks = _clicks?.Take(MouseButton.Right) ?? 0;
+    }
+
+    /// <summary>Down now, or pressed (and perhaps released) since the last frame.</summary>
+    public bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || Pressed(key);
+
+    /// <summary>Went down since the last frame, even if it is up again.</summary>
+    public bool Pressed(KeyboardKey key) => (uint)key < (uint)_pressed.Length && _pressed[(int)key] || Raylib.IsKeyPressed(key);
+
+    private bool MouseHeld(MouseButton button) =>
+        Raylib.IsMouseButtonDown(button) || (button == MouseButton.Left ? _leftClicks : button == MouseButton.Right ? _rightClicks : 0) > 0;
 
     public bool Captured => _captured;
 
@@ -32,10 +77,10 @@ public sealed class InputMapper
         input.PointerCaptured = _captured;
 
         var move = Vector2.Zero;
-        if (Raylib.IsKeyDown(KeyboardKey.W)) move.Y += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.S)) move.Y -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.D)) move.X += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.A)) move.X -= 1;
+        if (Held(KeyboardKey.W)) move.Y += 1;
+        if (Held(KeyboardKey.S)) move.Y -= 1;
+        if (Held(KeyboardKey.D)) move.X += 1;
+        if (Held(KeyboardKey.A)) move.X -= 1;
 
         var look = Vector2.Zero;
         if (_captured)
@@ -46,15 +91,15 @@ public sealed class InputMapper
             else look = new Vector2(d.X, -d.Y) * MouseSensitivity;
         }
 
-        bool fire = _captured && Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool aim = _captured && Raylib.IsMouseButtonDown(MouseButton.Right);
-        bool jump = Raylib.IsKeyDown(KeyboardKey.Space);
-        bool run = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        bool reload = Raylib.IsKeyDown(KeyboardKey.R);
-        bool crouch = Raylib.IsKeyDown(KeyboardKey.C) || Raylib.IsKeyDown(KeyboardKey.LeftControl);
-        bool interact = Raylib.IsKeyDown(KeyboardKey.E);
-        bool back = Raylib.IsKeyDown(KeyboardKey.Escape);
-        bool autoFire = Raylib.IsKeyDown(KeyboardKey.T);
+        bool fire = _captured && MouseHeld(MouseButton.Left);
+        bool aim = _captured && MouseHeld(MouseButton.Right);
+        bool jump = Held(KeyboardKey.Space);
+        bool run = Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift);
+        bool reload = Held(KeyboardKey.R);
+        bool crouch = Held(KeyboardKey.C) || Held(KeyboardKey.LeftControl);
+        bool interact = Held(KeyboardKey.E);
+        bool back = Held(KeyboardKey.Escape);
+        bool autoFire = Held(KeyboardKey.T);
         var next = false;
         var previous = false;
 
@@ -92,18 +137,17 @@ public sealed class InputMapper
         input.Set(InputAction.ToggleAutoFire, autoFire);
         // The number keys 1..9, in order, onto the weapon actions; which weapon each draws is the game's.
         for (var k = 0; k <= InputAction.Weapon9 - InputAction.Weapon1; k++)
-            input.Set(InputAction.Weapon1 + k, Raylib.IsKeyDown(KeyboardKey.One + k));
+            input.Set(InputAction.Weapon1 + k, Held(KeyboardKey.One + k));
 
         // The wheel has no "held": each notch is one press and release.
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel < 0f || next) input.Tap(InputAction.NextWeapon);
         if (wheel > 0f || previous) input.Tap(InputAction.PreviousWeapon);
 
-        // Raylib's queue of pressed keys is emptied every frame, so taking one from it costs nothing.
-        if (Raylib.GetKeyPressed() != 0 || AnyGamepadButtonPressed()) input.PressAnyButton();
+        if (_anyPressed || AnyGamepadButtonPressed()) input.PressAnyButton();
 
         if (_captured) input.SetPointer(runtime.ScreenSize / 2f, false);
-        else input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        else input.SetPointer(Raylib.GetMousePosition(), MouseHeld(MouseButton.Left));
         PollMenuKeys(input);
     }
 
@@ -112,20 +156,20 @@ public sealed class InputMapper
     /// Esc and gamepad B go back. They share keys with play (Space jumps, Esc pauses); the UI uses
     /// them only while the mouse is free, when the game does not.
     /// </summary>
-    private static void PollMenuKeys(InputState input)
+    private void PollMenuKeys(InputState input)
     {
         var pad = Raylib.IsGamepadAvailable(0);
         bool Button(GamepadButton b) => pad && Raylib.IsGamepadButtonDown(0, b);
         float Stick(GamepadAxis a) => pad ? Raylib.GetGamepadAxisMovement(0, a) : 0f;
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        input.Set(InputAction.UiUp, Raylib.IsKeyDown(KeyboardKey.Up) || Button(GamepadButton.LeftFaceUp) || Stick(GamepadAxis.LeftY) < -MenuStickThreshold);
-        input.Set(InputAction.UiDown, Raylib.IsKeyDown(KeyboardKey.Down) || Button(GamepadButton.LeftFaceDown) || Stick(GamepadAxis.LeftY) > MenuStickThreshold);
-        input.Set(InputAction.UiLeft, Raylib.IsKeyDown(KeyboardKey.Left) || Button(GamepadButton.LeftFaceLeft) || Stick(GamepadAxis.LeftX) < -MenuStickThreshold);
-        input.Set(InputAction.UiRight, Raylib.IsKeyDown(KeyboardKey.Right) || Button(GamepadButton.LeftFaceRight) || Stick(GamepadAxis.LeftX) > MenuStickThreshold);
+        var alt = Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
+        input.Set(InputAction.UiUp, Held(KeyboardKey.Up) || Button(GamepadButton.LeftFaceUp) || Stick(GamepadAxis.LeftY) < -MenuStickThreshold);
+        input.Set(InputAction.UiDown, Held(KeyboardKey.Down) || Button(GamepadButton.LeftFaceDown) || Stick(GamepadAxis.LeftY) > MenuStickThreshold);
+        input.Set(InputAction.UiLeft, Held(KeyboardKey.Left) || Button(GamepadButton.LeftFaceLeft) || Stick(GamepadAxis.LeftX) < -MenuStickThreshold);
+        input.Set(InputAction.UiRight, Held(KeyboardKey.Right) || Button(GamepadButton.LeftFaceRight) || Stick(GamepadAxis.LeftX) > MenuStickThreshold);
         // Alt+Enter is the fullscreen switch, not a press.
-        input.Set(InputAction.UiSubmit, (!alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)))
-            || Raylib.IsKeyDown(KeyboardKey.Space) || Button(GamepadButton.RightFaceDown));
-        input.Set(InputAction.UiCancel, Raylib.IsKeyDown(KeyboardKey.Escape) || Button(GamepadButton.RightFaceRight));
+        input.Set(InputAction.UiSubmit, (!alt && (Held(KeyboardKey.Enter) || Held(KeyboardKey.KpEnter)))
+            || Held(KeyboardKey.Space) || Button(GamepadButton.RightFaceDown));
+        input.Set(InputAction.UiCancel, Held(KeyboardKey.Escape) || Button(GamepadButton.RightFaceRight));
     }
 
     /// <summary>Frees the mouse (focus lost, closing).</summary>
