@@ -34,12 +34,18 @@ public static class GameProcess
     /// without --data-dir never reaches the user's own; <see cref="Result.Home"/> is that place.
     /// </summary>
     public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
-        Run(timeout, environment, null, args);
+        Run(timeout, environment, null, null, null, args);
 
     /// <summary>Runs the game and, once it has written its first line of output, sends it <paramref name="signal"/> ("TERM", "INT").</summary>
-    public static Result RunAndSignal(TimeSpan timeout, string signal, params string[] args) => Run(timeout, null, signal, args);
+    public static Result RunAndSignal(TimeSpan timeout, string signal, params string[] args) =>
+        Run(timeout, null, signal, null, null, args);
 
-    private static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, string? signal, string[] args)
+    /// <summary>Runs the game in <paramref name="workingDirectory"/> and calls <paramref name="during"/> while it runs.</summary>
+    public static Result RunWhile(TimeSpan timeout, string workingDirectory, Action<Process> during, params string[] args) =>
+        Run(timeout, null, null, workingDirectory, during, args);
+
+    private static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, string? signal,
+        string? workingDirectory, Action<Process>? during, string[] args)
     {
         var home = Path.Combine(Path.GetTempPath(), "quellmark-home-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(home);
@@ -49,6 +55,7 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
@@ -70,6 +77,7 @@ public static class GameProcess
         }
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
+        during?.Invoke(p);
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);

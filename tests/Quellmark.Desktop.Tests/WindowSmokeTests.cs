@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quellmark.Host;
 using Quellmark.Scenes;
 using Raylib_cs;
 
@@ -78,6 +79,41 @@ public sealed class WindowSmokeTests
             "--screenshot", dir.File("blocker/out.png"), "--data-dir", dir.File("data"));
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("screenshot", run.Error);
+    }
+
+    [SkippableFact]
+    public void F12_writes_one_picture_into_the_screenshots_folder_and_nothing_into_the_working_directory()
+    {
+        GameProcess.RequireDisplay();
+        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed");
+        using var dir = new TempDirectory();
+        var cwd = dir.File("cwd");
+        Directory.CreateDirectory(cwd);
+        var run = GameProcess.RunWhile(Timeout, cwd, game =>
+        {
+            var window = Xdotool("search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Trim().Split('\n')[^1];
+            Xdotool("windowfocus", "--sync", window);
+            Thread.Sleep(500);
+            Xdotool("key", "--window", window, "F12");
+        }, "--scene", "testcard", "--fixed-step", "--exit-after", "4", "--data-dir", dir.File("data"));
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        var pictures = Directory.GetFiles(Path.Combine(dir.File("data"), Screenshots.FolderName));
+        Assert.Single(pictures);
+        Assert.EndsWith(".png", pictures[0]);
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("timeout") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add("30");
+        psi.ArgumentList.Add("xdotool");
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
     }
 
     private static Color Pixel(Image image, Vector2 at) => Raylib.GetImageColor(image, (int)at.X, (int)at.Y);

@@ -120,6 +120,7 @@ public sealed class GameHost
     private int RunWindow(Runtime runtime, DesktopPlatform platform)
     {
         RaylibLog.Install(runtime.Log);
+        Screenshots.Install();
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         var (width, height) = WindowSettings.InitialSize(_options, runtime);
         Raylib.InitWindow(width, height, "Quellmark");
@@ -173,7 +174,7 @@ public sealed class GameHost
 
                 var last = ShouldExit(runtime, frames);
                 if (input.Pressed(KeyboardKey.F12)) SaveScreenshot(runtime);
-                if (last && _options.ScreenshotPath is { } path && !WriteScreen(path))
+                if (last && _options.ScreenshotPath is { } path && !Screenshots.Write(path))
                 {
                     _error.WriteLine($"Could not write the screenshot to '{path}'.");
                     exitCode = 1;
@@ -206,32 +207,11 @@ public sealed class GameHost
         return exitCode;
     }
 
-    /// <summary>F12: a PNG named by date and time in the data directory, announced by a toast.</summary>
+    /// <summary>F12: a PNG named by date and time in the data directory's screenshots folder, announced by a toast.</summary>
     private void SaveScreenshot(Runtime runtime)
     {
-        var dir = _options.Game.DataDirectory is { Length: > 0 } d ? d : _options.Game.DataDirectory is null ? PrefStore.DefaultDirectory() : Environment.CurrentDirectory;
-        var path = Path.Combine(dir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-        runtime.Platform.ShowToast(WriteScreen(path) ? $"Screenshot saved to {path}" : "Could not save the screenshot");
-    }
-
-    /// <summary>Reads back what has been drawn this frame (before the buffers swap) and writes it as PNG.</summary>
-    private static bool WriteScreen(string path)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            var ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            return ok;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return false;
-        }
+        var path = Screenshots.SaveNew(Screenshots.Folder(_options.Game.DataDirectory));
+        runtime.Platform.ShowToast(path is not null ? $"Screenshot saved to {path}" : "Could not save the screenshot");
     }
 
     /// <summary>The physics code compiled only on first use, played through once on a background thread.</summary>

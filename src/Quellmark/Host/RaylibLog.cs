@@ -37,7 +37,10 @@ public static unsafe class RaylibLog
         if (log is null) return;
         try
         {
-            log.Write(LevelOf(level), "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args));
+            var line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            // raylib says its own F12 capture failed, as the game meant it to.
+            if (Screenshots.IsAboutDropped(line)) return;
+            log.Write(LevelOf(level), "raylib: " + line);
         }
         catch (Exception)
         {
