@@ -5,6 +5,8 @@ using Quellmark.Host;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
+if (args is [DisplayCheck.ProbeFlag]) return DisplayCheck.RunProbe();
+
 var options = HostCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null) return exitCode;
 return new GameHost(options, Console.Error).Run();

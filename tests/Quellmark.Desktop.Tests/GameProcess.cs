@@ -21,10 +21,12 @@ public static class GameProcess
         }
     }
 
-    /// <summary>Skips the calling test, with the reason, when no X display is there to open a window on.</summary>
-    public static void RequireDisplay() =>
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "No display (DISPLAY is not set): window tests run under xvfb-run, see .ci/run.");
+    /// <summary>Skips the calling test, with the reason, when no display can be connected to (unset, or refusing).</summary>
+    public static void RequireDisplay()
+    {
+        var problem = Quellmark.Host.DisplayCheck.DisplayProblem();
+        Skip.If(problem is not null, $"No window can be opened ({problem}): window tests run under xvfb-run, see .ci/run.");
+    }
 
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
 

@@ -52,6 +52,21 @@ public sealed class ProcessExitTests
     }
 
     [Theory]
+    [InlineData(":999", "the display :999 cannot be connected to")]
+    [InlineData(null, "DISPLAY is not set")]
+    public void Without_a_usable_display_the_game_says_so_in_one_line_and_exits_1(string? display, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDirectory();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var run = GameProcess.Run(Timeout, env, "--exit-after", "1", "--data-dir", dir.File("data"));
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+        Assert.Contains("--headless", line);
+    }
+
+    [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
     public void A_stop_signal_quits_the_way_the_game_does_and_saves(string signal)

@@ -38,6 +38,9 @@ public sealed class GameHost
         // frame loop stops, every behaviour hears of the quit and progress is saved.
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        if (!_options.Headless && DisplayCheck.DisplayProblem() is { } noDisplay) return NoWindow(noDisplay);
+        // The OpenGL probe runs beside the game's own start-up.
+        var glProbe = _options.Headless ? null : DisplayCheck.StartGlProbe();
         var platform = new DesktopPlatform(() => _clock.Elapsed.TotalSeconds);
         Runtime runtime;
         try
@@ -59,6 +62,7 @@ public sealed class GameHost
             HostCommandLine.WriteUsage(_error);
             return HostCommandLine.UsageError;
         }
+        if (DisplayCheck.GlProblem(glProbe) is { } noGl) return NoWindow(noGl);
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
         if (_options.Autoplay) runtime.InputDriver = new AutoPlayer(_options.Game.Seed ?? Environment.TickCount) { ContinueAfterRun = true };
         var monkey = _options.MonkeySeed is { } monkeySeed ? new Monkey(monkeySeed) : null;
@@ -85,6 +89,12 @@ public sealed class GameHost
         var names = new List<string>();
         foreach (var e in runtime.Scenes.Entries) names.Add(e.Name);
         return string.Join(", ", names);
+    }
+
+    private int NoWindow(string why)
+    {
+        _error.WriteLine($"Cannot open the game's window: {why}. To run without a window use --headless.");
+        return 1;
     }
 
     private void OnStopSignal(PosixSignalContext context)
