@@ -24,9 +24,12 @@ public static class GameProcess
     /// <summary>Skips the calling test, with the reason, when no display can be connected to (unset, or refusing).</summary>
     public static void RequireDisplay()
     {
-        var problem = Quellmark.Host.DisplayCheck.DisplayProblem();
+        var problem = DisplayProblem.Value;
         Skip.If(problem is not null, $"No window can be opened ({problem}): window tests run under xvfb-run, see .ci/run.");
     }
+
+    // Asked once, before any test has a window of its own open in this process.
+    private static readonly Lazy<string?> DisplayProblem = new(Quellmark.Host.DisplayCheck.DisplayProblem);
 
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
 
