@@ -41,17 +41,21 @@ public sealed unsafe class MouseClicks : IDisposable
             if (display == IntPtr.Zero) return null;
             // 2.1 and up deliver raw events during a pointer grab too (the captured mouse in play).
             int major = 2, minor = 2;
-            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
+            if (QueryExtension(display, "XInputExtension\0"u8, out var opcode) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 log.Info("No XInput 2 on this display: clicks come only from the window's own input.");
                 return null;
             }
             var mask = stackalloc byte[4];
             mask[XI_RawButtonPress >> 3] |= 1 << (XI_RawButtonPress & 7);
             var eventMask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = mask };
-            XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1);
-            XFlush(display);
+            if (XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1) != 0)
+            {
+                _ = XCloseDisplay(display);
+                return null;
+            }
+            _ = XFlush(display);
             return new MouseClicks(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
@@ -78,7 +82,7 @@ public sealed unsafe class MouseClicks : IDisposable
         var ours = Raylib.IsWindowFocused() && (Raylib.IsCursorHidden() || Raylib.IsCursorOnScreen());
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, _event);
+            _ = XNextEvent(_display, _event);
             var cookie = (XGenericEventCookie*)_event;
             if (cookie->Type != GenericEvent || cookie->Extension != _opcode) continue;
             if (XGetEventData(_display, _event) == 0) continue;
@@ -99,7 +103,7 @@ public sealed unsafe class MouseClicks : IDisposable
 
     public void Dispose()
     {
-        if (_display != IntPtr.Zero) XCloseDisplay(_display);
+        if (_display != IntPtr.Zero) _ = XCloseDisplay(_display);
         _display = IntPtr.Zero;
         Marshal.FreeHGlobal(_event);
     }
@@ -149,8 +153,13 @@ public sealed unsafe class MouseClicks : IDisposable
     [DllImport("libX11.so.6")] private static extern int XNextEvent(IntPtr display, IntPtr ev);
     [DllImport("libX11.so.6")] private static extern int XGetEventData(IntPtr display, IntPtr cookie);
     [DllImport("libX11.so.6")] private static extern void XFreeEventData(IntPtr display, IntPtr cookie);
-    [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
-    private static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
+    [DllImport("libX11.so.6")]
+    private static extern int XQueryExtension(IntPtr display, byte* name, out int opcode, out int firstEvent, out int firstError);
+
+    private static int QueryExtension(IntPtr display, ReadOnlySpan<byte> nulTerminatedName, out int opcode)
+    {
+        fixed (byte* name = nulTerminatedName) return XQueryExtension(display, name, out opcode, out _, out _);
+    }
     [DllImport("libXi.so.6")] private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [DllImport("libXi.so.6")] private static extern int XISelectEvents(IntPtr display, nuint window, XIEventMask* masks, int count);
 }
