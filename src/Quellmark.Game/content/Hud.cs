@@ -53,10 +53,11 @@ public static class Hud
 
         IconButton(root, "PauseButton", "pause", gm.PauseGameButton, UiRect.TopRight, new Vector2(-20, 16), 64f, Card, Color.White);
         // While the mouse looks around a click fires instead of pressing the button: say its key.
-        var pauseCaption = UiBuilder.CreateLabel(root, "PauseCaption", "PAUSE [Esc]", 16f);
+        var pauseCaption = UiBuilder.CreateLabel(root, "PauseCaption", "PAUSE [Esc]", 13f);
         pauseCaption.Bold = true;
         pauseCaption.Outline = true;
-        pauseCaption.At(UiRect.TopRight, new Vector2(-4, 84), new Vector2(96, 22));
+        // Tucked between the button and the minimap under it.
+        pauseCaption.At(UiRect.TopRight, new Vector2(-4, 80), new Vector2(96, 15));
 
         return taskBar;
     }
