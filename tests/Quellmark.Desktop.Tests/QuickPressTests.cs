@@ -10,11 +10,12 @@ namespace Quellmark.Desktop.Tests;
 /// them back to back) still counts once: as the back key, as a pointer press on the UI, as a shot.
 /// </summary>
 [Collection("In-process window")]
-public sealed class QuickPressTests
+public sealed class QuickPressTests(HiddenWindow window)
 {
     private const string Title = "quick press test";
 
-    // One window for all cases: raylib is not made to open and close windows over and over in one process.
+    // The collection's one window, shown for the cases: raylib is not made to open and close
+    // windows over and over in one process, and closing one ends the GL context of every test after.
     private static readonly (string kind, string what)[] Cases =
         [("key", "Escape"), ("key", "t"), ("click", "free pointer"), ("click", "captured")];
 
@@ -23,8 +24,9 @@ public sealed class QuickPressTests
     {
         GameProcess.RequireDisplay();
         Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(640, 360, Title);
+        Skip.IfNot(window.Open, "the in-process window could not be opened");
+        Raylib.SetWindowTitle(Title);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         try
         {
             var log = new DebugLog { EchoErrors = false };
@@ -58,7 +60,7 @@ public sealed class QuickPressTests
         }
         finally
         {
-            Raylib.CloseWindow();
+            Raylib.SetWindowState(ConfigFlags.HiddenWindow);
         }
     }
 
