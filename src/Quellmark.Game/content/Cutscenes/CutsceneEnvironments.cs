@@ -140,7 +140,7 @@ public static class CutsceneEnvironments
             Scenery.Lamp(At(t, "Lamp", 7.8f, z + 8, 180), 6, Rgb(0xfff2c0));
         }
         Vehicles.Sedan(At(t, "Parked", -5.3f, -20, 180), Rgb(0x2850a0));
-        Vehicles.Sedan(At(t, "Parked", -5.3f, -4, 180), Rgb(0xe8e8e8));
+        Vehicles.Sedan(At(t, "Parked", -5.3f, 112, 180), Rgb(0xe8e8e8));
         Vehicles.Sedan(At(t, "Parked", 5.3f, 60, 0), Rgb(0x303030));
         Vehicles.Bus(At(t, "Bus", -5, 78, 180), Rgb(0xd8a020));
         Vehicles.Truck(At(t, "Truck", 16, CityCrossing + 2, 90), Rgb(0x884422), Rgb(0xd0d0c8));
