@@ -5,7 +5,8 @@ using Quellmark.Game.Progress;
 namespace Quellmark.Game.Autoplay;
 
 /// <summary>
-/// The main menu's attract mode: after <see cref="IdleSeconds"/> without input, the bot plays a
+/// The main menu's attract mode: after <see cref="IdleSeconds"/> without input on the title panel or
+/// the main menu, the bot plays a
 /// random level behind a "DEMO — press any key" banner, and any input brings the menu back. The
 /// demo plays on a copy of the progress store that is thrown away, so it never saves anything:
 /// coins, levels and unlocks stay as they were. It lives on the menu's controller object and
@@ -31,7 +32,8 @@ public sealed class AttractMode : Behaviour
     protected override void Update()
     {
         var now = Time.UnscaledTime;
-        if (AnyInput(Input, ref _pointer) || Runtime.InputDriver is not null || GameSession.Of(Runtime).AdManager?.Sdk?.Overlay is { IsPresenting: true })
+        if (AnyInput(Input, ref _pointer) || Runtime.InputDriver is not null || GameSession.Of(Runtime).AdManager?.Sdk?.Overlay is { IsPresenting: true }
+            || !MenuAtRest())
         {
             _idleSince = now;
             return;
@@ -40,6 +42,21 @@ public sealed class AttractMode : Behaviour
         _idleSince = now;
         Begin();
     }
+
+    /// <summary>
+    /// Only the title panel or the main menu itself, with nothing open over it, counts as idle: a
+    /// player reading a garage, the showcase, the level pages or the settings is not dropped into
+    /// a demo and made to find his place again.
+    /// </summary>
+    private bool MenuAtRest()
+    {
+        var mm = GameSession.Of(Runtime).MainMenu;
+        if (mm is null) return true;
+        if (!Shown(mm.Mainmenu_panel) && !Shown(mm.splashpanel)) return false;
+        return !Shown(mm.Setting_panel) && !Shown(mm.Quit_panel) && !Shown(mm.Loading_panel) && !Shown(mm.notenough_panel);
+    }
+
+    private static bool Shown(GameObject? panel) => panel is { ActiveInHierarchy: true };
 
     /// <summary>Starts the demo now (also what the idle timer calls).</summary>
     public void Begin()

@@ -19,7 +19,7 @@ public static class CodeWarmup
     /// </summary>
     public static Thread Start(params Assembly[] extra)
     {
-        var thread = new Thread(() => Compile(GameAssemblies().Concat(extra)))
+        var thread = new Thread(() => CompileQuietly(extra))
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
@@ -28,6 +28,16 @@ public static class CodeWarmup
         thread.Start();
         return thread;
     }
+
+    // The warm-up only saves time: whatever it meets on its own thread (an assembly that will not
+    // load, a method the runtime refuses) must not end the game, which compiles on first use anyway.
+#pragma warning disable CA1031
+    private static void CompileQuietly(Assembly[] extra)
+    {
+        try { Compile(GameAssemblies().Concat(extra)); }
+        catch (Exception) { }
+    }
+#pragma warning restore CA1031
 
     /// <summary>The game's and the engine's assemblies and the libraries they reference that are not the framework's.</summary>
     public static List<Assembly> GameAssemblies()

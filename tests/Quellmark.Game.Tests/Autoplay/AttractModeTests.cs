@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quellmark.Engine;
+using Quellmark.Game;
 using Quellmark.Game.Autoplay;
 using Quellmark.Game.Progress;
 
@@ -52,6 +53,21 @@ public sealed class AttractModeTests : IDisposable
         Assert.Equal(1234, _prefs.GetInt(ProgressKeys.Coins));
         Assert.Equal(3, _prefs.GetInt(ProgressKeys.Levels));
         Assert.Equal(1f, _rt.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_panel_open_over_the_menu_or_a_garage_is_not_idle_time()
+    {
+        var mm = GameSession.Of(_rt).MainMenu!;
+        mm.Mainmenu_Buttons("settings");
+        _rt.StepSeconds(AttractMode.IdleSeconds + 5f);
+        Assert.Equal(SceneNames.MainMenu, Scene);
+        mm.Mainmenu_Buttons("settingback");
+        // The main menu with nothing over it counts from when the panel closed.
+        _rt.StepSeconds(AttractMode.IdleSeconds - 2f);
+        Assert.Equal(SceneNames.MainMenu, Scene);
+        _rt.StepSeconds(4f);
+        Assert.Equal(SceneNames.Gameplay, Scene);
     }
 
     [Fact]
