@@ -21,6 +21,9 @@ namespace Quellmark.Rendering;
 public sealed class LightBaker
 {
     private const float GridCell = 8f;
+    private const float GroundMargin = 10f;
+    // The level's ground (its broadest flat part) on the ground plane, with a margin: casters stand on it.
+    private Vector2 _groundMin, _groundMax;
     private const float ThinnestCaster = 0.15f;
     private const float ShadowStrength = 0.82f;
     private const float OcclusionReach = 5f;
@@ -218,6 +221,9 @@ public sealed class LightBaker
             var sz = new Vector3(m.M31, m.M32, m.M33).Length();
             if (MathF.Min(sx, MathF.Min(sy, sz)) < ThinnestCaster) continue;
             var (lo, hi) = Bounds(m);
+            // What stands off the ground (the distant scenery round a level) casts nowhere anyone
+            // looks, and its height would only send every sun ray a long way up.
+            if (lo.X > _groundMax.X || hi.X < _groundMin.X || lo.Z > _groundMax.Y || hi.Z < _groundMin.Y) continue;
             if (_casterCount == _casters.Length) Array.Resize(ref _casters, _casters.Length * 2);
             _casters[_casterCount++] = new Caster
             {
@@ -411,11 +417,13 @@ public sealed class LightBaker
         return (lo, hi);
     }
 
-    /// <summary>The colour of the broadest flat part: the ground the walls take their bounce from.</summary>
-    private static Color GroundColour(List<MeshPart> parts, List<Matrix4x4> matrices)
+    /// <summary>The colour of the broadest flat part: the ground the walls take their bounce from; also notes where it lies.</summary>
+    private Color GroundColour(List<MeshPart> parts, List<Matrix4x4> matrices)
     {
         var best = 0f;
         var colour = new Color(0.5f, 0.5f, 0.5f);
+        _groundMin = new Vector2(float.MinValue);
+        _groundMax = new Vector2(float.MaxValue);
         for (var i = 0; i < parts.Count; i++)
         {
             var m = matrices[i];
@@ -423,6 +431,9 @@ public sealed class LightBaker
             if (parts[i].Shape != PrimitiveShape.Box || area <= best || m.M22 < 0.9f * new Vector3(m.M21, m.M22, m.M23).Length()) continue;
             best = area;
             colour = parts[i].Color;
+            var (lo, hi) = Bounds(m);
+            _groundMin = new Vector2(lo.X, lo.Z) - new Vector2(GroundMargin);
+            _groundMax = new Vector2(hi.X, hi.Z) + new Vector2(GroundMargin);
         }
         return colour;
     }
