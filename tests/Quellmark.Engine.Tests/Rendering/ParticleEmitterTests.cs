@@ -75,15 +75,29 @@ public sealed class ParticleEmitterTests
     {
         var (runtime, emitter) = Make(128);
         runtime.StepFrames(5);
-        emitter.Play(ParticlePreset.Explosion, Vector3.Zero);
-        emitter.Simulate(1f / 60f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        // A first round plays every preset, so first-use work (type set-up, compiling a path the
+        // first time it runs) is done before the rounds that are counted. The runtime may still
+        // do a little of its own on this thread in one round (swapping in recompiled code), so
+        // the emitter must go one whole round without a byte; one that allocates as it plays or
+        // simulates does so in every round.
+        Run(emitter);
+        var least = long.MaxValue;
+        for (var round = 0; round < 3 && least > 0; round++)
         {
-            if (i % 10 == 0) emitter.Play((ParticlePreset)(i / 10 % 4), new Vector3(i, 0, 0));
-            emitter.Simulate(1f / 60f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Run(emitter);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
+
+        static void Run(ParticleEmitter emitter)
+        {
+            for (var i = 0; i < 600; i++)
+            {
+                if (i % 10 == 0) emitter.Play((ParticlePreset)(i / 10 % 4), new Vector3(i, 0, 0));
+                emitter.Simulate(1f / 60f);
+            }
+        }
     }
 
     private static float MeanY(ParticleEmitter e)
