@@ -328,8 +328,9 @@ public class GameManagerGP : Behaviour
         HoldPlayerUnderPanels();
 
         // On the desktop the HUD button is out of reach while the mouse looks around, so a key
-        // does what the button does.
-        if (Input.GetDown(InputAction.ToggleAutoFire) && Time.TimeScale > 0f) autoshootOnOff();
+        // does what the button does; under a panel the button cannot be pressed, nor can the key
+        // (d-pad up also moves a panel's focus).
+        if (Input.GetDown(InputAction.ToggleAutoFire) && Time.TimeScale > 0f && !AnyPanelShown) autoshootOnOff();
     }
 
     /// <summary>Hit points or time ran out: first the second chance, after a used one the fail panel.</summary>

@@ -145,7 +145,7 @@ public sealed class LevelStartTests
     }
 
     [Fact]
-    public void The_auto_fire_key_toggles_like_the_button_but_not_while_frozen()
+    public void The_auto_fire_key_toggles_like_the_button_but_not_while_frozen_or_under_a_panel()
     {
         using var f = new LevelFixture(1);
         f.Load();
@@ -153,6 +153,13 @@ public sealed class LevelStartTests
         f.Rt.Step(1f / 60f);
         Assert.Equal(1, f.Prefs.GetInt(ProgressKeys.Auto));
         Assert.True(f.Gm.autoshootbool);
+
+        // The pause panel is up but the game not yet frozen: the key still belongs to the panel.
+        f.Gm.GamePausedPanel!.SetActive(true);
+        f.Rt.Input.Tap(InputAction.ToggleAutoFire);
+        f.Rt.Step(1f / 60f);
+        Assert.Equal(1, f.Prefs.GetInt(ProgressKeys.Auto));
+        f.Gm.GamePausedPanel.SetActive(false);
 
         f.Rt.Time.TimeScale = 0f;
         f.Rt.Input.Tap(InputAction.ToggleAutoFire);
