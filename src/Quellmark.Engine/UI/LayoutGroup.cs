@@ -43,6 +43,42 @@ public abstract class LayoutGroup : Component
         return go.ActiveSelf ? go.GetComponent<UiRect>() : null;
     }
 
+    /// <summary>
+    /// Lays the shown children one after another along one axis (down a column or across a row),
+    /// the block placed by <see cref="ChildAlignment"/>; across the line each child keeps its size
+    /// or, with <see cref="StretchChildren"/>, fills the group.
+    /// </summary>
+    protected void ArrangeInLine(Transform parent, Rect rect, bool vertical)
+    {
+        var inner = new Vector2(rect.Width - 2 * Padding, rect.Height - 2 * Padding);
+        float total = 0f;
+        var count = 0;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (Shown(parent, i) is not { } c) continue;
+            total += Along(c.Size, vertical);
+            count++;
+        }
+        if (count == 0) return;
+        total += Spacing * (count - 1);
+        var a = AlignmentFactor;
+        var at = Padding + (Along(inner, vertical) - total) * Along(a, vertical);
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (Shown(parent, i) is not { } c) continue;
+            var length = Along(c.Size, vertical);
+            var across = StretchChildren ? Across(inner, vertical) : Across(c.Size, vertical);
+            var side = Padding + (Across(inner, vertical) - across) * Across(a, vertical);
+            Put(c, vertical ? new Vector2(side, at) : new Vector2(at, side),
+                vertical ? new Vector2(across, length) : new Vector2(length, across));
+            at += length + Spacing;
+        }
+    }
+
+    private static float Along(Vector2 v, bool vertical) => vertical ? v.Y : v.X;
+
+    private static float Across(Vector2 v, bool vertical) => vertical ? v.X : v.Y;
+
     /// <summary>Puts a child at a top-left offset inside the group's rectangle.</summary>
     protected static void Put(UiRect child, Vector2 topLeft, Vector2 size)
     {
@@ -56,57 +92,13 @@ public abstract class LayoutGroup : Component
 /// <summary>Children one under the other, first at the top.</summary>
 public sealed class VerticalLayout : LayoutGroup
 {
-    internal override void Arrange(Transform parent, Rect rect)
-    {
-        var inner = new Vector2(rect.Width - 2 * Padding, rect.Height - 2 * Padding);
-        float total = 0f;
-        var count = 0;
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            if (Shown(parent, i) is not { } c) continue;
-            total += c.Size.Y;
-            count++;
-        }
-        if (count == 0) return;
-        total += Spacing * (count - 1);
-        var a = AlignmentFactor;
-        var y = Padding + (inner.Y - total) * a.Y;
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            if (Shown(parent, i) is not { } c) continue;
-            var w = StretchChildren ? inner.X : c.Size.X;
-            Put(c, new Vector2(Padding + (inner.X - w) * a.X, y), new Vector2(w, c.Size.Y));
-            y += c.Size.Y + Spacing;
-        }
-    }
+    internal override void Arrange(Transform parent, Rect rect) => ArrangeInLine(parent, rect, vertical: true);
 }
 
 /// <summary>Children side by side, first on the left.</summary>
 public sealed class HorizontalLayout : LayoutGroup
 {
-    internal override void Arrange(Transform parent, Rect rect)
-    {
-        var inner = new Vector2(rect.Width - 2 * Padding, rect.Height - 2 * Padding);
-        float total = 0f;
-        var count = 0;
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            if (Shown(parent, i) is not { } c) continue;
-            total += c.Size.X;
-            count++;
-        }
-        if (count == 0) return;
-        total += Spacing * (count - 1);
-        var a = AlignmentFactor;
-        var x = Padding + (inner.X - total) * a.X;
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            if (Shown(parent, i) is not { } c) continue;
-            var h = StretchChildren ? inner.Y : c.Size.Y;
-            Put(c, new Vector2(x, Padding + (inner.Y - h) * a.Y), new Vector2(c.Size.X, h));
-            x += c.Size.X + Spacing;
-        }
-    }
+    internal override void Arrange(Transform parent, Rect rect) => ArrangeInLine(parent, rect, vertical: false);
 }
 
 /// <summary>
