@@ -29,13 +29,27 @@ namespace Quellmark.Bench;
 /// first two seconds (each one a stall of the frame it lands in), both medians and their ratio, the worst frame and the frames over
 /// 1.5x the median once the level's first two seconds are past, the bytes the main thread allocated
 /// per frame (wave frames included: levels 6, 13 and 20 are fast-forwarded to just before their
-/// second and third waves and drawn through them), and the split of a frame, measured in a separate
+/// second and third waves, 30 and 60 s after the level's load, and drawn through them; before
+/// December 2026 the bench counted those 30 and 60 s from the process's start, so in a run of
+/// several levels the waves of the later ones were never reached), and the split of a frame, measured in a separate
 /// pass that finishes the GL work at each section's end (so software rasterising lands where it is
 /// asked for; that pass's frames are slower as nothing overlaps). Beside the wall-clock ratio it
 /// gives the ratio of the process's processor time per frame (all rounds after the first), which
 /// holds up far better on a machine busy with other work.
 ///
-///   levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm]
+/// Each method compiled on the game's thread after the first two seconds is named with its frame,
+/// and so is every frame that allocated, with the types the runtime's allocation tick sampled on it
+/// (one every 100 KB or so, so a small allocation goes unnamed); both come from the runtime's own
+/// events. Beside the wall clock, the game thread's own processor time per frame gives the frames
+/// over 1.5x its median that the thread itself caused (a compile, a collection, a burst of work),
+/// which other work on a busy machine barely moves. The summary ends with one row per level of the
+/// figures the smooth-frames goal is read from.
+///
+/// --headless plays the same levels without a window, as the game does with --headless: the runtime
+/// stepped at the fixed 1/60 s step as fast as it goes, each frame timed, with the same counts.
+/// --menu measures the main menu's steady state first (its attract mode held off), as a level.
+///
+///   levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu]
 /// </summary>
 public static partial class LevelsBench
 {
@@ -50,14 +64,20 @@ public static partial class LevelsBench
     {
         public int Width = 1280, Height = 720, Rounds = 3, Frames = 200;
         public bool Waves = true;
-        public bool NoWarm;
+        public bool NoWarm, Headless, Menu;
         public List<int> Levels = Enumerable.Range(1, 20).ToList();
     }
 
     private sealed class LevelResult
     {
         public int Level;
+        public string Name => Level == 0 ? "menu" : $"level {Level,2}";
         public double LoadMs;
+        /// <summary>Per recorded frame: when it started and ended (UTC ticks), its number since the load, the game thread's processor time.</summary>
+        public readonly List<long> Starts = new(), Ends = new();
+        public readonly List<int> FrameNos = new();
+        public readonly List<double> ThreadCpu = new();
+        public List<GameThreadWatch.Seen> Events = new();
         public readonly List<double> Game = new();
         public readonly List<double> Bare = new();
         public readonly List<double> Steps = new();
@@ -89,74 +109,107 @@ public static partial class LevelsBench
             Quellmark.Game.Boot.CodeWarmup.Start(typeof(FrameDrawer).Assembly);
             GameHost.StartPhysicsRehearsal();
         }
+        using var watch = new GameThreadWatch(allocations: true);
+        if (o.Headless) { RunLevels(o, watch, window: false); return; }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(o.Width, o.Height, "Quellmark levels bench");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (run under xvfb-run)"); Environment.ExitCode = 1; return; }
         Raylib.SetTargetFPS(0);
-        try { RunLevels(o); }
+        try { RunLevels(o, watch, window: true); }
         finally { Raylib.CloseWindow(); }
     }
 
-    private static void RunLevels(Options o)
+    private static void RunLevels(Options o, GameThreadWatch watch, bool window)
     {
-        Console.WriteLine($"levels: \"GP1\" at {o.Width}x{o.Height}, {o.Rounds} rounds of {o.Frames} game + {o.Frames} bare frames per level{(o.Waves ? ", waves 2 and 3 drawn" : "")}");
+        var where = window ? $"at {o.Width}x{o.Height}, {o.Rounds} rounds of {o.Frames} game + {o.Frames} bare frames per level" : $"headless, {o.Rounds * o.Frames} steps per level";
+        Console.WriteLine($"levels: \"GP1\" {where}{(o.Waves ? ", waves 2 and 3 played" : "")}{(o.Menu ? ", the main menu first" : "")}");
         var options = new GameOptions { DataDirectory = "", Seed = 1, Offline = true, Level = o.Levels[0] };
         using var runtime = GameApp.Create(options);
         runtime.ScreenSize = new Vector2(o.Width, o.Height);
-        using var drawer = new FrameDrawer();
+        using var drawer = window ? new FrameDrawer() : null;
         var results = new List<LevelResult>();
         var first = true;
-        foreach (var level in o.Levels)
+        foreach (var level in o.Menu ? o.Levels.Prepend(0) : o.Levels)
         {
             var r = new LevelResult { Level = level };
-            GameManagerMM.lvlnumber = level;
             var t0 = Stopwatch.GetTimestamp();
-            if (first) GameApp.Start(runtime, options);
-            else runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
+            if (level == 0)
+            {
+                GameApp.Start(runtime, new GameOptions { DataDirectory = "", Seed = 1, Offline = true, StartScene = SceneNames.MainMenu });
+                // Left alone the menu hands over to its demo after 40 s; the menu is what is measured.
+                runtime.Step(Dt);
+                if (GameManagerMM.instance?.GetComponent<Quellmark.Game.Autoplay.AttractMode>() is { } attract) attract.Enabled = false;
+            }
+            else
+            {
+                GameManagerMM.lvlnumber = level;
+                if (first) GameApp.Start(runtime, options);
+                else runtime.Scenes.LoadImmediately(SceneNames.Gameplay);
+            }
             r.LoadMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             first = false;
             var frame = 0;
+            var recordFrom = DateTime.MaxValue;
+            void Frame(bool wave, double[]? sections = null)
+            {
+                var record = sections is null && (frame >= SettleFrames || wave);
+                if (record && recordFrom == DateTime.MaxValue) recordFrom = DateTime.UtcNow;
+                if (drawer is null) HeadlessFrame(runtime, r, record, wave, frame);
+                else GameFrame(runtime, drawer, r, record, wave, sections, frame);
+                frame++;
+            }
             for (var round = 0; round < o.Rounds; round++)
             {
                 var cpu = CpuMs();
-                for (var i = 0; i < o.Frames; i++, frame++) GameFrame(runtime, drawer, r, frame >= SettleFrames, wave: false, null);
+                for (var i = 0; i < o.Frames; i++) Frame(wave: false);
                 if (round > 0) { r.GameCpu += CpuMs() - cpu; r.GameCpuFrames += o.Frames; }
+                if (drawer is null) continue;
                 cpu = CpuMs();
                 for (var i = 0; i < o.Frames; i++) r.Bare.Add(BareFrame(runtime, drawer));
                 if (round > 0) { r.BareCpu += CpuMs() - cpu; r.BareCpuFrames += o.Frames; }
             }
+            // The headless run's first rounds may all fall inside the settling time.
+            while (drawer is null && r.Game.Count < o.Rounds * o.Frames / 2) Frame(wave: false);
             if (o.Waves && level is 6 or 13 or 20)
             {
-                // The banners come at 30 and 60 s of game time, the new enemies with them.
+                // The banners come at 30 and 60 s of the level's game time, the new enemies with
+                // them (counted from the level's load: the runtime's clock runs on across levels).
                 foreach (var waveAt in new[] { 30f, 60f })
                 {
-                    while (runtime.Time.TimeAsDouble < waveAt - 1.0) { StepAlive(runtime); frame++; }
-                    for (var i = 0; i < 180; i++, frame++) GameFrame(runtime, drawer, r, true, wave: true, null);
+                    while (runtime.Time.TimeSinceSceneLoad < waveAt - 1.0 && frame < 90 * 60) { StepAlive(runtime); frame++; }
+                    for (var i = 0; i < 180; i++) Frame(wave: true);
                 }
             }
-            // The split of a frame, with the GL work finished at every section's end (less what a
-            // finish costs with nothing queued, which is far from nothing on a software rasteriser).
-            var idle = IdleFinishMs();
-            drawer.SyncAtMarks = glFinish;
-            for (var i = 0; i < o.Frames / 2; i++, frame++) GameFrame(runtime, drawer, r, false, wave: false, r.Sections);
-            drawer.SyncAtMarks = null;
-            r.SectionFrames = o.Frames / 2;
-            for (var s = 2; s < 6; s++) r.Sections[s] = Math.Max(0, r.Sections[s] - idle * r.SectionFrames);
-            r.DrawCalls = drawer.Scene.DrawCalls;
-            r.StaticChunks = drawer.Scene.StaticChunkCount;
-            r.StaticVertices = drawer.Scene.StaticVertexCount;
-            r.Moving = drawer.Scene.DynamicCount;
-            r.Visited = drawer.Scene.VisitedCount;
+            var recordTo = DateTime.UtcNow;
+            if (drawer is not null)
+            {
+                // The split of a frame, with the GL work finished at every section's end (less what a
+                // finish costs with nothing queued, which is far from nothing on a software rasteriser).
+                var idle = IdleFinishMs();
+                drawer.SyncAtMarks = glFinish;
+                for (var i = 0; i < o.Frames / 2; i++) Frame(wave: false, r.Sections);
+                drawer.SyncAtMarks = null;
+                r.SectionFrames = o.Frames / 2;
+                for (var s = 2; s < 6; s++) r.Sections[s] = Math.Max(0, r.Sections[s] - idle * r.SectionFrames);
+                r.DrawCalls = drawer.Scene.DrawCalls;
+                r.StaticChunks = drawer.Scene.StaticChunkCount;
+                r.StaticVertices = drawer.Scene.StaticVertexCount;
+                r.Moving = drawer.Scene.DynamicCount;
+                r.Visited = drawer.Scene.VisitedCount;
+            }
             r.Objects = runtime.Objects.Count;
+            r.Events = watch.Take(recordFrom, recordTo);
             results.Add(r);
-            Report(r);
+            Report(r, window);
         }
-        Summary(results);
+        Summary(results, window);
     }
 
-    private static void GameFrame(Runtime runtime, FrameDrawer drawer, LevelResult r, bool record, bool wave, double[]? sections)
+    private static void GameFrame(Runtime runtime, FrameDrawer drawer, LevelResult r, bool record, bool wave, double[]? sections, int frame)
     {
         var marks = drawer.Marks ??= new long[FrameDrawer.MarkCount];
+        var start = DateTime.UtcNow.Ticks;
+        var cpu0 = ThreadCpuMs();
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var jitTime0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
@@ -172,6 +225,8 @@ public static partial class LevelsBench
         Raylib.EndDrawing();
         var t3 = Stopwatch.GetTimestamp();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        var cpu = ThreadCpuMs() - cpu0;
+        var end = DateTime.UtcNow.Ticks;
         if (sections is not null)
         {
             sections[0] += Ms(t0, t1);
@@ -193,6 +248,51 @@ public static partial class LevelsBench
         r.UiCpu.Add(Ms(marks[3], marks[4]));
         r.Bytes.Add(bytes);
         r.Wave.Add(wave);
+        r.Starts.Add(start);
+        r.Ends.Add(end);
+        r.FrameNos.Add(frame);
+        r.ThreadCpu.Add(cpu);
+    }
+
+    // A frame of the game without a window, as its host runs it: one fixed step, the sounds dropped.
+    private static void HeadlessFrame(Runtime runtime, LevelResult r, bool record, bool wave, int frame)
+    {
+        var start = DateTime.UtcNow.Ticks;
+        var cpu0 = ThreadCpuMs();
+        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var jitTime0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var t0 = Stopwatch.GetTimestamp();
+        StepAlive(runtime);
+        while (runtime.Audio.TryDequeue(out _)) { }
+        var t1 = Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        var cpu = ThreadCpuMs() - cpu0;
+        var end = DateTime.UtcNow.Ticks;
+        if (!record) return;
+        r.Compiled += System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jit0;
+        r.CompileMs += (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime0).TotalMilliseconds;
+        r.Game.Add(Ms(t0, t1));
+        r.Steps.Add(Ms(t0, t1));
+        r.Bytes.Add(bytes);
+        r.Wave.Add(wave);
+        r.Starts.Add(start);
+        r.Ends.Add(end);
+        r.FrameNos.Add(frame);
+        r.ThreadCpu.Add(cpu);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>Processor time of the calling thread alone (Linux's per-thread clock).</summary>
+    private static double ThreadCpuMs()
+    {
+        const int ThreadCpuClock = 3;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
     }
 
     private static double IdleFinishMs()
@@ -278,7 +378,7 @@ public static partial class LevelsBench
         return a[a.Length / 2];
     }
 
-    private static void Report(LevelResult r)
+    private static void Report(LevelResult r, bool window)
     {
         var game = Median(r.Game);
         var bare = Median(r.Bare);
@@ -296,10 +396,13 @@ public static partial class LevelsBench
             maxBytes = Math.Max(maxBytes, r.Bytes[i]);
             if (r.Bytes[i] != 0) allocFrames++;
         }
+        var cpuMed = Median(r.ThreadCpu);
+        var cpuWorst = r.ThreadCpu.Count > 0 ? r.ThreadCpu.Max() : double.NaN;
+        Console.WriteLine();
+        if (window)
         {
-            Console.WriteLine();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {r.Level,2}: load {r.LoadMs,6:0.0} ms | compiled on the game's thread after 2 s: {r.Compiled} methods, {r.CompileMs:0.0} ms | game {game,6:0.00} ms, bare {bare,6:0.00} ms: {game / bare,5:0.00}x (processor time {CpuRatio(r):0.00}x) | worst {worst / game,4:0.00}x median, {over} of {r.Game.Count} frames over {StallFactor}x"));
+                $"{r.Name}: load {r.LoadMs,6:0.0} ms | compiled on the game's thread after 2 s: {r.Compiled} methods, {r.CompileMs:0.0} ms | game {game,6:0.00} ms, bare {bare,6:0.00} ms: {game / bare,5:0.00}x (processor time {CpuRatio(r):0.00}x) | worst {worst / game,4:0.00}x median, {over} of {r.Game.Count} frames over {StallFactor}x"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"          step {stepMed,5:0.000} ms (worst {stepWorst / stepMed:0.0}x, {stepOver} over {StallFactor}x) | bytes/frame {bytes / (double)Math.Max(1, r.Bytes.Count):0.0} (max {maxBytes}, {allocFrames} frames allocating, waves {waveBytes}) | {r.DrawCalls} draws, {r.StaticChunks} static meshes ({r.StaticVertices} vertices), {r.Moving} moving"));
             var line = "          split (GL finished per section, idle finish taken off):";
@@ -309,23 +412,78 @@ public static partial class LevelsBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"          CPU only (medians of the unsynced frames): prepare {Median(r.PrepareCpu):0.000} ms (walk over the {r.Visited} shown objects of {r.Objects} {Median(r.Walk):0.000}), ui {Median(r.UiCpu):0.000} ms"));
         }
+        else
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{r.Name}: load {r.LoadMs,6:0.0} ms | compiled on the game's thread after 2 s: {r.Compiled} methods, {r.CompileMs:0.0} ms | frame {game,6:0.000} ms | worst {worst / game,4:0.00}x median, {over} of {r.Game.Count} frames over {StallFactor}x"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"          bytes/frame {bytes / (double)Math.Max(1, r.Bytes.Count):0.0} (max {maxBytes}, {allocFrames} frames allocating, waves {waveBytes}) | {r.Objects} objects"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"          game thread's processor time {cpuMed:0.000} ms a frame (worst {cpuWorst / cpuMed:0.00}x, {r.ThreadCpu.Count(x => x > StallFactor * cpuMed)} over {StallFactor}x)"));
+        var slowest = Enumerable.Range(0, r.Game.Count).Where(i => r.Game[i] > StallFactor * game).OrderByDescending(i => r.Game[i]).Take(5).ToList();
+        if (slowest.Count > 0)
+            Console.WriteLine("          slowest: " + string.Join(", ", slowest.Select(i => string.Create(CultureInfo.InvariantCulture,
+                $"frame {r.FrameNos[i]}{(r.Wave[i] ? " (wave)" : "")} {r.Game[i]:0.000} ms (thread {r.ThreadCpu[i]:0.000})"))));
+        var compiled = r.Events.Where(e => e.Compiled).Select(e => (frame: FrameOf(r, e.At), e.What)).Where(e => e.frame >= 0).ToList();
+        if (compiled.Count > 0)
+            Console.WriteLine("          compiled: " + string.Join(", ", compiled.Select(e => $"{e.What} (frame {e.frame})")));
+        var listed = 0;
+        for (var i = 0; i < r.Bytes.Count && listed < 12; i++)
+        {
+            if (r.Bytes[i] == 0) continue;
+            listed++;
+            var sampled = r.Events.Where(e => !e.Compiled && FrameOf(r, e.At) == r.FrameNos[i]).Select(e => e.What).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"          allocating frame {r.FrameNos[i]} ({r.FrameNos[i] * Dt:0.00} s{(r.Wave[i] ? ", wave" : "")}): {r.Bytes[i]} bytes{(sampled.Count > 0 ? "; sampled: " + string.Join(", ", sampled) : "")}"));
+        }
+        if (allocFrames > listed) Console.WriteLine($"          ... and {allocFrames - listed} more allocating frames");
+    }
+
+    /// <summary>The number of the recorded frame that was running at <paramref name="at"/>, or -1 when none was.</summary>
+    private static int FrameOf(LevelResult r, DateTime at)
+    {
+        var i = r.Starts.BinarySearch(at.Ticks);
+        if (i < 0) i = ~i - 1;
+        return i >= 0 && at.Ticks <= r.Ends[i] ? r.FrameNos[i] : -1;
     }
 
     private static double CpuRatio(LevelResult r) =>
         r.GameCpuFrames == 0 || r.BareCpuFrames == 0 ? double.NaN : (r.GameCpu / r.GameCpuFrames) / (r.BareCpu / r.BareCpuFrames);
 
-    private static void Summary(List<LevelResult> results)
+    private static void Summary(List<LevelResult> results, bool window)
     {
         if (results.Count == 0) return;
-        var worstRatio = results.MaxBy(r => Median(r.Game) / Median(r.Bare))!;
-        var worstStall = results.MaxBy(r => r.Game.Max() / Median(r.Game))!;
-        var overFrames = results.Sum(r => r.Game.Count(x => x > StallFactor * Median(r.Game)));
-        var allocating = results.Sum(r => r.Bytes.Count(b => b != 0));
-        var ui = results.Max(r => r.Sections[5] / Math.Max(1, r.SectionFrames));
-        var compiled = results.Sum(r => r.Compiled);
+        var levels = results.Where(r => r.Level > 0 && r.Bare.Count > 0).ToList();
+        if (window && levels.Count > 0)
+        {
+            var worstRatio = levels.MaxBy(r => Median(r.Game) / Median(r.Bare))!;
+            var ui = levels.Max(r => r.Sections[5] / Math.Max(1, r.SectionFrames));
+            Console.WriteLine();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"summary: highest game/bare {Median(worstRatio.Game) / Median(worstRatio.Bare):0.00}x (level {worstRatio.Level}), by processor time {levels.Max(CpuRatio):0.00}x; UI at most {ui:0.00} ms; first load {results[0].LoadMs:0.0} ms"));
+        }
         Console.WriteLine();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"summary: highest game/bare {Median(worstRatio.Game) / Median(worstRatio.Bare):0.00}x (level {worstRatio.Level}), by processor time {results.Max(CpuRatio):0.00}x; worst frame {worstStall.Game.Max() / Median(worstStall.Game):0.00}x median (level {worstStall.Level}); {overFrames} frames over {StallFactor}x median; {allocating} frames allocating; {compiled} methods compiled on the game's thread after 2 s; UI at most {ui:0.00} ms; first load {results[0].LoadMs:0.0} ms"));
+        Console.WriteLine($"smooth frames and garbage after each level's first 2 s ({(window ? "window" : "headless")}):");
+        Console.WriteLine("            median ms  worst/median  frames>1.5x  thread-cpu>1.5x  compiled  allocating frames (max bytes)");
+        var stalled = new List<string>();
+        var allocating = new List<string>();
+        var compiling = new List<string>();
+        foreach (var r in results)
+        {
+            var med = Median(r.Game);
+            var over = r.Game.Count(x => x > StallFactor * med);
+            var cpuMed = Median(r.ThreadCpu);
+            var cpuOver = r.ThreadCpu.Count(x => x > StallFactor * cpuMed);
+            var alloc = r.Bytes.Count(b => b != 0);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {r.Name}  {med,9:0.000}  {r.Game.Max() / med,12:0.00}  {over,11}  {cpuOver,15}  {r.Compiled,8}  {alloc} ({(r.Bytes.Count > 0 ? r.Bytes.Max() : 0)})"));
+            if (over > 0) stalled.Add(r.Name.Replace("level ", "", StringComparison.Ordinal).Trim());
+            if (alloc > 0) allocating.Add(r.Name.Replace("level ", "", StringComparison.Ordinal).Trim());
+            if (r.Compiled > 0) compiling.Add(r.Name.Replace("level ", "", StringComparison.Ordinal).Trim());
+        }
+        static string Verdict(List<string> failing) => failing.Count == 0 ? "holds" : $"fails in {string.Join(", ", failing)}";
+        Console.WriteLine($"  no frame over {StallFactor}x median: {Verdict(stalled)}; 0 bytes on every frame: {Verdict(allocating)}; nothing compiled on the game's thread: {Verdict(compiling)}");
     }
 
     private static Options? Parse(string[] args)
@@ -360,6 +518,12 @@ public static partial class LevelsBench
                 case "--no-warm":
                     o.NoWarm = true;
                     break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--menu":
+                    o.Menu = true;
+                    break;
                 default:
                     return Usage($"unknown option '{args[i]}'");
             }
@@ -385,7 +549,7 @@ public static partial class LevelsBench
     private static Options? Usage(string why)
     {
         Console.Error.WriteLine($"levels: {why}");
-        Console.Error.WriteLine("usage: levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm]");
+        Console.Error.WriteLine("usage: levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu]");
         return null;
     }
 }

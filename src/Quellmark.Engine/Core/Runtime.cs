@@ -327,7 +327,10 @@ public sealed class Runtime : IDisposable
                     f.SetValue(c, copy);
                     break;
                 case System.Collections.IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                    var newList = (System.Collections.IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    // The copy keeps the room its template was given, so a list sized at build time
+                    // (an agent's path corners, say) does not grow on its first use in play.
+                    var room = value.GetType().GetProperty(nameof(List<int>.Capacity))?.GetValue(value) as int? ?? 0;
+                    var newList = (System.Collections.IList)Activator.CreateInstance(value.GetType(), Math.Max(list.Count, room))!;
                     foreach (var item in list)
                         newList.Add(item is EngineObject e && map.TryGetValue(e, out var me) ? me : item);
                     f.SetValue(c, newList);

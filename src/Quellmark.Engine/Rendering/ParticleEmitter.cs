@@ -11,8 +11,21 @@ namespace Quellmark.Engine;
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
-    /// <summary>Pool size; set before the object is shown.</summary>
-    public int Capacity = 256;
+    /// <summary>
+    /// Pool size. Set while the game builds: a pool already made is made again at once at the new
+    /// size, so an emitter sized after it was added does not build its pool on its first burst in play.
+    /// </summary>
+    public int Capacity
+    {
+        get => _capacity;
+        set
+        {
+            _capacity = value;
+            if (_particles.Length > 0) EnsurePool();
+        }
+    }
+
+    private int _capacity = 256;
     public ParticleSettings Settings = ParticleSettings.For(ParticlePreset.Sparks);
     /// <summary>Particles per second emitted continuously while enabled (0 for bursts only).</summary>
     public float Rate;

@@ -48,7 +48,7 @@ public sealed class SpawnTests : IDisposable
         brain.Outside = outside;
         brain.Bullet = bullet;
         brain.Points = new[] { muzzle, outside, null };
-        brain.Route = new List<Transform> { gun.Transform, outside.Transform };
+        brain.Route = new List<Transform>(16) { gun.Transform, outside.Transform };
         brain.Ammo = new[] { 30, 60 };
         brain.Hidden = off.Transform;
         return (template, brain, outside, bullet);
@@ -75,6 +75,8 @@ public sealed class SpawnTests : IDisposable
         Assert.Equal(new[] { muzzle.GameObject, outside, null }, b.Points);
         Assert.NotSame(brain.Route, b.Route);
         Assert.Equal(new[] { copy.Transform.GetChild(0), outside.Transform }, b.Route);
+        // A list the template sized ahead keeps its room, so the copy does not grow it in play.
+        Assert.True(b.Route.Capacity >= 16);
         Assert.NotSame(brain.Ammo, b.Ammo);
         b.Ammo[0] = 1;
         Assert.Equal(30, brain.Ammo[0]);

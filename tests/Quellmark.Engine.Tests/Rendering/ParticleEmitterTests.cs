@@ -100,6 +100,21 @@ public sealed class ParticleEmitterTests
         }
     }
 
+    [Fact]
+    public void An_emitter_sized_after_it_woke_has_its_pool_ready_before_its_first_burst()
+    {
+        // Effects are often added to an object already in play and sized afterwards: the pool
+        // must take the new size then, not be made again on the first shot.
+        var runtime = new Runtime { ThrowOnException = true };
+        var emitter = runtime.CreateObject("fx").AddComponent<ParticleEmitter>();
+        emitter.Capacity = 40;
+        var pool = emitter.Particles;
+        Assert.Equal(40, pool.Length);
+        emitter.Play(ParticlePreset.Sparks, Vector3.Zero);
+        Assert.Same(pool, emitter.Particles);
+        Assert.True(emitter.AliveCount > 0);
+    }
+
     private static float MeanY(ParticleEmitter e)
     {
         var sum = 0f;
