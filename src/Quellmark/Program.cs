@@ -5,8 +5,7 @@ using Quellmark.Host;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
-if (args is [DisplayCheck.ProbeFlag]) return DisplayCheck.RunProbe();
-
 var options = HostCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null) return exitCode;
+StartupTimeline.Mark("command line read");
 return new GameHost(options, Console.Error).Run();

@@ -6,6 +6,7 @@ using Quellmark.Engine;
 using Quellmark.Game;
 using Quellmark.Game.Autoplay;
 using Quellmark.Scenes;
+using Quellmark.Ui;
 using Raylib_cs;
 
 namespace Quellmark.Host;
@@ -23,6 +24,7 @@ public sealed class GameHost
     private readonly HostOptions _options;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly TextWriter _error;
+    private Task<byte[][]>? _icon;
     // Set from a signal handler's thread; the frame loop reads it.
     private volatile string? _stopSignal;
 
@@ -39,8 +41,13 @@ public sealed class GameHost
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         if (!_options.Headless && DisplayCheck.DisplayProblem() is { } noDisplay) return NoWindow(noDisplay);
-        // The OpenGL probe runs beside the game's own start-up.
-        var glProbe = _options.Headless ? null : DisplayCheck.StartGlProbe();
+        // What only the window needs is got ready on worker threads beside the game's own start-up.
+        using var glProbe = _options.Headless ? null : GlProbe.Start();
+        if (!_options.Headless)
+        {
+            _icon = WindowIcon.PaintAsync();
+            FontLocator.StartLookup();
+        }
         var platform = new DesktopPlatform(() => _clock.Elapsed.TotalSeconds);
         Runtime runtime;
         try
@@ -53,6 +60,7 @@ public sealed class GameHost
             return 1;
         }
 
+        StartupTimeline.Mark("game created");
         using var _ = runtime;
         TestcardScene.Register(runtime);
         if (_options.Game.StartScene is { } scene && _options.Game.Level is null && runtime.Scenes.Find(scene) is null)
@@ -62,12 +70,12 @@ public sealed class GameHost
             HostCommandLine.WriteUsage(_error);
             return HostCommandLine.UsageError;
         }
-        if (DisplayCheck.GlProblem(glProbe) is { } noGl) return NoWindow(noGl);
+        if (glProbe?.Problem() is { } noGl) return NoWindow(noGl);
         runtime.ScreenSize = new Vector2(_options.Width, _options.Height);
         if (_options.Autoplay) runtime.InputDriver = new AutoPlayer(_options.Game.Seed ?? Environment.TickCount) { ContinueAfterRun = true };
         var monkey = _options.MonkeySeed is { } monkeySeed ? new Monkey(monkeySeed) : null;
         if (monkey is not null) runtime.InputDriver = monkey;
-        var code = _options.Headless ? RunHeadless(runtime) : RunWindow(runtime, platform);
+        var code = _options.Headless ? RunHeadless(runtime) : RunWindow(runtime, platform, glProbe);
         if (monkey is not null && ReportMonkey(monkey, runtime) && code == 0) code = 1;
         if (_stopSignal is { } signal) runtime.Log.Info($"Stopped by {signal}; progress saved.");
         if (runtime.ExceptionCount > 0)
@@ -127,13 +135,17 @@ public sealed class GameHost
         return 0;
     }
 
-    private int RunWindow(Runtime runtime, DesktopPlatform platform)
+    private int RunWindow(Runtime runtime, DesktopPlatform platform, GlProbe? glProbe)
     {
         RaylibLog.Install(runtime.Log);
         Screenshots.Install();
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         var (width, height) = WindowSettings.InitialSize(_options, runtime);
+        StartupTimeline.Mark("window asked");
         Raylib.InitWindow(width, height, "Quellmark");
+        StartupTimeline.Mark("window open");
+        // The window holds the GL driver now; the probe's connection kept it loaded until here.
+        glProbe?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             _error.WriteLine("Could not open a window (is there a display? --headless runs without one).");
@@ -141,7 +153,7 @@ public sealed class GameHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
-        WindowIcon.Apply();
+        if (_icon is not null) WindowIcon.Apply(_icon.Result);
         var window = new WindowSettings(runtime);
         window.Start(_options.Fullscreen);
         platform.WriteClipboard = Raylib.SetClipboardText;
@@ -154,6 +166,7 @@ public sealed class GameHost
         {
             if (!drawer.Scene.ShaderReady) runtime.Log.Error("The lit shader did not compile; shapes are drawn unlit.");
             GameApp.Start(runtime, _options.Game);
+            StartupTimeline.Mark("first scene loaded");
             var focused = true;
             var frames = 0;
             while (!Raylib.WindowShouldClose())
@@ -190,6 +203,7 @@ public sealed class GameHost
                     exitCode = 1;
                 }
                 Raylib.EndDrawing();
+                if (frames == 1) StartupTimeline.Mark("first frame");
                 // Once the first frame is up, the rest of the game is compiled while the boot scene
                 // waits, so that no panel or level stops a frame for it.
                 if (frames == 1)
@@ -198,7 +212,10 @@ public sealed class GameHost
                     StartPhysicsRehearsal();
                 }
                 if (frames == 1 && _options.Game.Verbose)
+                {
                     Console.WriteLine($"First frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after the process started");
+                    Console.WriteLine("Start-up, seconds after the process started: " + StartupTimeline.Describe());
+                }
                 if (last) break;
             }
             if (_options.Game.Verbose)

@@ -17,9 +17,18 @@ public static class WindowIcon
     private static readonly Vector4 Rim = Rgba(0x2a, 0x33, 0x45);
     private static readonly Vector4 Orange = Rgba(0xf0, 0xa0, 0x20);
 
-    public static unsafe void Apply()
+    // The star's outline, worked out once: the icon asks whether each of its 385,000 samples is inside.
+    private static readonly Vector2[] StarCorners = Star(0.27f, 0.11f);
+
+    /// <summary>
+    /// Every size of the icon, painted on a worker thread: it needs no window, so it is ready by the
+    /// time the window is, instead of holding up the first frame.
+    /// </summary>
+    public static Task<byte[][]> PaintAsync() => Task.Run(() => Sizes.Select(Draw).ToArray());
+
+    /// <summary>Hands <paramref name="pictures"/> (from <see cref="PaintAsync"/>) to the window.</summary>
+    public static unsafe void Apply(byte[][] pictures)
     {
-        var pictures = Sizes.Select(Draw).ToArray();
         var handles = pictures.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {
@@ -78,7 +87,7 @@ public static class WindowIcon
         var color = InRoundedSquare(q, 0.44f, 0.14f) ? Navy : Rim;
         var r = q.Length();
         if (r is > 0.33f and < 0.385f) color = Orange;
-        if (InStar(q, 0.27f, 0.11f)) color = Orange;
+        if (InStar(q)) color = Orange;
         return new Vector4(color.X, color.Y, color.Z, 1f);
     }
 
@@ -88,16 +97,22 @@ public static class WindowIcon
         return Vector2.Max(d, Vector2.Zero).Length() <= corner;
     }
 
-    /// <summary>Inside a five-pointed star, point up, of outer radius <paramref name="outer"/>.</summary>
-    private static bool InStar(Vector2 q, float outer, float inner)
+    /// <summary>The corners of a five-pointed star, point up, of outer radius <paramref name="outer"/>.</summary>
+    private static Vector2[] Star(float outer, float inner)
     {
-        Span<Vector2> corners = stackalloc Vector2[10];
+        var corners = new Vector2[10];
         for (var i = 0; i < 10; i++)
         {
             var a = -MathF.PI / 2f + i * MathF.PI / 5f;
             var rad = i % 2 == 0 ? outer : inner;
             corners[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad + new Vector2(0f, 0.02f);
         }
+        return corners;
+    }
+
+    private static bool InStar(Vector2 q)
+    {
+        var corners = StarCorners;
         // Even-odd crossing test over the star's outline.
         var inside = false;
         for (int i = 0, j = corners.Length - 1; i < corners.Length; j = i++)

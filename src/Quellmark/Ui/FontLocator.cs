@@ -21,14 +21,27 @@ public static class FontLocator
         "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
     };
 
+    // Asking fontconfig starts a process each; the answers cannot change while the game runs.
+    private static readonly Lazy<Task<string?>> Regular = new(() => Task.Run(() => Locate(bold: false)));
+    private static readonly Lazy<Task<string?>> Bold = new(() => Task.Run(() => Locate(bold: true)));
+
+    /// <summary>Starts looking for the fonts on worker threads, so that the UI finds them ready when it first draws.</summary>
+    public static void StartLookup()
+    {
+        _ = Regular.Value;
+        _ = Bold.Value;
+    }
+
     /// <summary>Path of a sans-serif TTF, or null when none is found (raylib's built-in font is used then).</summary>
-    public static string? Find(bool bold)
+    public static string? Find(bool bold) => (bold ? Bold : Regular).Value.GetAwaiter().GetResult();
+
+    private static string? Locate(bool bold)
     {
         var fromFc = FcMatch(bold ? "sans:bold" : "sans");
         if (fromFc is not null) return fromFc;
         foreach (var p in bold ? KnownBold : KnownRegular)
             if (File.Exists(p)) return p;
-        return bold ? Find(false) : null;
+        return bold ? Locate(false) : null;
     }
 
     private static string? FcMatch(string pattern)
