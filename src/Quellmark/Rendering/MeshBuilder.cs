@@ -23,17 +23,6 @@ public sealed class MeshBuilder
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
 
-    /// <summary>
-    /// Makes <paramref name="chunks"/> full-size chunks ready up front, so a build that needs no more
-    /// never grows an array: the moving parts' batch is filled every frame, and a wave of enemies
-    /// coming in must not make its frame the one that allocates.
-    /// </summary>
-    public void ReserveFull(int chunks)
-    {
-        for (var i = _spare.Count + _chunks.Count; i < chunks; i++)
-            _spare.Add(new MeshChunk(_maxVertices, _maxVertices * 5 / 2));
-    }
-
     /// <summary>Empties the builder, keeping its chunks' memory for the next build.</summary>
     public void Clear()
     {

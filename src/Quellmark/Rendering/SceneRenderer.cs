@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quellmark.Engine;
 using Raylib_cs;
 using Camera = Quellmark.Engine.Camera;
@@ -34,6 +35,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> _targetCameras = new(4);
     private readonly List<GameObject> _roots = new(256);
     private readonly List<MeshPart> _movingParts = new(1024);
+    private readonly List<Matrix4x4> _movingWorlds = new(1024);
+    // The walk's current path from its root, and the world matrices made along it so far.
+    private Transform[] _path = new Transform[32];
+    private Matrix4x4[] _pathWorld = new Matrix4x4[32];
+    private int _pathWorldValid;
     private Runtime? _rootsOf;
     private int _rootsVersion;
     private readonly List<TargetTexture> _ownedTargets = new();
@@ -55,6 +61,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int StaticChunkCount { get; private set; }
     public int StaticVertexCount { get; private set; }
     public int DynamicCount => _dynamicCount;
+    /// <summary>The moving parts' batch of <paramref name="layer"/>, once the layer has had one (tests).</summary>
+    public DynamicBatch? BatchOf(int layer) => _batches[layer & 31];
     /// <summary>Time the last frame's walk over the shown objects took (the levels bench).</summary>
     public double WalkMs { get; private set; }
     /// <summary>Objects the last frame's walk visited.</summary>
@@ -88,11 +96,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _dynamicLayers = 0;
         _dynamicCount = 0;
+        foreach (var b in _batches) b?.Begin();
         _lines.Clear();
         _emitters.Clear();
         _targetCameras.Clear();
         _main = null;
         foreach (var g in _groups.Values) g.BeginFrame();
+        _lastGroup = null;
         _shadows.Begin();
         // Only what is shown is visited: the level on show, the objects kept across scenes and
         // the UI, not the hidden levels' thousands of objects under their switched-off roots.
@@ -102,18 +112,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < _roots.Count; i++)
         {
             var root = _roots[i];
-            if (root.Transform.Parent is null) Visit(root, root.Transform);
+            if (root.Transform.Parent is null) Visit(root, root.Transform, 0);
         }
         WalkMs = Stopwatch.GetElapsedTime(walk).TotalMilliseconds;
-        foreach (var part in _movingParts) AddMoving(part);
+        var worlds = CollectionsMarshal.AsSpan(_movingWorlds);
+        for (var i = 0; i < _movingParts.Count; i++) AddMoving(_movingParts[i], worlds[i]);
         _movingParts.Clear();
+        _movingWorlds.Clear();
         _shadows.Place(runtime.Physics);
-        for (var l = 0; l < _batches.Length; l++)
+        // A layer with nothing moving this frame empties its places, so it draws nothing.
+        foreach (var b in _batches)
         {
-            var b = _batches[l];
             if (b is null) continue;
-            // A layer with nothing moving this frame still uploads, empty, so it draws nothing.
-            if ((_dynamicLayers & Camera.LayerBit(l)) == 0) b.Begin();
+            b.Finish();
             b.Upload();
         }
         StaticChunkCount = 0;
@@ -156,18 +167,29 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (objects[i].Transform.Parent is null) _roots.Add(objects[i]);
     }
 
-    private void Visit(GameObject go, Transform root)
+    private void Visit(GameObject go, Transform root, int depth)
     {
         if (!go.ActiveInHierarchy) return;
         VisitedCount++;
+        if (depth == _path.Length)
+        {
+            Array.Resize(ref _path, depth * 2);
+            Array.Resize(ref _pathWorld, depth * 2);
+        }
+        _path[depth] = go.Transform;
+        if (_pathWorldValid > depth) _pathWorldValid = depth;
         var components = go.Components;
         for (var c = 0; c < components.Count; c++)
         {
             switch (components[c])
             {
                 case MeshPart { Visible: true, IsDestroyed: false } part:
-                    if (part.IsStatic && !_moved.Contains(part)) GroupOf(new GroupKey(root, part.Layer & 31)).Add(part);
-                    else _movingParts.Add(part);
+                    if (part.IsStatic && !_moved.Contains(part)) GroupOf(root, part.Layer & 31).Add(part);
+                    else
+                    {
+                        _movingParts.Add(part);
+                        _movingWorlds.Add(WorldAt(depth));
+                    }
                     break;
                 case LinePart { Visible: true, IsDestroyed: false } line:
                     _lines.Add(line);
@@ -185,33 +207,67 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         var t = go.Transform;
-        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, root);
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, root, depth + 1);
     }
 
-    private void AddMoving(MeshPart part)
+    /// <summary>
+    /// The world matrix of the object at <paramref name="depth"/> of the walk's current path, made
+    /// from its ancestors' as the walk came down (each at most once a frame, and only on the way to
+    /// a moving part), in the very order <see cref="Transform.LocalToWorldMatrix"/> multiplies them.
+    /// </summary>
+    private Matrix4x4 WorldAt(int depth)
+    {
+        for (var d = _pathWorldValid; d <= depth; d++)
+        {
+            var t = _path[d];
+            // Scale times rotation times translation, written out: the products with the zeros
+            // and ones of the plain matrices add nothing, so the values are those of the full product.
+            var local = Matrix4x4.CreateFromQuaternion(t.LocalRotation);
+            var s = t.LocalScale;
+            local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+            local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+            local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+            local.Translation = t.LocalPosition;
+            _pathWorld[d] = d == 0 ? local : local * _pathWorld[d - 1];
+        }
+        if (_pathWorldValid <= depth) _pathWorldValid = depth + 1;
+        return _pathWorld[depth];
+    }
+
+    private void AddMoving(MeshPart part, in Matrix4x4 world)
     {
         var layer = part.Layer & 31;
-        var bit = Camera.LayerBit(layer);
-        var batch = _batches[layer] ??= new DynamicBatch();
-        if ((_dynamicLayers & bit) == 0)
+        var batch = _batches[layer];
+        if (batch is null)
         {
-            _dynamicLayers |= bit;
+            batch = _batches[layer] = new DynamicBatch();
             batch.Begin();
         }
-        batch.Add(part);
+        _dynamicLayers |= Camera.LayerBit(layer);
+        batch.Add(part, world);
         _dynamicCount++;
     }
 
-    private StaticGroup GroupOf(GroupKey root)
+    private StaticGroup GroupOf(Transform root, int layer)
     {
-        if (!_groups.TryGetValue(root, out var g))
+        // Static parts come in long runs under one root and layer: the last group found is the next one's too.
+        if (ReferenceEquals(root, _lastGroupRoot) && layer == _lastGroupLayer && _lastGroup is not null) return _lastGroup;
+        var key = new GroupKey(root, layer);
+        if (!_groups.TryGetValue(key, out var g))
         {
             g = new StaticGroup();
             g.BeginFrame();
-            _groups[root] = g;
+            _groups[key] = g;
         }
+        _lastGroupRoot = root;
+        _lastGroupLayer = layer;
+        _lastGroup = g;
         return g;
     }
+
+    private Transform? _lastGroupRoot;
+    private int _lastGroupLayer;
+    private StaticGroup? _lastGroup;
 
     private long _targetFrame;
     /// <summary>Changes whenever merged still geometry is built, rebuilt or dropped (maps redraw their picture).</summary>
