@@ -18,5 +18,6 @@ public static class BenchRegistry
         ["garage"] = GarageBench.Run,
         ["cutscene"] = CutsceneBench.Run,
         ["menu"] = _ => MenuBench.Run(),
+        ["ui"] = UiBench.Run,
     };
 }

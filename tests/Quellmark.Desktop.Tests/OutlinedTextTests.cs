@@ -7,14 +7,14 @@ using Color = Quellmark.Engine.Color;
 namespace Quellmark.Desktop.Tests;
 
 /// <summary>
-/// An outlined label is drawn from a picture made once: made again when its text or colour
-/// changes, not when it only grows and shrinks, and it still shows light text in a dark outline.
+/// An outlined label shows light text in a dark ring, and the text of every size the HUD uses,
+/// plain, bold and outlined, comes from one texture, so a HUD goes out without switching textures.
 /// </summary>
 [Collection("In-process window")]
 public sealed class OutlinedTextTests(HiddenWindow window)
 {
     [SkippableFact]
-    public void The_picture_is_made_again_only_when_text_or_colour_change()
+    public void Outlined_text_is_ringed_in_dark_and_all_sizes_share_one_texture()
     {
         GameProcess.RequireDisplay();
         Assert.True(window.Open, "no window");
@@ -26,32 +26,25 @@ public sealed class OutlinedTextTests(HiddenWindow window)
             var label = UiBuilder.CreateLabel(back.Transform, "Banner", "Wave 2.", 48f, TextAlign.Center, Color.White);
             label.Outline = true;
             label.Bold = true;
+            label.Color = new Color(1f, 0.85f, 0.3f);
+            foreach (var (size, bold, outline) in new[] { (13f, false, true), (16f, true, true), (24f, false, false), (25f, false, true), (32f, true, false), (38f, true, false) })
+            {
+                var small = UiBuilder.CreateLabel(canvas.Transform, "Small", "0:00 Kills 3 / 10", size, TextAlign.TopLeft, Color.White);
+                small.Bold = bold;
+                small.Outline = outline;
+                small.At(UiRect.TopLeft, new Vector2(4, 4), new Vector2(300, 40));
+            }
             runtime.Step(1f / 60f);
             using var drawer = new FrameDrawer();
-
-            void Frames(int n)
+            for (var i = 0; i < 3; i++)
             {
-                for (var i = 0; i < n; i++)
-                {
-                    runtime.Step(1f / 60f);
-                    runtime.Ui.Layout();
-                    Raylib.BeginDrawing();
-                    drawer.Draw(runtime);
-                    Raylib.EndDrawing();
-                }
+                runtime.Step(1f / 60f);
+                runtime.Ui.Layout();
+                Raylib.BeginDrawing();
+                drawer.Draw(runtime);
+                Raylib.EndDrawing();
             }
-
-            Frames(5);
-            Assert.Equal(1, drawer.Ui.OutlineRenders(label));
-            label.FontSize = 50f; // a pulse: the same picture, drawn larger
-            Frames(3);
-            Assert.Equal(1, drawer.Ui.OutlineRenders(label));
-            label.Text = "Wave 3.";
-            Frames(3);
-            Assert.Equal(2, drawer.Ui.OutlineRenders(label));
-            label.Color = new Color(1f, 0.85f, 0.3f);
-            Frames(3);
-            Assert.Equal(3, drawer.Ui.OutlineRenders(label));
+            if (drawer.Ui.FontPath is not null) Assert.Equal(1, drawer.Ui.AtlasPages);
 
             // What was drawn last: yellow glyphs ringed with near-black on the grey panel.
             runtime.Ui.Layout();

@@ -4,19 +4,28 @@ namespace Quellmark.Ui;
 
 /// <summary>
 /// The UI's fonts: a system TTF rasterised at many sizes (regular and bold), each loaded when first
-/// needed; text is drawn from the smallest atlas at least as large as the wanted pixel height, so it
-/// stays sharp from a small window to full screen. Without a TTF, raylib's built-in font is used.
+/// needed; text is drawn from the smallest size at least as large as the wanted pixel height, so it
+/// stays sharp from a small window to full screen. Every size's glyphs, and the dark rings of the
+/// outlined ones, live in the shared <see cref="UiAtlas"/>, so text of any size and the shapes
+/// under it are drawn from one texture. Without a TTF, raylib's built-in font is used.
 /// </summary>
-public sealed class UiFonts : IDisposable
+public sealed unsafe class UiFonts : IDisposable
 {
     // Close steps, so an atlas is never scaled below about 0.8 and plain bilinear filtering stays
     // crisp: mipmapped (trilinear) text costs a third of the UI's time in software GL.
     private static readonly int[] Sizes = { 14, 17, 20, 24, 29, 35, 42, 50, 60, 72, 86, 104, 125, 150, 180 };
+    /// <summary>Alpha of the outline's eight offset copies of the text, of the text's own alpha.</summary>
+    public const float OutlineAlpha = 0.85f;
+
     private readonly Font?[,] _fonts = new Font?[2, Sizes.Length];
-    private readonly Dictionary<uint, Rectangle> _whiteRecs = new();
+    private readonly Font?[,] _outlines = new Font?[2, Sizes.Length];
+    // Each loaded size's glyph coverage, which its outline is made from.
+    private readonly UiAtlas.Cell[]?[,] _coverage = new UiAtlas.Cell[]?[2, Sizes.Length];
+    private readonly UiAtlas _atlas = new();
     private readonly string? _regularPath;
     private readonly string? _boldPath;
     private readonly int[] _codepoints;
+    private readonly byte[]?[] _files = new byte[2][];
 
     public UiFonts()
     {
@@ -33,54 +42,178 @@ public sealed class UiFonts : IDisposable
     /// <summary>The TTF in use, or null for raylib's built-in font.</summary>
     public string? RegularPath => _regularPath;
 
+    /// <summary>Textures the glyphs are on (tests: sizes share them).</summary>
+    public int AtlasPages => _atlas.PageCount;
+
+    /// <summary>Width of the outline for text of <paramref name="size"/> pixels.</summary>
+    public static float OutlineWidth(float size) => MathF.Max(1f, MathF.Round(size * 0.06f));
+
     public Font Get(bool bold, float pixelHeight)
     {
-        var path = bold ? _boldPath : _regularPath;
+        var i = SizeIndex(bold, pixelHeight, out var path);
         if (path is null) return Raylib.GetFontDefault();
-        var i = 0;
-        while (i < Sizes.Length - 1 && Sizes[i] < pixelHeight * 0.95f) i++;
         var b = bold ? 1 : 0;
         if (_fonts[b, i] is { } f) return f;
-        var font = Raylib.LoadFontEx(path, Sizes[i], _codepoints, _codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) font = Raylib.GetFontDefault();
-        else
-        {
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            if (HasWhiteCorner(font.Texture)) _whiteRecs[font.Texture.Id] = new Rectangle(font.Texture.Width - 2, font.Texture.Height - 2, 1, 1);
-        }
+        var font = Load(b, path, Sizes[i], out _coverage[b, i]);
         _fonts[b, i] = font;
         return font;
     }
 
     /// <summary>
-    /// The opaque white texel in a font's atlas, when it has one: shapes drawn from it share the
+    /// The dark ring of <see cref="Get"/>'s font for the same size: each glyph is its eight copies
+    /// offset by <see cref="OutlineWidth"/> in every direction, composed as drawn one over another
+    /// at <see cref="OutlineAlpha"/>, so the ring drawn in a dark tint and the text over it look as
+    /// nine copies of the text would. Null without a TTF (the caller then draws nine copies).
+    /// </summary>
+    public Font? GetOutline(bool bold, float pixelHeight)
+    {
+        var i = SizeIndex(bold, pixelHeight, out var path);
+        if (path is null) return null;
+        var b = bold ? 1 : 0;
+        if (_outlines[b, i] is { } o) return o;
+        var fill = Get(bold, pixelHeight);
+        if (_coverage[b, i] is not { } coverage) return null;
+        var outline = MakeOutline(fill, coverage);
+        _outlines[b, i] = outline;
+        return outline;
+    }
+
+    private int SizeIndex(bool bold, float pixelHeight, out string? path)
+    {
+        path = bold ? _boldPath : _regularPath;
+        var i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixelHeight * 0.95f) i++;
+        return i;
+    }
+
+    /// <summary>
+    /// The white texel of a font's texture, when it has one: shapes drawn from it share the
     /// text's texture, so panels and the labels on them go out in one draw call.
     /// </summary>
-    public bool TryGetWhite(Font font, out Rectangle rec) => _whiteRecs.TryGetValue(font.Texture.Id, out rec);
+    public bool TryGetWhite(Font font, out Rectangle rec) => _atlas.TryGetWhite(font.Texture.Id, out rec);
 
-    // raylib leaves a 3 x 3 white square in the bottom-right corner of the atlases it makes; check it
-    // is there (a differently built raylib may not) before drawing shapes from its centre.
-    private static bool HasWhiteCorner(Texture2D texture)
+    /// <summary>The first page and its white texel, once any text was drawn (shapes start from it).</summary>
+    public bool TryGetFirstWhite(out Texture2D texture, out Rectangle rec) => _atlas.TryGetFirstWhite(out texture, out rec);
+
+    private Font Load(int bold, string path, int size, out UiAtlas.Cell[]? coverage)
     {
-        if (texture.Width < 3 || texture.Height < 3) return false;
-        var image = Raylib.LoadImageFromTexture(texture);
-        try
+        coverage = null;
+        var file = _files[bold] ??= ReadFont(path);
+        if (file is null || file.Length == 0) return Raylib.GetFontDefault();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = _codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, size, cps, _codepoints.Length, FontType.Default);
+        if (glyphs is null) return Raylib.GetFontDefault();
+        var n = _codepoints.Length;
+        var cells = new UiAtlas.Cell[n];
+        for (var g = 0; g < n; g++)
         {
-            for (var y = texture.Height - 3; y < texture.Height; y++)
-                for (var x = texture.Width - 3; x < texture.Width; x++)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return false;
-                }
-            return true;
+            var img = glyphs[g].Image;
+            var bytes = new byte[Math.Max(0, img.Width * img.Height)];
+            if (img.Data is not null && bytes.Length > 0) new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            cells[g] = new UiAtlas.Cell(Math.Max(0, img.Width), Math.Max(0, img.Height), bytes);
+            // Drawing needs the metrics and the atlas only.
+            Raylib.UnloadImage(img);
+            glyphs[g].Image = default;
         }
-        finally { Raylib.UnloadImage(image); }
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
+        var texture = _atlas.Add(cells, new Span<Rectangle>(recs, n));
+        coverage = cells;
+        return new Font
+        {
+            BaseSize = size,
+            GlyphCount = n,
+            GlyphPadding = UiAtlas.Padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
+    private static byte[]? ReadFont(string path)
+    {
+        try { return File.ReadAllBytes(path); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    private Font MakeOutline(Font fill, UiAtlas.Cell[] glyphCells)
+    {
+        var n = fill.GlyphCount;
+        var o = (int)OutlineWidth(fill.BaseSize);
+        var cells = new UiAtlas.Cell[n];
+        // Coverage after k copies: 1 - (1 - a c1)(1 - a c2)..., as blended one over another.
+        var a = (int)(255 * OutlineAlpha) / 255f;
+        for (var g = 0; g < n; g++)
+        {
+            var src = glyphCells[g];
+            int gw = src.Width, gh = src.Height;
+            int w = gw + 2 * o, h = gh + 2 * o;
+            var cov = new byte[w * h];
+            var pixels = src.Coverage ?? Array.Empty<byte>();
+            for (var y = 0; y < h; y++)
+                for (var x = 0; x < w; x++)
+                {
+                    var clear = 1f;
+                    for (var dy = -1; dy <= 1; dy++)
+                        for (var dx = -1; dx <= 1; dx++)
+                        {
+                            if (dx == 0 && dy == 0) continue;
+                            // The copy moved by (dx, dy) * o covers this texel with the glyph's texel at:
+                            var sx = x - o - dx * o;
+                            var sy = y - o - dy * o;
+                            if (sx < 0 || sy < 0 || sx >= gw || sy >= gh) continue;
+                            clear *= 1f - a * (pixels[sy * gw + sx] / 255f);
+                        }
+                    cov[y * w + x] = (byte)MathF.Round((1f - clear) * 255f);
+                }
+            cells[g] = new UiAtlas.Cell(w, h, cov);
+        }
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(n * sizeof(GlyphInfo)));
+        for (var g = 0; g < n; g++)
+        {
+            var src = fill.Glyphs[g];
+            // The ring reaches o texels further each way; the pen moves on as for the text itself.
+            glyphs[g] = new GlyphInfo
+            {
+                Value = src.Value,
+                OffsetX = src.OffsetX - o,
+                OffsetY = src.OffsetY - o,
+                AdvanceX = src.AdvanceX != 0 ? src.AdvanceX : (int)fill.Recs[g].Width,
+            };
+        }
+        var outTexture = _atlas.Add(cells, new Span<Rectangle>(recs, n));
+        return new Font
+        {
+            BaseSize = fill.BaseSize,
+            GlyphCount = n,
+            GlyphPadding = UiAtlas.Padding,
+            Texture = outTexture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     public void Dispose()
     {
-        var def = Raylib.GetFontDefault().Texture.Id;
-        foreach (var f in _fonts)
-            if (f is { } font && font.Texture.Id != def) Raylib.UnloadFont(font);
+        for (var b = 0; b < 2; b++)
+            for (var i = 0; i < Sizes.Length; i++)
+            {
+                if (_fonts[b, i] is { } f && f.Glyphs is not null && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+                {
+                    Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+                    Raylib.MemFree(f.Recs);
+                }
+                if (_outlines[b, i] is { } o)
+                {
+                    Raylib.MemFree(o.Glyphs);
+                    Raylib.MemFree(o.Recs);
+                }
+                _fonts[b, i] = null;
+                _outlines[b, i] = null;
+            }
+        _atlas.Dispose();
     }
 }

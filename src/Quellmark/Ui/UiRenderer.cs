@@ -17,17 +17,13 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly UiFonts _fonts = new();
     private readonly SceneRenderer _scene;
     private readonly Dictionary<Label, NativeText> _labelText = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Label, OutlinedText> _outlined = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, NativeText> _toastText = new(StringComparer.Ordinal);
     private readonly List<Label> _deadLabels = new();
     private readonly List<string> _deadToasts = new();
     private int _seenLoadCount = -1;
-    // Shapes are drawn from the white texel of the last font's atlas, so a panel after a label
+    // Shapes are drawn from the white texel of the text's atlas page, so a panel after a label
     // does not switch textures (each switch is a draw call, and in software GL they add up).
     private uint _shapesFrom;
-    private Font _leadFont;
-    private bool _haveLead;
-    private bool _leadTaken;
 
     public UiRenderer(SceneRenderer scene) => _scene = scene;
 
@@ -43,39 +39,44 @@ public sealed unsafe class UiRenderer : IDisposable
             ForgetDeadLabels();
         }
         _shapesFrom = 0;
-        _leadTaken = false;
-        // The frame's first label is usually drawn after a panel: start from its font already.
-        if (_haveLead) ShapesFrom(_leadFont);
-        var list = runtime.Ui.DrawList;
-        for (var i = 0; i < list.Count; i++)
+        // The frame's first label is usually drawn after a panel: start from the atlas already.
+        if (_fonts.TryGetFirstWhite(out var page, out var white))
         {
-            var g = list[i];
-            if (g.IsDestroyed) continue;
-            var scale = UiSystem.CanvasOf(g)?.ScaleFactor ?? 1f;
-            var rect = g.GameObject.GetComponent<UiRect>();
-            if (rect is null) continue;
-            var r = ToRay(rect.ScreenRect);
-            switch (g)
-            {
-                case UiImage img when img.GameObject.GetComponent<Slider>() is { } slider:
-                    DrawSlider(slider, r);
-                    break;
-                case UiImage img when img.GameObject.GetComponent<Toggle>() is { } toggle:
-                    DrawToggle(toggle, r);
-                    break;
-                case UiImage img:
-                    DrawImage(img, r, scale);
-                    break;
-                case Label label:
-                    DrawLabel(label, r, scale);
-                    break;
-            }
+            Raylib.SetShapesTexture(page, white);
+            _shapesFrom = page.Id;
         }
+        var list = runtime.Ui.DrawList;
+        for (var i = 0; i < list.Count; i++) DrawGraphic(list[i]);
         DrawFocus(runtime);
         if (runtime.Platform is PlatformBase platform) DrawToasts(platform.Toasts, runtime.ScreenSize);
         // Back to raylib's own white texture for whatever is drawn next.
         if (_shapesFrom != 0) Raylib.SetShapesTexture(default, default);
         _shapesFrom = 0;
+    }
+
+    /// <summary>One graphic of the draw list, as <see cref="Draw"/> draws it (the ui bench times them one by one).</summary>
+    public void DrawGraphic(Graphic g)
+    {
+        if (g.IsDestroyed) return;
+        var scale = UiSystem.CanvasOf(g)?.ScaleFactor ?? 1f;
+        var rect = g.GameObject.GetComponent<UiRect>();
+        if (rect is null) return;
+        var r = ToRay(rect.ScreenRect);
+        switch (g)
+        {
+            case UiImage img when img.GameObject.GetComponent<Slider>() is { } slider:
+                DrawSlider(slider, r);
+                break;
+            case UiImage img when img.GameObject.GetComponent<Toggle>() is { } toggle:
+                DrawToggle(toggle, r);
+                break;
+            case UiImage img:
+                DrawImage(img, r, scale);
+                break;
+            case Label label:
+                DrawLabel(label, r, scale);
+                break;
+        }
     }
 
     private void ShapesFrom(Font font)
@@ -236,19 +237,13 @@ public sealed unsafe class UiRenderer : IDisposable
         var color = label.DrawColor;
         // A caption on a control that cannot be used is dimmed with it.
         if (label.GameObject.GetComponentInParent<Selectable>() is { Interactable: false }) color = color.WithAlpha(color.A * 0.55f);
-        OutlinedText? outlined = null;
-        if (label.Outline && !_outlined.TryGetValue(label, out outlined))
-        {
-            outlined = new OutlinedText();
-            _outlined[label] = outlined;
-        }
-        DrawText(native, label.Bold, label.FontSize * scale, label.Alignment, label.ShrinkToFit, outlined, r, RayColor.From(color));
+        DrawText(native, label.Bold, label.FontSize * scale, label.Alignment, label.ShrinkToFit, label.Outline, r, RayColor.From(color));
     }
 
-    /// <summary>How many times the outlined picture of <paramref name="label"/> has been made (tests).</summary>
-    public int OutlineRenders(Label label) => _outlined.TryGetValue(label, out var o) ? o.RenderCount : 0;
+    /// <summary>Textures the UI's glyphs are on (tests: text of every size shares one).</summary>
+    public int AtlasPages => _fonts.AtlasPages;
 
-    private void DrawText(NativeText text, bool bold, float size, TextAlign align, bool shrink, OutlinedText? outline, Rectangle r, Raylib_cs.Color color)
+    private void DrawText(NativeText text, bool bold, float size, TextAlign align, bool shrink, bool outline, Rectangle r, Raylib_cs.Color color)
     {
         if (size < 1f || color.A == 0) return;
         var font = _fonts.Get(bold, size);
@@ -279,15 +274,31 @@ public sealed unsafe class UiRenderer : IDisposable
         };
         // Whole pixels keep glyph edges crisp.
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-        if (outline is not null) outline.Draw(text, font, size, pos, color);
-        else Raylib.DrawTextEx(font, text.Pointer, pos, size, spacing, color);
+        if (outline) DrawOutline(text, bold, size, spacing, pos, color);
+        Raylib.DrawTextEx(font, text.Pointer, pos, size, spacing, color);
         ShapesFrom(font);
-        if (!_leadTaken)
+    }
+
+    /// <summary>
+    /// The dark ring under outlined text: one pass of the outline glyphs (the eight offset copies
+    /// already composed in the atlas), from the same texture as the text, so no draw call is added.
+    /// </summary>
+    private void DrawOutline(NativeText text, bool bold, float size, float spacing, Vector2 pos, Raylib_cs.Color color)
+    {
+        var dark = new Raylib_cs.Color((byte)10, (byte)12, (byte)16, color.A);
+        if (_fonts.GetOutline(bold, size) is { } ring)
         {
-            _leadTaken = true;
-            _leadFont = font;
-            _haveLead = true;
+            Raylib.DrawTextEx(ring, text.Pointer, pos, size, spacing, dark);
+            return;
         }
+        // raylib's own font: the eight copies themselves.
+        var font = _fonts.Get(bold, size);
+        float baseSize = font.BaseSize > 0 ? font.BaseSize : size;
+        var o = UiFonts.OutlineWidth(baseSize) * size / baseSize;
+        dark.A = (byte)(color.A * UiFonts.OutlineAlpha);
+        for (var dx = -1; dx <= 1; dx++)
+            for (var dy = -1; dy <= 1; dy++)
+                if (dx != 0 || dy != 0) Raylib.DrawTextEx(font, text.Pointer, pos + new Vector2(dx * o, dy * o), size, spacing, dark);
     }
 
     private void DrawToasts(IReadOnlyList<Toast> toasts, Vector2 screen)
@@ -315,7 +326,7 @@ public sealed unsafe class UiRenderer : IDisposable
             var h = m.Y + 22f * k;
             var box = new Rectangle((screen.X - w) / 2f, y - h, w, h);
             FillRounded(box, h / 2f, new Raylib_cs.Color(16, 18, 24, 225));
-            DrawText(native, false, size, TextAlign.Center, true, null, box with { X = box.X + 20f * k, Width = box.Width - 40f * k }, new Raylib_cs.Color(242, 244, 248, 255));
+            DrawText(native, false, size, TextAlign.Center, true, false, box with { X = box.X + 20f * k, Width = box.Width - 40f * k }, new Raylib_cs.Color(242, 244, 248, 255));
             y -= h + 10f * k;
         }
         if (_toastText.Count > 16) ForgetToasts(toasts);
@@ -345,7 +356,6 @@ public sealed unsafe class UiRenderer : IDisposable
         {
             _labelText[label].Dispose();
             _labelText.Remove(label);
-            if (_outlined.Remove(label, out var o)) o.Dispose();
         }
         _deadLabels.Clear();
     }
@@ -354,8 +364,6 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         foreach (var t in _labelText.Values) t.Dispose();
         foreach (var t in _toastText.Values) t.Dispose();
-        foreach (var o in _outlined.Values) o.Dispose();
-        _outlined.Clear();
         _labelText.Clear();
         _toastText.Clear();
         _fonts.Dispose();

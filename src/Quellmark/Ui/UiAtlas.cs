@@ -1,0 +1,186 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Quellmark.Ui;
+
+/// <summary>
+/// The UI's shared pictures: glyph sets of every font size (plain and outlined) packed on shelves
+/// into a few large textures, each with a white block that shapes are drawn from. In software GL
+/// every change of texture between two quads is another draw call, which costs more than the
+/// quads themselves; with text, outlines, panels and icons all on one texture a whole HUD goes
+/// out as one draw. Pages hold white-with-coverage texels (raylib's own atlas layout), so a glyph
+/// drawn from here samples exactly as from a font's own atlas.
+/// </summary>
+public sealed unsafe class UiAtlas : IDisposable
+{
+    /// <summary>Side of a shared page; a set too big to share a page gets a page of its own.</summary>
+    public const int PageSize = 2048;
+    /// <summary>Clear texels around every cell, as raylib's atlases keep around each glyph.</summary>
+    public const int Padding = 4;
+    private const int WhiteSide = 4;
+
+    private readonly List<Page> _pages = new();
+
+    /// <summary>One picture to place: coverage bytes, row by row, <see cref="Width"/> wide.</summary>
+    public readonly record struct Cell(int Width, int Height, byte[]? Coverage);
+
+    private sealed class Page
+    {
+        public Texture2D Texture;
+        public bool Shared;
+        public int Height;
+        public int Bottom = 1; // the next shelf's top; row 0 stays clear, as texture wrap reaches it
+        public readonly List<Shelf> Shelves = new();
+    }
+
+    private sealed class Shelf
+    {
+        public int Y, Height, X;
+    }
+
+    /// <summary>Pages made so far (tests and benches).</summary>
+    public int PageCount => _pages.Count;
+
+    /// <summary>
+    /// Places <paramref name="cells"/> on one page (each with <see cref="Padding"/> clear texels
+    /// around it) and uploads them; <paramref name="recs"/> gets each cell's texel rectangle
+    /// without its padding. Returns the page's texture.
+    /// </summary>
+    public Texture2D Add(IReadOnlyList<Cell> cells, Span<Rectangle> recs)
+    {
+        var order = new int[cells.Count];
+        for (var i = 0; i < order.Length; i++) order[i] = i;
+        // Tallest first, so shelves fill evenly.
+        Array.Sort(order, (a, b) => cells[b].Height != cells[a].Height ? cells[b].Height.CompareTo(cells[a].Height) : a.CompareTo(b));
+        long area = 0;
+        foreach (var c in cells) area += (long)(c.Width + 2 * Padding) * (c.Height + 2 * Padding);
+        Page? page = null;
+        if (area <= (long)PageSize * PageSize / 4)
+        {
+            foreach (var p in _pages)
+                if (p.Shared && Fits(p, cells, order)) { page = p; break; }
+            page ??= NewPage(PageSize, shared: true);
+        }
+        else
+        {
+            var probe = new Page { Height = int.MaxValue / 2 };
+            Place(probe, cells, order, null, out _);
+            page = NewPage(Math.Max(64, (probe.Bottom + 63) / 64 * 64), shared: false);
+        }
+        Place(page, cells, order, recs, out var touched);
+        Upload(page, cells, recs, touched);
+        return page.Texture;
+    }
+
+    /// <summary>The white texel of a page's white block, for shapes drawn from the page.</summary>
+    public bool TryGetWhite(uint textureId, out Rectangle rec)
+    {
+        foreach (var p in _pages)
+            if (p.Texture.Id == textureId)
+            {
+                rec = new Rectangle(1 + Padding + 1, 1 + Padding + 1, 1, 1);
+                return true;
+            }
+        rec = default;
+        return false;
+    }
+
+    /// <summary>The first page and its white texel, when there is a page.</summary>
+    public bool TryGetFirstWhite(out Texture2D texture, out Rectangle rec)
+    {
+        texture = _pages.Count > 0 ? _pages[0].Texture : default;
+        return TryGetWhite(texture.Id, out rec) && _pages.Count > 0;
+    }
+
+    private Page NewPage(int height, bool shared)
+    {
+        // Cleared to transparent: sampling at a cell's edge may reach a texel beside it.
+        var bytes = (nuint)(PageSize * height * 2);
+        var data = NativeMemory.AllocZeroed(bytes);
+        try
+        {
+            var id = Rlgl.LoadTexture(data, PageSize, height, PixelFormat.UncompressedGrayAlpha, 1);
+            var texture = new Texture2D { Id = id, Width = PageSize, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            var page = new Page { Texture = texture, Shared = shared, Height = height };
+            _pages.Add(page);
+            // The white block is the page's first cell.
+            var white = new byte[WhiteSide * WhiteSide];
+            Array.Fill(white, (byte)255);
+            Span<Rectangle> rec = stackalloc Rectangle[1];
+            var cell = new[] { new Cell(WhiteSide, WhiteSide, white) };
+            Place(page, cell, new[] { 0 }, rec, out var touched);
+            Upload(page, cell, rec, touched);
+            return page;
+        }
+        finally { NativeMemory.Free(data); }
+    }
+
+    private static bool Fits(Page page, IReadOnlyList<Cell> cells, int[] order)
+    {
+        var copy = new Page { Height = page.Height, Bottom = page.Bottom };
+        foreach (var s in page.Shelves) copy.Shelves.Add(new Shelf { Y = s.Y, Height = s.Height, X = s.X });
+        return Place(copy, cells, order, null, out _);
+    }
+
+    /// <summary>Shelf packing; false when the page runs out of rows. Records the shelf spans it wrote to.</summary>
+    private static bool Place(Page page, IReadOnlyList<Cell> cells, int[] order, Span<Rectangle> recs, out List<(Shelf Shelf, int X0)> touched)
+    {
+        touched = new List<(Shelf, int)>();
+        foreach (var i in order)
+        {
+            var w = cells[i].Width + 2 * Padding;
+            var h = cells[i].Height + 2 * Padding;
+            Shelf? shelf = null;
+            foreach (var s in page.Shelves)
+                // A shelf takes cells up to its height, but not far lower ones, which would waste it.
+                if (s.X + w <= PageSize - 1 && h <= s.Height && h * 4 >= s.Height * 3) { shelf = s; break; }
+            if (shelf is null)
+            {
+                if (page.Bottom + h > page.Height - 1 || w > PageSize - 2) return false;
+                shelf = new Shelf { Y = page.Bottom, Height = h, X = 1 };
+                page.Shelves.Add(shelf);
+                page.Bottom += h;
+            }
+            var found = false;
+            foreach (var t in touched) if (ReferenceEquals(t.Shelf, shelf)) { found = true; break; }
+            if (!found) touched.Add((shelf, shelf.X));
+            if (recs.Length > 0) recs[i] = new Rectangle(shelf.X + Padding, shelf.Y + Padding, cells[i].Width, cells[i].Height);
+            shelf.X += w;
+        }
+        return true;
+    }
+
+    private static void Upload(Page page, IReadOnlyList<Cell> cells, ReadOnlySpan<Rectangle> recs, List<(Shelf Shelf, int X0)> touched)
+    {
+        // Each shelf's new span belongs to this set alone (shelves only grow to the right), so it
+        // is written whole, clear texels and all.
+        foreach (var (shelf, x0) in touched)
+        {
+            var w = shelf.X - x0;
+            var h = shelf.Height;
+            var buffer = new byte[w * h * 2];
+            for (var k = 1; k < buffer.Length; k += 2) buffer[k - 1] = 255;
+            for (var i = 0; i < cells.Count; i++)
+            {
+                var r = recs[i];
+                if ((int)r.Y < shelf.Y || (int)r.Y >= shelf.Y + h || (int)r.X < x0 || (int)r.X >= shelf.X) continue;
+                var c = cells[i];
+                if (c.Coverage is null) continue;
+                var ox = (int)r.X - x0;
+                var oy = (int)r.Y - shelf.Y;
+                for (var y = 0; y < c.Height; y++)
+                    for (var x = 0; x < c.Width; x++)
+                        buffer[((oy + y) * w + ox + x) * 2 + 1] = c.Coverage[y * c.Width + x];
+            }
+            fixed (byte* p = buffer)
+                Raylib.UpdateTextureRec(page.Texture, new Rectangle(x0, shelf.Y, w, h), p);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _pages) Raylib.UnloadTexture(p.Texture);
+        _pages.Clear();
+    }
+}
