@@ -6,7 +6,7 @@ namespace Quellmark.Bench;
 
 /// <summary>
 /// Names what the runtime compiled on one thread (the game's) and, sampled, what that thread
-/// allocated: listens to the runtime's own events (the compiler's "method jitting started" and the
+/// allocated: listens to the runtime's own events (the compiler's "method loaded", with its tier, and the
 /// garbage collector's allocation tick, which names one type every 100 KB or so). Events arrive late
 /// on the listener's thread, so they are matched to frames by their time stamps.
 /// </summary>
@@ -14,7 +14,7 @@ public sealed partial class GameThreadWatch : EventListener
 {
     private const int JitKeyword = 0x10;
     private const int GcKeyword = 0x1;
-    private const int MethodJittingStarted = 145;
+    private const int MethodLoadVerbose = 143;
     private const int AllocationTick = 10;
 
     /// <summary>One event seen on the watched thread.</summary>
@@ -44,17 +44,35 @@ public sealed partial class GameThreadWatch : EventListener
     {
         var e = eventData;
         if (e.OSThreadId != Interlocked.Read(ref _thread) || e.Payload is null) return;
-        if (e.EventId == MethodJittingStarted && e.PayloadNames is { } names)
+        if (e.EventId == MethodLoadVerbose && e.PayloadNames is { } names)
         {
             var ns = Field(e, names, "MethodNamespace");
             var name = Field(e, names, "MethodName");
-            _seen.Enqueue(new Seen(e.TimeStamp.ToUniversalTime(), true, $"{ns}::{name}"));
+            var signature = Field(e, names, "MethodSignature");
+            // The signature reads "instance void  (class X)": the part in brackets tells overloads apart.
+            var args = signature.IndexOf('(', StringComparison.Ordinal) is var at and >= 0 ? signature[at..] : "";
+            // The flags carry the code's tier: a method first compiled here, or a loop's
+            // replacement compiled on the stack (OSR) for a method whose loop ran long.
+            var tier = int.TryParse(Field(e, names, "MethodFlags"), out var flags) ? TierName((flags >> 7) & 7) : "";
+            _seen.Enqueue(new Seen(e.TimeStamp.ToUniversalTime(), true, $"{ns}::{name}{args} [{tier}]"));
         }
         else if (_allocations && e.EventId == AllocationTick && e.PayloadNames is { } allocNames)
         {
             _seen.Enqueue(new Seen(e.TimeStamp.ToUniversalTime(), false, Field(e, allocNames, "TypeName")));
         }
     }
+
+    private static string TierName(int tier) => tier switch
+    {
+        1 => "min-opt",
+        2 => "optimised",
+        3 => "tier 0",
+        4 => "tier 1",
+        5 => "on-stack replacement",
+        6 => "tier 0 instrumented",
+        7 => "tier 1 instrumented",
+        _ => "tier ?",
+    };
 
     private static string Field(EventWrittenEventArgs e, System.Collections.ObjectModel.ReadOnlyCollection<string> names, string field)
     {

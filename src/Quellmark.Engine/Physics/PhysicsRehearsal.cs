@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.LinearMath;
 
 namespace Quellmark.Engine;
 
@@ -9,11 +11,17 @@ namespace Quellmark.Engine;
 /// types (its contacts, arbiters, swept hits), which is compiled when first used: without this,
 /// the first contact or missile of a level stopped its frame for some 40 methods. Run it once, on
 /// a background thread, while the boot scene waits; it touches no other runtime.
+///
+/// Besides those it plays what a level's cars and crates meet: a tilted crate landing flat on the
+/// ground and a car of two boxes hitting a wall and the crate (box faces clipped against each
+/// other, two moving bodies joining one island and parting again), a capsule falling on the ground,
+/// a body moved by code and a collider switched off and on, and a body removed mid-flight.
 /// </summary>
 public static class PhysicsRehearsal
 {
     public static void Run()
     {
+        TouchVectorSpans();
         using var rt = new Runtime(seed: 1);
         GameObject walker;
         Rigidbody shot;
@@ -33,11 +41,49 @@ public static class PhysicsRehearsal
             shot = bullet.AddComponent<Rigidbody>();
             shot.UseGravity = false;
         }
+        Rigidbody car, pusher;
+        GameObject dropped, post;
+        using (rt.BeginBuild())
+        {
+            var box = rt.CreateObject("Crate");
+            box.Transform.Position = new Vector3(8, 1.2f, 4);
+            box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.25f, 0.1f);
+            box.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+            box.AddComponent<Rigidbody>();
+            var body = rt.CreateObject("Car");
+            body.Transform.Position = new Vector3(-8, 0.8f, 4);
+            car = body.AddComponent<Rigidbody>();
+            car.Mass = 1500f;
+            var chassis = body.CreateChild("Chassis");
+            chassis.AddComponent<BoxCollider>().Size = new Vector3(2, 0.6f, 4);
+            var cabin = body.CreateChild("Cabin", new Vector3(0, 0.6f, -0.3f));
+            cabin.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.6f, 2);
+            var pill = rt.CreateObject("Pill");
+            pill.Transform.Position = new Vector3(-4, 2, -4);
+            var capsule = pill.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.4f;
+            capsule.Height = 1.8f;
+            pill.AddComponent<Rigidbody>();
+            var mover = rt.CreateObject("Pusher");
+            mover.Transform.Position = new Vector3(4, 0.6f, -6);
+            mover.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+            pusher = mover.AddComponent<Rigidbody>();
+            pusher.IsKinematic = true;
+            post = Box(rt, "Post", new Vector3(6, 1, -3), new Vector3(0.4f, 2, 0.4f), trigger: false);
+            dropped = rt.Find("Ball")!;
+        }
         var hits = new List<Collider>();
         var dt = rt.Time.FixedDeltaTime;
-        for (var step = 0; step < 60; step++)
+        for (var step = 0; step < 90; step++)
         {
             if (step == 5) shot.Velocity = new Vector3(0, 0, 400f);
+            // The car drives into the crate (the two join one island), then backs away (they part).
+            if (step == 10) car.Velocity = new Vector3(14f, 0, 0);
+            if (step == 45) car.Velocity = new Vector3(-10f, 0, 0);
+            if (step == 20) post.GetComponent<BoxCollider>()!.Enabled = false;
+            if (step == 25) post.GetComponent<BoxCollider>()!.Enabled = true;
+            if (step == 40) rt.Destroy(dropped);
+            pusher.Transform.Position = new Vector3(4 + step * 0.05f, 0.6f, -6);
             walker.Transform.Position = new Vector3(step * 0.1f, 1, 0);
             walker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * 0.05f);
             rt.Step(dt);
@@ -47,6 +93,17 @@ public static class PhysicsRehearsal
             rt.Physics.CapsuleCast(new Vector3(0, 0.5f, -4), new Vector3(0, 1.5f, -4), 0.3f, Vector3.UnitZ, out _, 20f);
             rt.Physics.OverlapSphere(new Vector3(step * 0.1f, 1, 0), 2f, hits, includeTriggers: true);
         }
+    }
+
+    // The contact manifold's clipping reads its points through spans of the library's vectors:
+    // generic code made for that element type on first use, which the scene above does not always
+    // reach (it takes two boxes meeting edge on).
+    private static int TouchVectorSpans()
+    {
+        var point = JVector.Zero;
+        Span<JVector> points = MemoryMarshal.CreateSpan(ref point, 1);
+        ReadOnlySpan<JVector> read = points;
+        return read.Length;
     }
 
     private static GameObject Box(Runtime rt, string name, Vector3 at, Vector3 size, bool trigger)

@@ -12,8 +12,9 @@ namespace Quellmark.Engine;
 public sealed class ParticleEmitter : Behaviour
 {
     /// <summary>
-    /// Pool size. Set while the game builds: a pool already made is made again at once at the new
-    /// size, so an emitter sized after it was added does not build its pool on its first burst in play.
+    /// Pool size. Set while the game builds: the pool is made at once at this size, so neither an
+    /// emitter sized after it woke nor a copy of a template (which copies the template's pool) makes
+    /// its pool on its first burst in play.
     /// </summary>
     public int Capacity
     {
@@ -21,7 +22,7 @@ public sealed class ParticleEmitter : Behaviour
         set
         {
             _capacity = value;
-            if (_particles.Length > 0) EnsurePool();
+            EnsurePool();
         }
     }
 

@@ -5,9 +5,10 @@ namespace Quellmark.Game.Hostiles;
 
 /// <summary>
 /// A launcher's stock of shot copies (missiles, tracers and the explosions they leave), so a level
-/// that fires all game long stops making garbage once the first few copies exist. The first shots
-/// copy their template as before; a copy that is done flying comes back here instead of being
-/// destroyed, and a later shot takes it out again, placed, reset and shown.
+/// that fires all game long makes no garbage: the launcher stocks copies as it starts (see
+/// <see cref="Stock"/>), a copy that is done flying comes back here instead of being destroyed, and
+/// a later shot takes it out again, placed, reset and shown. Only a launcher firing faster than its
+/// stock covers copies its template in play.
 ///
 /// A copy without physics is simply hidden while it waits. A copy with a body or a collider stays
 /// shown but inert, far under its launcher: its components are switched off, its parts drawn no more
@@ -55,18 +56,45 @@ public sealed class ShotPool
         }
         GameObject copy;
         using (_runtime.BeginBuild())
-        {
-            copy = _runtime.Instantiate(template, position, rotation);
-            var fresh = copy.AddComponent<PooledShot>();
-            fresh.Pool = this;
-            fresh.Template = template;
-            fresh.InUse = true;
-            fresh.TakeStock();
-            if (fresh.Parks) fresh.ParkSpot = _parkOrigin + new Vector3(ParkSpacing * _parked++, 0, 0);
-            stock.Add(fresh);
-        }
-        CopiesMade++;
+            copy = MakeCopy(template, position, rotation, stock).GameObject;
         return copy;
+    }
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> ahead, to wait in the stock, until it holds
+    /// <paramref name="count"/>: a launcher stocks what its rate of fire and its shots' lifetimes
+    /// call for as the level starts, so no shot in play has to copy its template.
+    /// </summary>
+    public void Stock(GameObject template, int count)
+    {
+        var stock = StockOf(template);
+        using (_runtime.BeginBuild())
+        {
+            while (stock.Count < count)
+            {
+                // Put away before the build wakes it: a stocked explosion must not go off (and
+                // bang) where it waits, and it never flew, so it may be fired at once.
+                var shot = MakeCopy(template, _parkOrigin, Quaternion.Identity, stock);
+                Return(shot);
+                shot.ReturnedFrame = int.MinValue;
+                shot.ReturnedAt = double.NegativeInfinity;
+            }
+        }
+    }
+
+    // A fresh copy, in use; call inside a build, so it wakes once it is set up as a pooled shot.
+    private PooledShot MakeCopy(GameObject template, Vector3 position, Quaternion rotation, List<PooledShot> stock)
+    {
+        var copy = _runtime.Instantiate(template, position, rotation);
+        var fresh = copy.AddComponent<PooledShot>();
+        fresh.Pool = this;
+        fresh.Template = template;
+        fresh.InUse = true;
+        fresh.TakeStock();
+        if (fresh.Parks) fresh.ParkSpot = _parkOrigin + new Vector3(ParkSpacing * _parked++, 0, 0);
+        stock.Add(fresh);
+        CopiesMade++;
+        return fresh;
     }
 
     /// <summary>

@@ -7,9 +7,9 @@ namespace Quellmark.Game.Hostiles;
 /// its first frame and then every 3 s of game time (plus the frame it takes to re-arm). A frozen
 /// game fires nothing; hiding the launcher mid-wait leaves it unarmed for good.
 ///
-/// The copies come from the launcher's own <see cref="ShotPool"/>: the first shots copy the
-/// template, and a missile that is done (a hit, its lifetime) waits there to be fired again, so a
-/// launcher firing all game long makes no garbage. The 3 s wait is a timer read late in the frame,
+/// The copies come from the launcher's own <see cref="ShotPool"/>, stocked as it starts with as
+/// many as can fly at once; a missile that is done (a hit, its lifetime) waits there to be fired
+/// again, so a launcher firing all game long makes no garbage. The 3 s wait is a timer read late in the frame,
 /// where a resumed routine would re-arm it, rather than a routine: starting one every shot is
 /// garbage too.
 /// </summary>
@@ -35,6 +35,17 @@ public class mssileinstantiate : Behaviour
     {
         check = true;
         _pool = new ShotPool(Runtime, Transform.Position);
+        if (missile == null) return;
+        // As many shots as can be out at once (each lives its lifetime, one leaves every reload),
+        // and the explosions they leave, plus one each for a copy still settling in its park.
+        _pool.Stock(missile, InFlight(missile));
+        if (missile.GetComponent<HomingMissile>()?.explosse is { } explosion) _pool.Stock(explosion, InFlight(explosion));
+    }
+
+    private static int InFlight(GameObject shot)
+    {
+        var lifetime = shot.GetComponent<EscortLifetime>()?.seconds ?? Reload;
+        return (int)MathF.Ceiling(lifetime / Reload) + 1;
     }
 
     protected override void Update()

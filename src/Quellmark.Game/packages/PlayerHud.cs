@@ -78,16 +78,23 @@ public sealed class PlayerHud : Behaviour
         else _hitMarkerUntil = Time.GameTime + 0.15f;
     }
 
+    // Made as the level starts, not on the first enemy shot, which would be a frame of garbage in play.
+    protected override void Start() => EnsureThreatSlots();
+
+    private void EnsureThreatSlots()
+    {
+        var n = threatMarkers.Length;
+        if (_threatFrom.Length == n) return;
+        _threatFrom = new Vector3[n];
+        _threatUntil = new float[n];
+    }
+
     /// <summary>An enemy at <paramref name="from"/> fired at the player: mark him for a while.</summary>
     public void MarkShooter(Vector3 from)
     {
         var n = threatMarkers.Length;
         if (n == 0) return;
-        if (_threatFrom.Length != n)
-        {
-            _threatFrom = new Vector3[n];
-            _threatUntil = new float[n];
-        }
+        EnsureThreatSlots();
         var now = Time.GameTime;
         // The same shooter keeps his marker; a new one takes a free slot or the one fading soonest.
         var slot = 0;

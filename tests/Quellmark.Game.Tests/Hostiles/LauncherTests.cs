@@ -25,11 +25,12 @@ public sealed class LauncherTests : IDisposable
 
     public void Dispose() => _rt.Dispose();
 
+    /// <summary>The shots fired so far (copies stocked by the launcher and not fired yet wait hidden).</summary>
     private List<GameObject> Shots()
     {
         var shots = new List<GameObject>();
         foreach (var go in _rt.Objects)
-            if (go.Name == "Shot") shots.Add(go);
+            if (go.Name == "Shot" && go.ActiveInHierarchy) shots.Add(go);
         return shots;
     }
 
@@ -38,6 +39,7 @@ public sealed class LauncherTests : IDisposable
     {
         var shotTimes = new List<double>();
         var seen = 0;
+        var fired = new HashSet<GameObject>();
         for (var frame = 1; frame <= 9 * 64 + 8; frame++)
         {
             if (frame == 300)
@@ -51,7 +53,8 @@ public sealed class LauncherTests : IDisposable
             Assert.Equal(seen + 1, shots.Count);
             seen = shots.Count;
             shotTimes.Add(_rt.Time.TimeAsDouble);
-            var newest = shots[^1].Transform;
+            var newest = Assert.Single(shots, s => !fired.Contains(s)).Transform;
+            fired.UnionWith(shots);
             Assert.Equal(_launcher.Transform.Position, newest.Position);
             Assert.Equal(_launcher.Transform.Rotation, newest.Rotation);
         }

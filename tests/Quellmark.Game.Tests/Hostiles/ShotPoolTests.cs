@@ -45,7 +45,7 @@ public sealed class ShotPoolTests : IDisposable
     [Theory]
     [InlineData("missile")]
     [InlineData("tracer")]
-    public void After_the_first_shots_a_launcher_fires_copies_it_made_before(string kind)
+    public void A_launcher_fires_only_copies_it_stocked_as_it_started(string kind)
     {
         mssileinstantiate launcher;
         GameObject target, fire;
@@ -62,16 +62,25 @@ public sealed class ShotPoolTests : IDisposable
             launcher = Launcher(template, new Vector3(0, 6, 0));
         }
 
-        _rt.StepSeconds(10f);
+        // The first frame stocks what can fly at once (a missile lives 20 s, one leaves every 3 s,
+        // and each leaves an explosion of 3 s; a tracer lives 2 s): nothing is copied after it.
+        _rt.Step(1f / 60f);
         var known = new HashSet<GameObject>(_rt.Objects);
         var objects = _rt.Objects.Count;
         var copies = launcher.Pool!.CopiesMade;
-        var shots = launcher.ShotsFired;
-        var bursts = _rt.Audio.TotalRequested;
-        Assert.True(copies <= 3, $"{copies} copies for the first few shots");
+        Assert.Equal(kind == "missile" ? 8 + 2 : 2, copies);
+        // A stocked explosion waits without going off.
+        Assert.Equal(0, _rt.Audio.TotalRequested);
 
-        for (var frame = 0; frame < 90 * 60; frame++)
+        var shots = 0;
+        var bursts = 0L;
+        for (var frame = 0; frame < 100 * 60; frame++)
         {
+            if (frame == 10 * 60)
+            {
+                shots = launcher.ShotsFired;
+                bursts = _rt.Audio.TotalRequested;
+            }
             _rt.Step(1f / 60f);
             foreach (var go in _rt.Objects)
                 Assert.True(known.Contains(go), $"'{go.Name}' is a new object at {_rt.Time.TimeAsDouble:F2} s");
