@@ -377,12 +377,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         var pos = v.Position;
         var forward = v.Forward;
         var up = v.Up;
-        if (drawSky)
-        {
-            DrawSky(settings, forward, v.FieldOfView, width, height);
-            SkyPainter.Draw(settings, new SkyPainter.View(forward, v.Right, up, v.FieldOfView, width, height), _skySeconds);
-        }
-
         var view = new Camera3D
         {
             Position = Vector3.Transform(pos, MirrorX),
@@ -398,37 +392,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         var calls = 0;
 
         _shader.SetColor(Raylib_cs.Color.White);
-        // Opaque meshes go out with blending off: the picture is the same, and software GL then
-        // writes each pixel instead of reading it back to mix. BeginMode3D has flushed the 2D batch.
+        // Opaque meshes go out first and with blending off: the picture is the same, and software
+        // GL then writes each pixel instead of reading it back to mix. BeginMode3D has flushed the
+        // 2D batch. The sky comes after them, so it is shaded only where nothing covers it; the
+        // translucent meshes last, over both.
         var blending = true;
         if (picture is not null) picture.Draw();
-        foreach (var (key, g) in _groups)
-        {
-            if (picture is not null) break;
-            if (!g.SeenThisFrame || (v.CullingMask & Camera.LayerBit(key.Layer)) == 0) continue;
-            var meshes = g.Meshes;
-            var opaque = g.Opaque;
-            for (var m = 0; m < meshes.Count; m++)
-            {
-                SetBlending(ref blending, !opaque[m]);
-                Raylib.DrawMesh(meshes[m], _shader.Material, Matrix4x4.Identity);
-                calls++;
-            }
-        }
-
+        SetBlending(ref blending, false);
+        calls += DrawStatic(v.CullingMask, opaque: true, picture is not null);
         var layers = drawMoving ? _dynamicLayers & v.CullingMask : 0;
-        for (var l = 0; layers != 0 && l < _batches.Length; l++)
+        calls += DrawMoving(layers, opaque: true);
+        if (drawSky)
         {
-            if ((layers & Camera.LayerBit(l)) == 0) continue;
-            var batch = _batches[l]!;
-            for (var m = 0; m < batch.MeshCount; m++)
-            {
-                SetBlending(ref blending, !batch.IsOpaque(m));
-                Raylib.DrawMesh(batch[m], _shader.Material, Matrix4x4.Identity);
-                calls++;
-            }
+            Raylib.EndMode3D();
+            DrawSky(settings, forward, v.FieldOfView, width, height);
+            SkyPainter.Draw(settings, new SkyPainter.View(forward, v.Right, up, v.FieldOfView, width, height), _skySeconds);
+            SkyPainter.End();
+            Raylib.BeginMode3D(view);
+            MultiplyMirror();
+            blending = true;
         }
         SetBlending(ref blending, true);
+        calls += DrawStatic(v.CullingMask, opaque: false, picture is not null);
+        calls += DrawMoving(layers, opaque: false);
         // Contact shadows belong to the world seen by the player, not to the minimap's picture.
         if (drawSky) _shadows.Draw();
 
@@ -449,6 +435,44 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (drawSky) DrawCalls = calls;
     }
 
+    /// <summary>Draws the merged still meshes of the layers in <paramref name="mask"/> that are (or are not) opaque.</summary>
+    private int DrawStatic(int mask, bool opaque, bool fromPicture)
+    {
+        if (fromPicture) return 0;
+        var calls = 0;
+        foreach (var (key, g) in _groups)
+        {
+            if (!g.SeenThisFrame || (mask & Camera.LayerBit(key.Layer)) == 0) continue;
+            var meshes = g.Meshes;
+            var opaqueMeshes = g.Opaque;
+            for (var m = 0; m < meshes.Count; m++)
+            {
+                if (opaqueMeshes[m] != opaque) continue;
+                Raylib.DrawMesh(meshes[m], _shader.Material, Matrix4x4.Identity);
+                calls++;
+            }
+        }
+        return calls;
+    }
+
+    /// <summary>Draws this frame's moving parts of <paramref name="layers"/> that are (or are not) opaque.</summary>
+    private int DrawMoving(int layers, bool opaque)
+    {
+        var calls = 0;
+        for (var l = 0; layers != 0 && l < _batches.Length; l++)
+        {
+            if ((layers & Camera.LayerBit(l)) == 0) continue;
+            var batch = _batches[l]!;
+            for (var m = 0; m < batch.MeshCount; m++)
+            {
+                if (batch.IsOpaque(m) != opaque) continue;
+                Raylib.DrawMesh(batch[m], _shader.Material, Matrix4x4.Identity);
+                calls++;
+            }
+        }
+        return calls;
+    }
+
     private static void SetBlending(ref bool current, bool on)
     {
         if (current == on) return;
@@ -466,6 +490,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(m);
     }
 
+    /// <summary>
+    /// The sky's gradient behind the opaque world just drawn: in the window's 2D view, with the
+    /// depth test on, at the far end of the depth range, so it fills only the pixels nothing covers
+    /// (software GL tests depth before it shades). Leaves the sky pass open for <see cref="SkyPainter"/>.
+    /// </summary>
     private static void DrawSky(RenderSettings s, Vector3 forward, float fov, int width, int height)
     {
         // Where the horizon crosses the screen for this pitch: the gradient runs from the top to it,
@@ -477,15 +506,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         var top = RayColor.From(s.SkyTop);
         var bottom = RayColor.From(s.SkyHorizon);
         var fog = RayColor.From(s.FogColor);
-        // An opaque sky covers the whole window: drawn without blending it costs a plain write per pixel.
+        SkyPainter.Begin();
+        // An opaque sky is drawn without blending: a plain write per pixel.
         var opaque = top.A == 255 && bottom.A == 255 && fog.A == 255;
-        if (opaque)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-        }
-        if (h > 0) Raylib.DrawRectangleGradientV(0, 0, width, h, top, bottom);
-        if (h < height) Raylib.DrawRectangleGradientV(0, h, width, height - h, bottom, fog);
+        if (opaque) Rlgl.DisableColorBlend();
+        if (h > 0) SkyPainter.Gradient(0, 0, width, h, top, bottom);
+        if (h < height) SkyPainter.Gradient(0, h, width, height - h, bottom, fog);
         if (opaque)
         {
             Rlgl.DrawRenderBatchActive();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quellmark.Engine;
-using Quellmark.Ui;
 using Raylib_cs;
 using Color = Quellmark.Engine.Color;
 
@@ -9,9 +8,10 @@ namespace Quellmark.Rendering;
 /// <summary>
 /// What hangs in the sky behind the world: the sun where the light comes from (or the moon and
 /// stars on a night level) and a few low-poly clouds drifting past. Everything is a direction,
-/// as far away as the sky itself, projected into the window after the sky's gradient and before
-/// the world, which then covers it wherever something stands in front. A few hundred flat
-/// triangles a frame, no textures and no allocations.
+/// as far away as the sky itself, projected into the window after the sky's gradient. The sky is
+/// drawn after the opaque world, at the far end of the depth range with the depth test on, so only
+/// the pixels nothing stands in front of are shaded. A few hundred flat triangles a frame, no
+/// textures and no allocations.
 /// </summary>
 public static class SkyPainter
 {
@@ -51,6 +51,43 @@ public static class SkyPainter
         public float Pixels(float radians) => MathF.Tan(radians) * _scale;
     }
 
+    /// <summary>
+    /// Depth of every vertex of the sky in the window's 2D view (whose depth range is 0 to -1):
+    /// the far end, which only pixels nothing was drawn on still hold.
+    /// </summary>
+    private const float SkyDepth = -1f;
+
+    /// <summary>Opens the sky pass: depth tested against the world drawn so far, writing no depth.</summary>
+    public static void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+    }
+
+    /// <summary>Closes the sky pass, leaving depth as the 2D view has it (off).</summary>
+    public static void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>A rectangle shading from <paramref name="top"/> to <paramref name="bottom"/>, as raylib's vertical gradient.</summary>
+    public static void Gradient(float x, float y, float width, float height, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Vertex(x, y);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Vertex(x, y + height);
+        Vertex(x + width, y + height);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Vertex(x + width, y);
+        Rlgl.End();
+    }
+
+    /// <summary>Draws the sun or moon, stars and clouds; call between <see cref="Begin"/> and <see cref="End"/>.</summary>
     public static void Draw(RenderSettings s, in View view, float seconds)
     {
         // The sun and moon sit where the light comes from.
@@ -62,7 +99,6 @@ public static class SkyPainter
             else DrawSun(view, towardsLight, s);
         }
         if (s.CloudCover > 0f) DrawClouds(view, s, seconds);
-        Rlgl.DrawRenderBatchActive();
     }
 
     private static void DrawSun(in View view, Vector3 dir, RenderSettings s)
@@ -105,7 +141,7 @@ public static class SkyPainter
             // Fainter towards the horizon's haze.
             var a = Math.Clamp(StarDirections[i].Y * 3f, 0f, 1f) * (0.45f + 0.55f * ((i * 37) % 10) / 10f);
             var d = size * (1f + (i % 3) * 0.5f);
-            Raylib.DrawRectangleRec(new Rectangle(p.X - d * 0.5f, p.Y - d * 0.5f, d, d), RayColor.From(new Color(1f, 1f, 0.95f, a)));
+            Square(p.X - d * 0.5f, p.Y - d * 0.5f, d, RayColor.From(new Color(1f, 1f, 0.95f, a)));
         }
     }
 
@@ -155,10 +191,38 @@ public static class SkyPainter
         {
             var a = MathF.Tau * k / sides;
             var next = c + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
-            IconPainter.Triangle(c, prev, next, col);
+            Triangle(c, prev, next, col);
             prev = next;
         }
     }
+
+    private static void Square(float x, float y, float d, Raylib_cs.Color c)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(x, y);
+        Vertex(x, y + d);
+        Vertex(x + d, y + d);
+        Vertex(x + d, y);
+        Rlgl.End();
+    }
+
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color color)
+    {
+        // Wound to face the 2D view whichever way the corners came, as its back faces are culled;
+        // a quad with its last corner doubled, so triangles and rectangles share one draw call.
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) (b, c) = (c, b);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vertex(a.X, a.Y);
+        Vertex(b.X, b.Y);
+        Vertex(c.X, c.Y);
+        Vertex(c.X, c.Y);
+        Rlgl.End();
+    }
+
+    private static void Vertex(float x, float y) => Rlgl.Vertex3f(x, y, SkyDepth);
 
     private static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);
 
