@@ -14,10 +14,23 @@ namespace Quellmark.Game;
 public static class GameApp
 {
     /// <summary>
-    /// Creates the runtime with the progress store open and every scene registered.
+    /// Creates the runtime with the progress store open, the settings file read and every scene
+    /// registered: <see cref="Open"/> then <see cref="LoadSettings"/>.
     /// Throws <see cref="PrefStoreLockedException"/> when another game holds the data directory.
     /// </summary>
     public static Runtime Create(GameOptions options, IPlatform? platform = null)
+    {
+        var runtime = Open(options, platform);
+        LoadSettings(runtime, options);
+        return runtime;
+    }
+
+    /// <summary>
+    /// The runtime with its log, the progress store open and every scene registered, with the
+    /// default settings until <see cref="LoadSettings"/> has run.
+    /// Throws <see cref="PrefStoreLockedException"/> when another game holds the data directory.
+    /// </summary>
+    public static Runtime Open(GameOptions options, IPlatform? platform = null)
     {
         CrossSceneState.Reset();
         var runtime = new Runtime(seed: options.Seed);
@@ -32,16 +45,25 @@ public static class GameApp
         }
         if (platform is not null) runtime.Platform = platform;
         if (options.Offline && runtime.Platform is PlatformBase pb) pb.IsNetworkReachable = false;
-        var session = GameSession.Of(runtime);
-        if (options.DataDirectory != "")
-        {
-            var dir = options.DataDirectory ?? PrefStore.DefaultDirectory();
-            runtime.Prefs = PrefStore.Open(dir, runtime.Log);
-            session.Settings = GameSettings.Load(dir, runtime.Log);
-        }
+        // Made here, on the thread that owns the runtime, so that LoadSettings may run on another.
+        _ = GameSession.Of(runtime);
+        if (options.DataDirectory != "") runtime.Prefs = PrefStore.Open(DataDirectory(options), runtime.Log);
         GameScenes.RegisterAll(runtime);
         return runtime;
     }
+
+    /// <summary>
+    /// Reads the settings file (on a first start, writes the defaults there and flushes them to
+    /// disk). It touches only the session's settings and the log, so the window's host runs it on
+    /// a worker thread while its window opens; nothing may read the settings until it has returned.
+    /// </summary>
+    public static void LoadSettings(Runtime runtime, GameOptions options)
+    {
+        if (options.DataDirectory == "") return;
+        GameSession.Of(runtime).Settings = GameSettings.Load(DataDirectory(options), runtime.Log);
+    }
+
+    private static string DataDirectory(GameOptions options) => options.DataDirectory ?? PrefStore.DefaultDirectory();
 
     /// <summary>Loads the first scene: the chosen level in "GP1", the named scene, or the boot scene.</summary>
     public static void Start(Runtime runtime, GameOptions options)

@@ -5,7 +5,10 @@ using Quellmark.Host;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
+// The OpenGL check needs nothing from the command line and takes a while: it starts before the
+// command line is read, unless the run plainly opens no window.
+using var glProbe = GlProbe.WantedFor(args) ? GlProbe.Start() : null;
 var options = HostCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null) return exitCode;
 StartupTimeline.Mark("command line read");
-return new GameHost(options, Console.Error).Run();
+return new GameHost(options, Console.Error, glProbe).Run();

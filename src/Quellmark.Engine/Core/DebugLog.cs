@@ -72,16 +72,21 @@ public sealed class DebugLog
     {
         if (!IsEnabled(level)) return;
         var entry = new LogEntry(level, message, Frame);
-        _ring[_next] = entry;
-        _next = (_next + 1) % _ring.Length;
-        _total++;
         var console = level >= ConsoleLevel && (level < LogLevel.Warning || EchoErrors || ConsoleLevel < LogLevel.Warning);
-        var file = _file;
-        if (console || file is not null)
+        // Worker threads write too (the settings read while the window opens, the window library's
+        // own lines): one line at a time, whole, in the ring and the file.
+        lock (_ring)
         {
-            var line = Format(entry, DateTime.UtcNow);
-            if (console) (level < LogLevel.Warning ? Console.Out : Console.Error).WriteLine(line);
-            file?.Write(line);
+            _ring[_next] = entry;
+            _next = (_next + 1) % _ring.Length;
+            _total++;
+            var file = _file;
+            if (console || file is not null)
+            {
+                var line = Format(entry, DateTime.UtcNow);
+                if (console) (level < LogLevel.Warning ? Console.Out : Console.Error).WriteLine(line);
+                file?.Write(line);
+            }
         }
         Written?.Invoke(entry);
     }
@@ -89,11 +94,14 @@ public sealed class DebugLog
     /// <summary>The lines still held, oldest first.</summary>
     public IReadOnlyList<LogEntry> Snapshot()
     {
-        var n = Count;
-        var list = new List<LogEntry>(n);
-        var start = _total > _ring.Length ? _next : 0;
-        for (var i = 0; i < n; i++) list.Add(_ring[(start + i) % _ring.Length]);
-        return list;
+        lock (_ring)
+        {
+            var n = Count;
+            var list = new List<LogEntry>(n);
+            var start = _total > _ring.Length ? _next : 0;
+            for (var i = 0; i < n; i++) list.Add(_ring[(start + i) % _ring.Length]);
+            return list;
+        }
     }
 
     /// <summary>True when a held line contains the text.</summary>

@@ -24,14 +24,17 @@ public sealed class GameHost
     private readonly HostOptions _options;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly TextWriter _error;
+    private readonly GlProbe? _earlyProbe;
     private Task<byte[][]>? _icon;
     // Set from a signal handler's thread; the frame loop reads it.
     private volatile string? _stopSignal;
 
-    public GameHost(HostOptions options, TextWriter error)
+    /// <param name="glProbe">The OpenGL check when it was started already (before the command line was read); the host disposes of it.</param>
+    public GameHost(HostOptions options, TextWriter error, GlProbe? glProbe = null)
     {
         _options = options;
         _error = error;
+        _earlyProbe = glProbe;
     }
 
     public int Run()
@@ -42,7 +45,7 @@ public sealed class GameHost
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         if (!_options.Headless && DisplayCheck.DisplayProblem() is { } noDisplay) return NoWindow(noDisplay);
         // What only the window needs is got ready on worker threads beside the game's own start-up.
-        using var glProbe = _options.Headless ? null : GlProbe.Start();
+        using var glProbe = _options.Headless ? null : _earlyProbe ?? GlProbe.Start();
         if (!_options.Headless)
         {
             _icon = WindowIcon.PaintAsync();
@@ -52,7 +55,8 @@ public sealed class GameHost
         Runtime runtime;
         try
         {
-            runtime = GameApp.Create(_options.Game, platform);
+            // The settings file is read later, in RunHeadless or beside the window's set-up.
+            runtime = GameApp.Open(_options.Game, platform);
         }
         catch (PrefStoreLockedException e)
         {
@@ -121,6 +125,7 @@ public sealed class GameHost
 
     private int RunHeadless(Runtime runtime)
     {
+        GameApp.LoadSettings(runtime, _options.Game);
         GameApp.Start(runtime, _options.Game);
         var frames = 0;
         while (true)
@@ -137,6 +142,9 @@ public sealed class GameHost
 
     private int RunWindow(Runtime runtime, DesktopPlatform platform, GlProbe? glProbe)
     {
+        // Read (on a first start, written and flushed to disk) while the window opens: until it is
+        // waited for below, only the runtime's log and progress store are used on this thread.
+        var settings = Task.Run(() => GameApp.LoadSettings(runtime, _options.Game));
         RaylibLog.Install(runtime.Log);
         Screenshots.Install();
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
@@ -145,7 +153,8 @@ public sealed class GameHost
         Raylib.InitWindow(width, height, "Quellmark");
         StartupTimeline.Mark("window open");
         // The window holds the GL driver now; the probe's connection kept it loaded until here.
-        glProbe?.Dispose();
+        glProbe?.DisposeInBackground();
+        settings.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             _error.WriteLine("Could not open a window (is there a display? --headless runs without one).");

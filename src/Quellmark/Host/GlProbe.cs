@@ -32,6 +32,18 @@ public sealed unsafe class GlProbe : IDisposable
         _thread.Start();
     }
 
+    /// <summary>
+    /// Whether a run with <paramref name="args"/> may open a window: not with --headless or one of
+    /// the flags that only print something. A wrong guess costs only time: the host asks anyway
+    /// when the window is wanted, and an unused answer is thrown away.
+    /// </summary>
+    public static bool WantedFor(string[] args)
+    {
+        foreach (var a in args)
+            if (a is "--headless" or "--help" or "-h" or "-?" or "/?" or "/h" or "--version") return false;
+        return true;
+    }
+
     /// <summary>Starts the question on its own thread; on other systems than Linux there is nothing to ask.</summary>
     public static GlProbe Start() => new(OperatingSystem.IsLinux());
 
@@ -46,10 +58,15 @@ public sealed unsafe class GlProbe : IDisposable
     public void Dispose()
     {
         _thread?.Join();
-        if (_display == IntPtr.Zero) return;
-        _ = XCloseDisplay(_display);
-        _display = IntPtr.Zero;
+        var display = Interlocked.Exchange(ref _display, IntPtr.Zero);
+        if (display != IntPtr.Zero) _ = XCloseDisplay(display);
     }
+
+    /// <summary>
+    /// <see cref="Dispose"/> on a worker thread: closing the connection tears down the driver's
+    /// state for it (its rendering threads among them), which the first frame need not wait for.
+    /// </summary>
+    public void DisposeInBackground() => ThreadPool.UnsafeQueueUserWorkItem(static p => p.Dispose(), this, preferLocal: false);
 
     private void Probe()
     {

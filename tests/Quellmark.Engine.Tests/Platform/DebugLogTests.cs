@@ -41,6 +41,35 @@ public sealed class DebugLogTests
     private const string Stamp = @"\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z";
 
     [Fact]
+    public void Lines_written_from_several_threads_at_once_are_all_counted_and_held_whole()
+    {
+        var log = new DebugLog(capacity: 512);
+        const int Threads = 8, Lines = 20_000;
+        var (output, errors) = Capture(() =>
+        {
+            using var start = new Barrier(Threads);
+            var threads = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+            {
+                start.SignalAndWait();
+                for (var i = 0; i < Lines; i++) log.Info($"t{t} {i}");
+            })).ToArray();
+            foreach (var th in threads) th.Start();
+            foreach (var th in threads) th.Join();
+        });
+        Assert.Equal(Threads * Lines, log.TotalWritten);
+        var held = log.Snapshot();
+        Assert.Equal(512, held.Count);
+        // Each thread's own lines stay in order in the ring, and none is lost or torn.
+        foreach (var group in held.GroupBy(e => e.Message.Split(' ')[0]))
+        {
+            var numbers = group.Select(e => int.Parse(e.Message.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            Assert.Equal(numbers.Order(), numbers);
+        }
+        Assert.Equal(512, held.Select(e => e.Message).Distinct().Count());
+        Assert.Equal("", output + errors);
+    }
+
+    [Fact]
     public void Echo_copies_lines_to_the_console_when_asked_stamped_with_time_frame_and_level()
     {
         var log = new DebugLog { Frame = 7 };
