@@ -30,6 +30,9 @@ public abstract class Collider : Behaviour
     /// <summary>Backend state owned by the physics world while the collider is registered.</summary>
     internal ColliderState? State;
 
+    /// <summary>State made ahead for a collider switched off now (<see cref="PhysicsWorld.Prepare"/>), taken up when it is switched on.</summary>
+    internal ColliderState? Prepared;
+
     /// <summary>True when <see cref="Layer"/> is in <paramref name="layerMask"/> (out-of-range layers count as layer 0).</summary>
     internal bool InMask(int layerMask) => (layerMask & (1 << ((uint)Layer < 32u ? Layer : 0))) != 0;
 
@@ -40,5 +43,6 @@ public abstract class Collider : Behaviour
     {
         base.ResetRuntimeState();
         State = null;
+        Prepared = null;
     }
 }

@@ -34,6 +34,11 @@ internal sealed class ColliderState
     /// <summary>The report this collider's behaviours get for each contact, made at its first one.</summary>
     public Collision? Report;
 
+    /// <summary>A shape (at <see cref="SpareDimensions"/>) and a static body made ahead for this collider, used by its first attach.</summary>
+    public RigidBodyShape? SpareShape;
+    public JBody? SpareBody;
+    public Vector3 SpareDimensions;
+
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
     /// <summary>Shape dimensions in world units as last built (box size, or radius/height in X/Y).</summary>

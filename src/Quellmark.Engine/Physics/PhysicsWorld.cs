@@ -124,10 +124,57 @@ public sealed class PhysicsWorld : IDisposable
     internal void Add(Collider c)
     {
         if (_disposed || c.State is not null) return;
-        var s = new ColliderState(c, ++_nextId) { Index = _colliders.Count };
+        var s = c.Prepared ?? new ColliderState(c, ++_nextId);
+        if (c.Prepared is not null)
+        {
+            c.Prepared = null;
+            _prepared.Remove(s);
+        }
+        s.Index = _colliders.Count;
         c.State = s;
         _colliders.Add(s);
         _attachDirty = true;
+    }
+
+    // Colliders prepared ahead and not switched on yet (see Prepare).
+    private readonly List<ColliderState> _prepared = new();
+
+    /// <summary>
+    /// Makes ahead what the colliders under <paramref name="root"/>, switched off now, will need
+    /// in the world once they are switched on (their state, a static collider's shape and body,
+    /// room in the world's tables), so the frame they are switched on in makes no garbage: a
+    /// wave's enemies built with the level, let loose later. Call it while the level builds.
+    /// </summary>
+    public void Prepare(GameObject root)
+    {
+        if (_disposed) return;
+        // States prepared for colliders that were removed before they ever came in are dropped,
+        // with their bodies.
+        for (var i = _prepared.Count - 1; i >= 0; i--)
+        {
+            var p = _prepared[i];
+            if (!p.Owner.IsDestroyed && ReferenceEquals(p.Owner.Prepared, p)) continue;
+            if (p.SpareBody is { } unused) _world.Remove(unused);
+            _prepared.RemoveAt(i);
+        }
+        var colliders = root.GetComponentsInChildren<Collider>(includeInactive: true);
+        foreach (var c in colliders)
+        {
+            if (c.State is not null || c.Prepared is not null) continue;
+            var s = new ColliderState(c, ++_nextId);
+            if (c.GameObject.GetComponentInParent<Rigidbody>() is null)
+            {
+                s.SpareDimensions = ShapeBuilder.Dimensions(c, c.Transform.LossyScale);
+                s.SpareShape = ShapeBuilder.Create(c, s.SpareDimensions);
+                // Static and without a shape, it touches nothing until its collider comes in.
+                s.SpareBody = _world.CreateRigidBody();
+                s.SpareBody.MotionType = MotionType.Static;
+            }
+            c.Prepared = s;
+            _prepared.Add(s);
+        }
+        _colliders.EnsureCapacity(_colliders.Count + _prepared.Count);
+        _byShape.EnsureCapacity(_byShape.Count + _prepared.Count);
     }
 
     internal void Remove(Collider c)
@@ -195,7 +242,14 @@ public sealed class PhysicsWorld : IDisposable
             if (s.Shape is not null && ReferenceEquals(s.Attached, target)) continue;
             Detach(s);
             if (target is null) AttachStatic(s);
-            else AttachToBody(s, target);
+            else
+            {
+                // Prepared as a static collider, it came in riding on a body: its own is not needed.
+                if (s.SpareBody is { } spare) _world.Remove(spare);
+                s.SpareBody = null;
+                s.SpareShape = null;
+                AttachToBody(s, target);
+            }
         }
     }
 
@@ -217,8 +271,10 @@ public sealed class PhysicsWorld : IDisposable
         var rotation = t.Rotation;
         var position = t.TransformPoint(c.Center);
         var dims = ShapeBuilder.Dimensions(c, t.LossyScale);
-        var shape = ShapeBuilder.Create(c, dims);
-        var body = _world.CreateRigidBody();
+        var shape = s.SpareShape is { } spare && s.SpareDimensions == dims ? spare : ShapeBuilder.Create(c, dims);
+        s.SpareShape = null;
+        var body = s.SpareBody ?? _world.CreateRigidBody();
+        s.SpareBody = null;
         body.AddShape(shape);
         body.MotionType = MotionType.Static;
         body.Friction = DefaultFriction;

@@ -260,6 +260,8 @@ public class GameManagerGP : Behaviour
             wave.Clear();
             SpawnWave(reserve.Transform, wave);
         }
+        // Their hit boxes' bodies too: made on the wave's frame, they were its garbage.
+        Runtime.Physics.Prepare(reserve);
     }
 
     private void ReleaseWave(int index)

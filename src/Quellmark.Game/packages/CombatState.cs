@@ -15,11 +15,13 @@ public sealed class CombatState
     public Weapon? Weapon;
     /// <summary>The scene's shot effects, once something has asked for them.</summary>
     internal CombatEffects? Effects;
-    internal readonly List<CoverPoint> CoverPoints = new();
-    internal readonly List<TacticalAI> Listeners = new();
-    internal readonly List<Collider> FoundColliders = new();
-    internal readonly List<object> Struck = new();
-    internal readonly List<Collider> BodyScratch = new();
+    // Sized for the busiest level (its three waves, the blasts among them), so none of them
+    // grows in play: a wave's enemies joining the listeners was garbage on the wave's frame.
+    internal readonly List<CoverPoint> CoverPoints = new(64);
+    internal readonly List<TacticalAI> Listeners = new(64);
+    internal readonly List<Collider> FoundColliders = new(64);
+    internal readonly List<object> Struck = new(32);
+    internal readonly List<Collider> BodyScratch = new(32);
 
     public static CombatState Of(Runtime runtime) => runtime.Services.Get<CombatState>();
 }
