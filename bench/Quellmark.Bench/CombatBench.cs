@@ -20,6 +20,7 @@ public static class CombatBench
     private const int DefaultCount = 30;
     private const float Dt = 1f / 60f;
     private const int MeasuredFrames = 3000;
+    private const int ProfiledFrames = 600;
     private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(3);
 
     public static void Run(string[] args)
@@ -128,9 +129,42 @@ public static class CombatBench
         Console.WriteLine($"  step per frame   {perFrameMs,10:F3} ms   (worst {worst:F3} ms)");
         Console.WriteLine($"  bytes per frame  {bytes / (double)MeasuredFrames,10:F2}   ({bytes} in total, {collections} gen-0 collections)");
         Console.WriteLine($"  engaged at the end {engaged}/{enemyCount}, enemy shots {enemyShots}, player shots {rifle.ShotsFired - shotsBefore}, colliders {runtime.Physics.ColliderCount}");
+        PrintSplit(runtime, Step, enemyCount);
         if (enemyCount <= DefaultCount && perFrameMs >= 1.0) Fail("a step takes 1 ms or more");
         if (bytes != 0) Fail("the steady-state frame allocates");
         return perFrameMs;
+    }
+
+    /// <summary>
+    /// Where the step goes, from frames of their own after the measured ones: timing every
+    /// behaviour slows the step a little, so these add up to somewhat more than the figure above.
+    /// </summary>
+    private static void PrintSplit(Runtime runtime, Action step, int enemyCount)
+    {
+        var profile = new StepProfile();
+        runtime.Profile = profile;
+        step();
+        profile.Clear();
+        for (var i = 0; i < ProfiledFrames; i++) step();
+        runtime.Profile = null;
+        var frames = (double)profile.Frames;
+        double Us(long ticks) => StepProfile.Milliseconds(ticks) * 1000.0 / frames;
+        var physics = profile.PhysicsSyncTicks + profile.PhysicsBodyTicks + profile.PhysicsSolverTicks + profile.PhysicsEventTicks;
+        var behaviours = profile.Behaviours.Where(b => b.Calls > 0).OrderByDescending(b => b.Ticks).ToList();
+        var inBehaviours = behaviours.Sum(b => b.Ticks);
+        Console.WriteLine($"  split over {profile.Frames} profiled frames (us per frame; frame {Us(profile.FrameTicks):F1}):");
+        Console.WriteLine($"    physics {Us(physics),7:F1}  = moved colliders {Us(profile.PhysicsSyncTicks):F1} ({profile.TreeReinsertions / frames:F1} tree re-insertions), bodies {Us(profile.PhysicsBodyTicks):F1}, Jitter {Us(profile.PhysicsSolverTicks):F1}, triggers and contacts {Us(profile.PhysicsEventTicks):F1}");
+        Console.WriteLine($"    updates {Us(inBehaviours),7:F1}");
+        foreach (var (type, ticks, calls, bytes) in behaviours.Take(8))
+            Console.WriteLine($"      {type.Name,-24} {Us(ticks),7:F1}  ({calls / frames:F0} a frame, {Us(ticks) / Math.Max(1.0, calls / frames):F2} each)");
+        // Where the bytes went, should a frame allocate.
+        if (profile.FrameBytes > 0)
+        {
+            Console.WriteLine($"    bytes in {profile.Frames} profiled frames: {profile.FrameBytes}, physics {profile.PhysicsBytes}");
+            foreach (var (type, _, _, bytes) in behaviours.Where(b => b.Bytes > 0).OrderByDescending(b => b.Bytes))
+                Console.WriteLine($"      {type.Name,-24} {bytes} bytes");
+        }
+        Console.WriteLine($"    rest    {Us(profile.FrameTicks - physics - inBehaviours),7:F1}  (routines, timers, destroys, {enemyCount} enemies)");
     }
 
     private static void Fail(string why)

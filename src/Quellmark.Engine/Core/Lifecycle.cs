@@ -126,6 +126,7 @@ internal sealed class Lifecycle
 
     public void RunUpdates()
     {
+        if (_runtime.Profile is { } profile) { RunTimed(_updaters, profile, late: false); return; }
         var n = _updaters.Count;
         for (var i = 0; i < n; i++)
         {
@@ -136,11 +137,28 @@ internal sealed class Lifecycle
 
     public void RunLateUpdates()
     {
+        if (_runtime.Profile is { } profile) { RunTimed(_lateUpdaters, profile, late: true); return; }
         var n = _lateUpdaters.Count;
         for (var i = 0; i < n; i++)
         {
             var b = _lateUpdaters[i];
             if (b._started && b.IsActiveAndEnabled) _runtime.Guard(static x => x.LateUpdate(), b, "LateUpdate");
+        }
+    }
+
+    private void RunTimed(List<Behaviour> list, StepProfile profile, bool late)
+    {
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (!b._started || !b.IsActiveAndEnabled) continue;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (late) _runtime.Guard(static x => x.LateUpdate(), b, "LateUpdate");
+            else _runtime.Guard(static x => x.Update(), b, "Update");
+            var ticks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            profile.AddBehaviour(b.GetType(), ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
     }
 

@@ -70,6 +70,9 @@ public sealed class Runtime : IDisposable
     /// <summary>When true an exception thrown by game code is rethrown (tests); otherwise it is logged and the frame goes on.</summary>
     public bool ThrowOnException { get; set; }
 
+    /// <summary>When set, each frame adds where its time went (benchmarks; see <see cref="StepProfile"/>).</summary>
+    public StepProfile? Profile { get; set; }
+
     public int ExceptionCount { get; private set; }
     public Exception? LastException { get; private set; }
 
@@ -95,6 +98,9 @@ public sealed class Runtime : IDisposable
     public void Step(float realDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        var profile = Profile;
+        var frameStart = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        var frameBytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         Scenes.ApplyPending();
         Time.Advance(realDeltaSeconds);
         Log.Frame = Time.FrameCount;
@@ -124,6 +130,12 @@ public sealed class Runtime : IDisposable
         Lifecycle.Compact();
         Input.EndFrame();
         Prefs.Flush();
+        if (profile is not null)
+        {
+            profile.Frames++;
+            profile.FrameTicks += System.Diagnostics.Stopwatch.GetTimestamp() - frameStart;
+            profile.FrameBytes += GC.GetAllocatedBytesForCurrentThread() - frameBytes;
+        }
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> each (tests, headless runs).</summary>

@@ -432,17 +432,23 @@ public sealed class NavGrid
             status = NavPathStatus.PathPartial;
         }
         _pathfinder ??= new NavPathfinder(this);
-        if (!_pathfinder.Search(start, goal, corners)) return NavPathStatus.PathInvalid;
+        // The raw path (every turn of the cells) is worked in the grid's own list, which grows
+        // once for all; only the few corners left after smoothing go to the caller's, so no
+        // agent's list has to grow to the longest raw path it ever meets.
+        var raw = _pathfinder.Raw;
+        if (!_pathfinder.Search(start, goal, raw)) return NavPathStatus.PathInvalid;
 
         // Start where the agent stands, end at the exact destination when it lies in the goal cell.
-        if (corners.Count == 1) corners.Add(corners[0]);
+        if (raw.Count == 1) raw.Add(raw[0]);
         var startPoint = CellPoint(start);
         CellOf(origin, out var fx, out var fz);
         if (InGrid(fx, fz) && fx + fz * CountX == start) startPoint = origin with { Y = _height[start] };
-        corners[0] = startPoint;
+        raw[0] = startPoint;
         CellOf(target, out var tx, out var tz);
-        if (status == NavPathStatus.PathComplete && InGrid(tx, tz) && tx + tz * CountX == goal) corners[^1] = target with { Y = _height[goal] };
-        _pathfinder.Smooth(corners);
+        if (status == NavPathStatus.PathComplete && InGrid(tx, tz) && tx + tz * CountX == goal) raw[^1] = target with { Y = _height[goal] };
+        _pathfinder.Smooth(raw);
+        corners.AddRange(raw);
+        raw.Clear();
         return status;
     }
 

@@ -28,6 +28,9 @@ internal sealed class NavPathfinder
     private int _stamp;
     private readonly List<int> _trail;
 
+    /// <summary>Where a path is worked out before its corners go to the one who asked.</summary>
+    public readonly List<Vector3> Raw = new(256);
+
     public NavPathfinder(NavGrid grid)
     {
         _grid = grid;

@@ -25,5 +25,20 @@ internal sealed class PairFilter : IBroadPhaseFilter
         return !_byShape.TryGetValue(b, out var sb) || !sb.Owner.IsTrigger;
     }
 
+    /// <summary>
+    /// The broadphase tree's own filter, asked before a pair of overlapping boxes is even kept:
+    /// Jitter's default keeps every pair but two shapes of one body, and so kept a pair for each
+    /// enemy hit box against the ground, the cover and every other hit box near it, re-made at
+    /// each move and walked through at every step. Only a pair with a dynamic side can touch.
+    /// Jitter re-inserts the shapes of a body whose motion type changes, which finds a body that
+    /// turned dynamic its pairs at its next step.
+    /// </summary>
+    public static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (ReferenceEquals(a.RigidBody, b.RigidBody)) return false;
+        return IsDynamic(a) || IsDynamic(b);
+    }
+
     private static bool IsDynamic(RigidBodyShape s) => s.RigidBody is { MotionType: MotionType.Dynamic };
 }

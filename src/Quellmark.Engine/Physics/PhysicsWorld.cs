@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -69,6 +70,7 @@ public sealed class PhysicsWorld : IDisposable
         _filter = new ContactFilter(_byShape);
         _world.NarrowPhaseFilter = _filter;
         _world.BroadPhaseFilter = new PairFilter(_byShape);
+        _world.DynamicTree.Filter = PairFilter.MayTouch;
         _dispatcher = new PhysicsEventDispatcher(runtime);
         _queries = new PhysicsQueries(this, _world.DynamicTree, _byShape);
     }
@@ -165,7 +167,7 @@ public sealed class PhysicsWorld : IDisposable
             if (c.GameObject.GetComponentInParent<Rigidbody>() is null)
             {
                 s.SpareDimensions = ShapeBuilder.Dimensions(c, c.Transform.LossyScale);
-                s.SpareShape = ShapeBuilder.Create(c, s.SpareDimensions);
+                s.SpareShape = ShapeBuilder.CreatePadded(c, s.SpareDimensions);
                 // Static and without a shape, it touches nothing until its collider comes in.
                 s.SpareBody = _world.CreateRigidBody();
                 s.SpareBody.MotionType = MotionType.Static;
@@ -271,16 +273,22 @@ public sealed class PhysicsWorld : IDisposable
         var rotation = t.Rotation;
         var position = t.TransformPoint(c.Center);
         var dims = ShapeBuilder.Dimensions(c, t.LossyScale);
-        var shape = s.SpareShape is { } spare && s.SpareDimensions == dims ? spare : ShapeBuilder.Create(c, dims);
+        var shape = s.SpareShape is { } spare && s.SpareDimensions == dims ? spare : ShapeBuilder.CreatePadded(c, dims);
         s.SpareShape = null;
         var body = s.SpareBody ?? _world.CreateRigidBody();
         s.SpareBody = null;
-        body.AddShape(shape);
+        // Static and in place before its shape goes into the tree, which then keeps no pairs for
+        // it against other static shapes and puts it there once.
         body.MotionType = MotionType.Static;
         body.Friction = DefaultFriction;
         body.Tag = s;
         if (JitterMath.IsFinite(position)) body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
+        body.AddShape(shape);
+        // Jitter would re-measure every static shape at every step to see whether it moved (a
+        // static body never sleeps here, as no body does); only code moves one, and the sync
+        // below puts it where it went.
+        _world.DynamicTree.DeactivateProxy(shape);
         s.Shape = shape;
         s.Body = body;
         s.Attached = null;
@@ -338,31 +346,50 @@ public sealed class PhysicsWorld : IDisposable
         _stepping = true;
         try
         {
+            var profile = _runtime.Profile;
+            var bytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            var t0 = profile is null ? 0 : Stopwatch.GetTimestamp();
             Resolve();
             SyncStatics();
+            var t1 = profile is null ? 0 : Stopwatch.GetTimestamp();
             PreStepBodies(dt);
             _filter.Touches.Clear();
             _filter.StepLength = dt;
+            var t2 = profile is null ? 0 : Stopwatch.GetTimestamp();
             _world.Step(dt, false);
+            var t3 = profile is null ? 0 : Stopwatch.GetTimestamp();
             PostStepBodies();
+            var t4 = profile is null ? 0 : Stopwatch.GetTimestamp();
             _events.Clear();
             ScanTriggers();
             CompareContacts();
+            if (profile is not null)
+            {
+                profile.PhysicsSyncTicks += t1 - t0;
+                profile.PhysicsBodyTicks += t2 - t1 + (t4 - t3);
+                profile.PhysicsSolverTicks += t3 - t2;
+                profile.PhysicsEventTicks += Stopwatch.GetTimestamp() - t4;
+                profile.PhysicsBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            }
         }
         finally
         {
             _stepping = false;
         }
+        var t5 = _runtime.Profile is null ? 0 : Stopwatch.GetTimestamp();
         _dispatcher.Deliver(_events);
         _events.Clear();
+        if (_runtime.Profile is { } p) p.PhysicsEventTicks += Stopwatch.GetTimestamp() - t5;
     }
 
     /// <summary>
     /// Pushes the pose of colliders without a rigid body to their static Jitter bodies. Jitter's own
     /// setters re-insert the shape into the broadphase tree on every call, twice a move (position,
-    /// then turn), which for a crowd of enemies walking by navigation was most of the physics step;
-    /// here the pose is written once and the shape re-inserted once, and not at all while its new
-    /// bounds stay inside those the tree holds.
+    /// then turn), and with a box no bigger than the shape, so a collider walking about (an
+    /// enemy's hit boxes) left it at every step: for a crowd that was most of the physics step.
+    /// Here the pose is written once, and the shape goes back into the tree only when it has left
+    /// the box the tree holds for it, which is then padded all round and stretched ahead along its
+    /// last step's motion, so a walker is re-inserted every dozen steps or so.
     /// </summary>
     private void SyncStatics()
     {
@@ -388,10 +415,23 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Room all round a moving collider's box in the tree: a turn, a swinging limb, a sway.</summary>
+    private const float TreePadding = 0.05f;
+
+    /// <summary>How many steps of its last step's motion a moving collider's box in the tree reaches ahead...</summary>
+    private const float TreeLookAheadSteps = 6f;
+
+    /// <summary>...up to this far: a longer box would be tested by every ray and sweep that passes it.</summary>
+    private const float TreeLookAheadLimit = 0.3f;
+
+    /// <summary>A step longer than this is a jump to a new place, not a motion to reach ahead along.</summary>
+    private const float TreeJump = 1f;
+
     private void Place(ColliderState s, Vector3 position, Quaternion rotation)
     {
         var body = s.Body!;
         var shape = s.Shape!;
+        var motion = position - s.SyncedPosition;
         ref var data = ref body.Data;
         data.Position = position.ToJ();
         data.Orientation = rotation.ToJ();
@@ -399,9 +439,20 @@ public sealed class PhysicsWorld : IDisposable
         s.SyncedRotation = rotation;
         ((IUpdatableBoundingBox)shape).UpdateWorldBoundingBox(0f);
         var tree = _world.DynamicTree;
-        // Still inside its box in the tree (a turn on the spot, a sway): nothing to move there.
+        // Still inside its box in the tree (a step within its room, a turn on the spot): nothing to move there.
         if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) return;
+        var ahead = motion * TreeLookAheadSteps;
+        var reach = ahead.Length();
+        if (!(motion.Length() <= TreeJump)) ahead = Vector3.Zero;
+        else if (reach > TreeLookAheadLimit) ahead *= TreeLookAheadLimit / reach;
+        var padded = (IPaddedShape)shape;
+        // The tree takes the box the shape reports while it is re-inserted; the shape then reports
+        // its own box again, which is what casts, triggers and contacts test against.
+        padded.SetPadding((new Vector3(TreePadding) + Vector3.Max(-ahead, Vector3.Zero)).ToJ(), (new Vector3(TreePadding) + Vector3.Max(ahead, Vector3.Zero)).ToJ());
         tree.Update(shape);
+        padded.SetPadding(JVector.Zero, JVector.Zero);
+        ((IUpdatableBoundingBox)shape).UpdateWorldBoundingBox(0f);
+        if (_runtime.Profile is { } profile) profile.TreeReinsertions++;
     }
 
     private void PreStepBodies(float dt)

@@ -39,6 +39,14 @@ internal static class ShapeBuilder
         _ => new CapsuleShape(dims.X, MathF.Max(0f, dims.Y - 2f * dims.X)),
     };
 
+    /// <summary>The shape of a collider without a rigid body: the same shape, with room to move in the broadphase tree.</summary>
+    public static RigidBodyShape CreatePadded(Collider c, Vector3 dims) => c switch
+    {
+        BoxCollider => new PaddedBoxShape(dims.X, dims.Y, dims.Z),
+        SphereCollider => new PaddedSphereShape(dims.X),
+        _ => new PaddedCapsuleShape(dims.X, MathF.Max(0f, dims.Y - 2f * dims.X)),
+    };
+
     /// <summary>A shape placed at <paramref name="offset"/> and turned by <paramref name="rotation"/> within its body.</summary>
     public static RigidBodyShape Placed(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
     {
