@@ -7,7 +7,7 @@ public static class BenchRegistry
     {
         ["frameloop"] = _ => FrameLoopBench.Run(),
         ["render"] = _ => RenderBench.Run(),
-        ["level"] = _ => LevelBench.Run(),
+        ["level"] = LevelBench.Run,
         ["levels"] = LevelsBench.Run,
         ["physics"] = _ => PhysicsBench.Run(),
         ["combat"] = CombatBench.Run,

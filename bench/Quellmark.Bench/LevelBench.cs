@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quellmark.Engine;
 using Quellmark.Game;
+using Quellmark.Game.Boot;
 using Quellmark.Game.Frontend;
 using Quellmark.Game.Level;
 using Quellmark.Game.Packages;
@@ -11,7 +12,11 @@ namespace Quellmark.Bench;
 /// <summary>
 /// The level scene: how long "GP1" takes to build (all twenty levels), and the cost of one runtime
 /// step of level 20 once its third wave is in, with the level run's rules, the enemies and the HUD.
-/// Goals: load under 100 ms, step under 0.5 ms, nothing allocated per frame in steady state.
+/// The first load is the process's first, after the warm-up the game does while its boot scene is
+/// up (its code compiled ahead, the physics and a load of "GP1" rehearsed on worker threads), so it
+/// is the player's first load from the menu; --no-warmup leaves all of it to the first load.
+/// Goals: first load under 60 ms, load under 100 ms, step under 0.5 ms, nothing allocated per
+/// frame in steady state.
 /// </summary>
 public static class LevelBench
 {
@@ -20,8 +25,18 @@ public static class LevelBench
     private const float Dt = 1f / 60f;
     private const int MeasuredFrames = 3000;
 
-    public static void Run()
+    public static void Run(string[] args)
     {
+        if (!args.Contains("--no-warmup"))
+        {
+            var sw = Stopwatch.StartNew();
+            // The game's own threads, run to their end here: the player spends longer in the boot scene.
+            CodeWarmup.Start(typeof(Quellmark.Host.GameHost).Assembly).Join();
+            Quellmark.Engine.PhysicsRehearsal.Run();
+            LoadRehearsal.Start().Join();
+            Console.WriteLine($"warmed up as the game does while its boot scene is up: {sw.ElapsedMilliseconds} ms");
+        }
+        else Console.WriteLine("no warm-up: the first load compiles what it meets");
         using var runtime = GameApp.Create(new GameOptions { DataDirectory = "", Seed = 1, Offline = true });
 
         var loads = new double[Loads];
@@ -65,6 +80,7 @@ public static class LevelBench
         Console.WriteLine($"  level run's own per-frame rules  {rulesUs:F2} us, {rulesBytes} bytes in {MeasuredFrames} calls");
         Console.WriteLine($"  objects {runtime.Objects.Count}, routines {runtime.Routines.Count}, kills {run?.Enemycount}, time left {run?.MyTimer:F1} s{(frozen ? ", game frozen by a panel" : "")}");
 
+        if (loads[0] > 60.0) Fail("the first load takes more than 60 ms");
         if (sorted[Loads / 2] >= 100.0) Fail("loading takes 100 ms or more");
         if (perFrameMs >= 0.5) Fail("a step takes 0.5 ms or more");
         if (bytes != 0) Fail("the steady-state frame allocates");

@@ -219,6 +219,7 @@ public sealed class GameHost
                 {
                     Quellmark.Game.Boot.CodeWarmup.Start(typeof(GameHost).Assembly);
                     StartPhysicsRehearsal();
+                    Quellmark.Game.Boot.LoadRehearsal.Start();
                 }
                 if (frames == 1 && _options.Game.Verbose)
                 {
