@@ -185,6 +185,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Objects a background load has built and not yet switched to (tests).</summary>
     public int StagedObjectCount => _staged.Count;
 
+    /// <summary>What a background load has built so far, in creation order (a host gets it ready for the switch).</summary>
+    public IReadOnlyList<GameObject> StagedObjects => _staged;
+
     /// <summary>The staged objects join the scene and wake; call inside a build scope.</summary>
     internal void AdoptStaged()
     {

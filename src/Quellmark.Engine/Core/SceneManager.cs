@@ -64,7 +64,41 @@ public sealed class SceneManager
     internal bool Staging { get; private set; }
 
     /// <summary>The look the staged scene's builder set; it becomes the scene's at the switch.</summary>
-    internal RenderSettings StagedRenderSettings => _stagedRenderSettings;
+    public RenderSettings StagedRenderSettings => _stagedRenderSettings;
+
+    /// <summary>
+    /// True from the frame a background build has finished until its switch: the staged objects
+    /// (<see cref="Runtime.StagedObjects"/>) are complete and nothing changes them any more.
+    /// </summary>
+    public bool StagedReady => _stagedReady;
+
+    private readonly List<GameObject> _shownAtStart = new();
+
+    /// <summary>Staged objects the scene will switch on as it starts (see <see cref="ShowsAtStart"/>).</summary>
+    public IReadOnlyList<GameObject> StagedShownAtStart => _shownAtStart;
+
+    /// <summary>
+    /// Called by a scene builder for an object it leaves switched off that the scene switches on
+    /// as it starts (the level a run plays), so that a host can get it ready before a background
+    /// load's switch: the renderer merges its still geometry while the loading panel is up. Only a
+    /// hint: what is shown after the start is what is drawn, whatever was named here.
+    /// </summary>
+    public void ShowsAtStart(GameObject go)
+    {
+        if (Staging && go.Staged) _shownAtStart.Add(go);
+    }
+
+    /// <summary>
+    /// Set by a host that gets a finished background build ready before it is switched on (the
+    /// renderer merging its still geometry and baking its light): while it returns true the switch
+    /// waits, for at most <see cref="MaxSwitchHold"/> after the build finished.
+    /// </summary>
+    public Func<bool>? SwitchHold { get; set; }
+
+    /// <summary>Longest a <see cref="SwitchHold"/> may keep a finished build from being switched on.</summary>
+    public TimeSpan MaxSwitchHold { get; set; } = TimeSpan.FromSeconds(2);
+
+    private long _readyAt;
 
     /// <summary>A navigation grid a staged builder made the scene's own; it takes over at the switch.</summary>
     internal NavGrid? StagedNavGrid { get; set; }
@@ -154,6 +188,7 @@ public sealed class SceneManager
         if (_pendingAsync is not { } op) return;
         if (_stagedReady)
         {
+            if (SwitchHold is { } hold && Stopwatch.GetElapsedTime(_readyAt) < MaxSwitchHold && hold()) return;
             var entry = _pendingAsyncEntry!;
             _pendingAsync = null;
             _pendingAsyncEntry = null;
@@ -174,6 +209,7 @@ public sealed class SceneManager
         {
             _stagedRenderSettings.Reset();
             StagedNavGrid = null;
+            _shownAtStart.Clear();
             var steps = entry.BuildSteps ?? (rt => OneStep(entry.Build, rt));
             _steps = WithStaging(() => steps(_runtime).GetEnumerator());
         }
@@ -196,6 +232,7 @@ public sealed class SceneManager
                 _steps.Dispose();
                 _steps = null;
                 _stagedReady = true;
+                _readyAt = Stopwatch.GetTimestamp();
                 op.Progress = 0.9f;
                 return;
             }
@@ -237,6 +274,7 @@ public sealed class SceneManager
         _pendingAsyncEntry = null;
         _stagedReady = false;
         StagedNavGrid = null;
+        _shownAtStart.Clear();
         if (_steps is { } steps)
         {
             _steps = null;
@@ -294,6 +332,7 @@ public sealed class SceneManager
             _runtime.Physics.SceneGridLoad = LoadCount;
             StagedNavGrid = null;
         }
+        _shownAtStart.Clear();
         using (_runtime.BeginBuild())
             _runtime.AdoptStaged();
         SceneLoaded?.Invoke(entry);

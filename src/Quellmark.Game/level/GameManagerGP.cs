@@ -210,10 +210,13 @@ public class GameManagerGP : Behaviour
     /// The garage and the cut scenes load "GP1" without choosing a level; they get the level after
     /// the highest one completed, so the player always lands somewhere playable.
     /// </summary>
-    private void ChooseLevel()
+    private void ChooseLevel() => Session.Level = LevelToPlay(Runtime);
+
+    /// <summary>The level a run started now would play (what <see cref="Start"/> chooses).</summary>
+    public static int LevelToPlay(Runtime runtime)
     {
-        if (LevelTable.Has(L)) return;
-        Session.Level = Math.Clamp(Prefs.GetInt(ProgressKeys.Levels) + 1, 1, LevelTable.LevelCount);
+        var chosen = GameSession.Of(runtime).Level;
+        return LevelTable.Has(chosen) ? chosen : Math.Clamp(runtime.Prefs.GetInt(ProgressKeys.Levels) + 1, 1, LevelTable.LevelCount);
     }
 
     /// <summary>One enemy of a random kind on every spawn point of the level (child 0 of its root).</summary>

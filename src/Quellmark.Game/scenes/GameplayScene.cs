@@ -42,6 +42,8 @@ public static class GameplayScene
         }
         gm.Levels = roots;
         gm.StartingPositions = starts;
+        // The run switches on its level as it starts; a background load can have it ready before.
+        runtime.Scenes.ShowsAtStart(roots[GameManagerGP.LevelToPlay(runtime) - 1]);
 
         var player = PlayerFactory.Create(runtime, Vector3.Zero);
         gm.Player = player;

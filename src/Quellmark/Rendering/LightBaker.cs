@@ -74,6 +74,12 @@ public sealed class LightBaker
     private readonly HashSet<MeshPart> _seen = new(ReferenceEqualityComparer.Instance);
     private Vector3 _cachedSun;
 
+    /// <summary>
+    /// Threads a bake may use (-1: all cores). A bake behind a loading panel leaves some to the
+    /// software rasteriser, so the panel keeps drawing smoothly.
+    /// </summary>
+    public int MaxThreads { get; set; } = -1;
+
     /// <summary>Vertices baked by the last call (not taken from the cache).</summary>
     public int BakedVertices { get; private set; }
     /// <summary>Of those, the ones in the shadow of something.</summary>
@@ -122,7 +128,7 @@ public sealed class LightBaker
             foreach (var i in _work)
                 for (var v = 0; v < vertexCounts[i]; v += RangeSize)
                     _ranges.Add((chunkIndices[i], firstVertices[i] + v, firstVertices[i] + Math.Min(vertexCounts[i], v + RangeSize)));
-            Parallel.For(0, _ranges.Count, () => new Scratch { Tested = new int[_casterCount] }, (r, _, scratch) =>
+            Parallel.For(0, _ranges.Count, new ParallelOptions { MaxDegreeOfParallelism = MaxThreads }, () => new Scratch { Tested = new int[_casterCount] }, (r, _, scratch) =>
             {
                 var (chunk, from, to) = _ranges[r];
                 for (var v = from; v < to; v++) BakeVertex(chunks[chunk], v, -sun, ground, scratch);

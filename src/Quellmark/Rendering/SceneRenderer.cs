@@ -46,6 +46,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _frame;
     private float _skySeconds;
     private readonly ContactShadowPass _shadows = new();
+    private readonly StagedGroups _staged = new();
 
     /// <summary>Frames a render texture may go unused before it is released (its scene is gone).</summary>
     private const int TargetIdleFrames = 120;
@@ -67,6 +68,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public double WalkMs { get; private set; }
     /// <summary>Objects the last frame's walk visited.</summary>
     public int VisitedCount { get; private set; }
+    /// <summary>Groups merged ahead for a background-built scene's switch and not yet taken (tests).</summary>
+    public int StagedGroupCount => _staged.Count;
+    /// <summary>Groups taken, merged ahead, at switches of background-built scenes (tests).</summary>
+    public int GroupsTakenAhead { get; private set; }
     /// <summary>Parts marked static that were found moving and are drawn as moving parts instead.</summary>
     public int MovedStaticCount => _moved.Count;
     public Camera? MainCamera => _main;
@@ -104,6 +109,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in _groups.Values) g.BeginFrame();
         _lastGroup = null;
         _shadows.Begin();
+        _staged.Update(runtime);
         // Only what is shown is visited: the level on show, the objects kept across scenes and
         // the UI, not the hidden levels' thousands of objects under their switched-off roots.
         var walk = Stopwatch.GetTimestamp();
@@ -154,6 +160,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             _staleGroups.Clear();
         }
+        _staged.EndFrame(runtime);
     }
 
     private void RefreshRoots(Runtime runtime)
@@ -255,7 +262,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         var key = new GroupKey(root, layer);
         if (!_groups.TryGetValue(key, out var g))
         {
-            g = new StaticGroup();
+            // A scene just switched on brings the groups merged for it while it was loading.
+            if (_staged.TryTake(_rootsOf!, key, out g))
+            {
+                GroupsTakenAhead++;
+                _staticVersion++;
+            }
+            else g = new StaticGroup();
             g.BeginFrame();
             _groups[key] = g;
         }
@@ -564,9 +577,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>Static parts are merged per root object and layer.</summary>
-    private readonly record struct GroupKey(Transform Root, int Layer);
-
     private const int BlobSides = 8;
     private static readonly float[] BlobCos = Circle(MathF.Cos);
     private static readonly float[] BlobSin = Circle(MathF.Sin);
@@ -582,6 +592,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _staged.Dispose();
         foreach (var g in _groups.Values) g.Dispose();
         _groups.Clear();
         foreach (var b in _batches) b?.Dispose();

@@ -60,16 +60,29 @@ public sealed class StaticGroup : IDisposable
         SeenThisFrame = true;
     }
 
+    /// <summary>Whether the merged meshes hold exactly the parts seen this frame.</summary>
+    public bool IsCurrent => Signature == _builtSignature && Parts.Count == _builtCount;
+
     /// <summary>Rebuilds the merged meshes when the visible parts changed since the last build.</summary>
     /// <param name="light">The scene's light to bake into the meshes (shadows, occlusion); null builds them plain.</param>
     public void Refresh(bool uploadToGpu, RenderSettings? light = null)
     {
-        if (Signature == _builtSignature && Parts.Count == _builtCount) return;
+        if (IsCurrent) return;
+        Build(Builder, light);
+        if (uploadToGpu) Upload(Builder);
+    }
+
+    /// <summary>
+    /// Merges the parts seen this frame into <paramref name="builder"/> and bakes their light: the CPU
+    /// half of a rebuild, which touches no GL, so it may run on a worker while the parts stand still
+    /// (a background-built scene before its switch). <see cref="Upload"/> then makes the meshes.
+    /// </summary>
+    public void Build(MeshBuilder builder, RenderSettings? light, int maxThreads = -1)
+    {
         _builtSignature = Signature;
         _builtCount = Parts.Count;
         RebuildCount++;
-        UnloadMeshes();
-        Builder.Clear();
+        builder.Clear();
         _builtParts.Clear();
         _builtMatrices.Clear();
         _checkCursor = 0;
@@ -80,24 +93,30 @@ public sealed class StaticGroup : IDisposable
         foreach (var p in Parts)
         {
             var m = p.Transform.LocalToWorldMatrix;
-            Builder.AppendStatic(p.Shape, m, p.Color, p.Emissive, cell, out var chunk, out var first, out var count);
+            builder.AppendStatic(p.Shape, m, p.Color, p.Emissive, cell, out var chunk, out var first, out var count);
             _builtParts.Add(p);
             _builtMatrices.Add(m);
             _chunkOf.Add(chunk);
             _firstOf.Add(first);
             _countOf.Add(count);
         }
-        VertexCount = Builder.VertexCount;
-        MeasureBounds();
+        VertexCount = builder.VertexCount;
+        MeasureBounds(builder);
         if (light is not null)
         {
             _baker ??= new LightBaker();
+            _baker.MaxThreads = maxThreads;
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
-            _baker.Bake(Builder.Chunks, _builtParts, _builtMatrices, _chunkOf, _firstOf, _countOf, light);
+            _baker.Bake(builder.Chunks, _builtParts, _builtMatrices, _chunkOf, _firstOf, _countOf, light);
             LastBakeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
-        if (!uploadToGpu) return;
-        foreach (var chunk in Builder.Chunks)
+    }
+
+    /// <summary>Replaces the group's GPU meshes with what the last <see cref="Build"/> put in <paramref name="builder"/>.</summary>
+    public void Upload(MeshBuilder builder)
+    {
+        UnloadMeshes();
+        foreach (var chunk in builder.Chunks)
             if (chunk.VertexCount > 0)
             {
                 _meshes.Add(GpuMesh.Upload(chunk));
@@ -136,11 +155,11 @@ public sealed class StaticGroup : IDisposable
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
 
-    private void MeasureBounds()
+    private void MeasureBounds(MeshBuilder builder)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var chunk in Builder.Chunks)
+        foreach (var chunk in builder.Chunks)
         {
             var p = chunk.Positions;
             for (var i = 0; i < chunk.VertexCount * 3; i += 3)

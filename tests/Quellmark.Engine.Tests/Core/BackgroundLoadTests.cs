@@ -52,6 +52,7 @@ public sealed class BackgroundLoadTests : IDisposable
         var parked = rt.CreateObject("street.parked");
         parked.SetActive(false);
         parked.AddRecorder(j, "parked");
+        rt.Scenes.ShowsAtStart(parked);
     }
 
     // A floor and a block, and a navigation grid over them baked by the builder itself.
@@ -139,6 +140,37 @@ public sealed class BackgroundLoadTests : IDisposable
         Assert.NotSame(old, grid);
         Assert.True(grid.IsWalkable(new Vector3(3, 0, 3)));
         Assert.False(grid.IsWalkable(new Vector3(10, 0, 0)));
+    }
+
+    [Fact]
+    public void A_finished_build_waits_for_a_hosts_hold_and_names_what_it_shows_at_start()
+    {
+        _rt.Scenes.LoadImmediately("boot");
+        _rt.Step(Dt);
+        var holding = true;
+        _rt.Scenes.SwitchHold = () => holding;
+        var op = _rt.Scenes.LoadSceneAsync("street");
+        while (!_rt.Scenes.StagedReady) _rt.Step(Dt);
+        // The builder named the object it left switched off; it is among the staged objects.
+        var parked = Assert.Single(_rt.Scenes.StagedShownAtStart);
+        Assert.Equal("street.parked", parked.Name);
+        Assert.Contains(parked, _rt.StagedObjects);
+        _rt.StepFrames(5);
+        Assert.False(op.IsDone);
+        Assert.Equal("boot", _rt.Scenes.ActiveSceneName);
+        holding = false;
+        _rt.Step(Dt);
+        Assert.True(op.IsDone && !op.Failed);
+        Assert.Empty(_rt.Scenes.StagedShownAtStart);
+
+        // A hold that never lets go only delays the switch, by at most MaxSwitchHold.
+        _rt.Scenes.MaxSwitchHold = TimeSpan.FromMilliseconds(50);
+        _rt.Scenes.SwitchHold = () => true;
+        var stuck = _rt.Scenes.LoadSceneAsync("other");
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        while (!stuck.IsDone && started.Elapsed < TimeSpan.FromSeconds(10)) _rt.Step(Dt);
+        Assert.True(stuck.IsDone && !stuck.Failed);
+        Assert.Equal("other", _rt.Scenes.ActiveSceneName);
     }
 
     public static TheoryData<string> Interruptions => new() { "load now", "another background load", "load immediately", "builder throws" };
