@@ -13,31 +13,42 @@ namespace Quellmark.Desktop.Tests;
 [Collection("In-process window")]
 public sealed class StagedMergeTests(HiddenWindow window)
 {
-    /// <summary>Switches the level on as it starts, as the level run does (and hides a part of it when asked).</summary>
+    /// <summary>Switches the level on as it starts, as the level run does, then changes what the case asks.</summary>
     private sealed class LevelStart : Behaviour
     {
         public GameObject? Level;
         public MeshPart? HideAtStart;
+        public bool MoveSun;
 
         protected override void Start()
         {
             Level!.SetActive(true);
             if (HideAtStart is not null) HideAtStart.Visible = false;
+            if (MoveSun) Runtime.RenderSettings.SunDirection = Vector3.Normalize(new Vector3(1f, -0.3f, 0.2f));
         }
     }
 
+    /// <summary>The level's own sun, put in place as it is switched on (as a level's look does).</summary>
+    private sealed class Look : Behaviour, ISceneLook
+    {
+        protected override void OnEnable() => Apply(Runtime.RenderSettings);
+
+        public void Apply(RenderSettings settings) => settings.SunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.6f, 0.7f));
+    }
+
     [SkippableTheory]
-    [InlineData("named", false, 1, 4)]
-    [InlineData("named, a part hidden at the start", true, 2, 3)]
-    [InlineData("not named", false, 1, 4)]
-    public void The_switch_frame_draws_what_was_merged_while_loading(string hint, bool hideAtStart, int builds, int parts)
+    [InlineData("named", "", 1, 4)]
+    [InlineData("named", "hide a part", 2, 3)]
+    [InlineData("named", "move the sun", 2, 4)]
+    [InlineData("not named", "", 1, 4)]
+    public void The_switch_frame_draws_what_was_merged_while_loading(string hint, string atStart, int builds, int parts)
     {
         GameProcess.RequireDisplay();
         Assert.True(window.Open, "no window");
         using var runtime = new Runtime { ThrowOnException = true };
         runtime.Scenes.BackgroundBuildBudget = TimeSpan.Zero;
         runtime.Scenes.Register("panel", rt => rt.CreateObject("Panel"));
-        runtime.Scenes.Register("level", rt => Level(rt, hint != "not named", hideAtStart));
+        runtime.Scenes.Register("level", rt => Level(rt, hint != "not named", atStart));
         runtime.Scenes.LoadImmediately("panel");
         using var renderer = new SceneRenderer();
 
@@ -67,12 +78,15 @@ public sealed class StagedMergeTests(HiddenWindow window)
         Assert.True(group.IsCurrent);
         Assert.Equal(builds, group.RebuildCount); // merged ahead and not again, unless the start changed it
         Assert.Equal(0, renderer.StagedGroupCount);
+        // Lit by the sun the level has once started: its own look, or the one the start moved.
+        Assert.Equal(runtime.RenderSettings.SunDirection, group.BakedSun);
     }
 
-    private static IEnumerable<float> Level(Runtime rt, bool named, bool hideAtStart)
+    private static IEnumerable<float> Level(Runtime rt, bool named, string atStart)
     {
         var level = rt.CreateObject("Level");
         level.SetActive(false);
+        level.AddComponent<Look>();
         MeshPart? last = null;
         for (var i = 0; i < 4; i++)
         {
@@ -91,7 +105,8 @@ public sealed class StagedMergeTests(HiddenWindow window)
         yield return 0.5f;
         var start = rt.CreateObject("Run").AddComponent<LevelStart>();
         start.Level = level;
-        start.HideAtStart = hideAtStart ? last : null;
+        start.HideAtStart = atStart == "hide a part" ? last : null;
+        start.MoveSun = atStart == "move the sun";
         if (named) rt.Scenes.ShowsAtStart(level);
     }
 }

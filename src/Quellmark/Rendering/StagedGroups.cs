@@ -94,6 +94,10 @@ internal sealed class StagedGroups : IDisposable
         // thread may load yet another scene meanwhile.
         var light = new RenderSettings();
         light.CopyFrom(runtime.Scenes.StagedRenderSettings);
+        // Switched on at the start, a level puts its own sky and sun in place.
+        foreach (var go in runtime.Scenes.StagedShownAtStart)
+            foreach (var c in go.Components)
+                if (c is ISceneLook look) look.Apply(light);
         foreach (var g in _groups.Values) _work.Add((g, new MeshBuilder()));
         var work = _work.ToArray();
         // Half the cores: the other half keep rasterising the loading panel's frames.

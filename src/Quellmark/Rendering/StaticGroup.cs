@@ -63,11 +63,20 @@ public sealed class StaticGroup : IDisposable
     /// <summary>Whether the merged meshes hold exactly the parts seen this frame.</summary>
     public bool IsCurrent => Signature == _builtSignature && Parts.Count == _builtCount;
 
-    /// <summary>Rebuilds the merged meshes when the visible parts changed since the last build.</summary>
+    // A sun that moved after the geometry was merged (a level's look put in place at its start)
+    // bakes the light again.
+    private bool _baked;
+
+    /// <summary>The sun direction the light was last baked for.</summary>
+    public Vector3 BakedSun { get; private set; }
+
+    private bool BakedFor(RenderSettings? light) => light is null ? !_baked : _baked && light.SunDirection == BakedSun;
+
+    /// <summary>Rebuilds the merged meshes when the visible parts, or the sun their light was baked for, changed since the last build.</summary>
     /// <param name="light">The scene's light to bake into the meshes (shadows, occlusion); null builds them plain.</param>
     public void Refresh(bool uploadToGpu, RenderSettings? light = null)
     {
-        if (IsCurrent) return;
+        if (IsCurrent && BakedFor(light)) return;
         Build(Builder, light);
         if (uploadToGpu) Upload(Builder);
     }
@@ -102,6 +111,8 @@ public sealed class StaticGroup : IDisposable
         }
         VertexCount = builder.VertexCount;
         MeasureBounds(builder);
+        _baked = light is not null;
+        BakedSun = light?.SunDirection ?? default;
         if (light is not null)
         {
             _baker ??= new LightBaker();

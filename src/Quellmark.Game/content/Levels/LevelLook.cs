@@ -7,7 +7,7 @@ namespace Quellmark.Game.Content;
 /// The sky, sun and fog of one level. The scene's render settings are shared by all twenty level
 /// roots, so each root carries its own look and puts it in place when the level is switched on.
 /// </summary>
-public sealed class LevelLook : Behaviour
+public sealed class LevelLook : Behaviour, ISceneLook
 {
     // A level that sets nothing looks like the scene's default sky.
     private static readonly RenderSettings Defaults = new();
@@ -25,17 +25,17 @@ public sealed class LevelLook : Behaviour
 
     protected override void OnEnable() => Apply(Runtime.RenderSettings);
 
-    public void Apply(RenderSettings s)
+    public void Apply(RenderSettings settings)
     {
-        s.SunDirection = SunDirection.LengthSquared() > 1e-6f ? Vector3.Normalize(SunDirection) : s.SunDirection;
-        s.SunColor = SunColor;
-        s.Ambient = Ambient;
-        s.SkyTop = SkyTop;
-        s.SkyHorizon = SkyHorizon;
-        s.FogColor = FogColor;
-        s.FogStart = FogStart;
-        s.FogEnd = Math.Max(FogStart + 1f, FogEnd);
-        s.Night = Night;
-        s.CloudCover = Math.Clamp(CloudCover, 0f, 1f);
+        settings.SunDirection = SunDirection.LengthSquared() > 1e-6f ? Vector3.Normalize(SunDirection) : settings.SunDirection;
+        settings.SunColor = SunColor;
+        settings.Ambient = Ambient;
+        settings.SkyTop = SkyTop;
+        settings.SkyHorizon = SkyHorizon;
+        settings.FogColor = FogColor;
+        settings.FogStart = FogStart;
+        settings.FogEnd = Math.Max(FogStart + 1f, FogEnd);
+        settings.Night = Night;
+        settings.CloudCover = Math.Clamp(CloudCover, 0f, 1f);
     }
 }
