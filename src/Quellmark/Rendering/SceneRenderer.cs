@@ -23,6 +23,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
 
     private readonly LitShader _shader;
+    private readonly FlatShader _flat;
     private readonly Dictionary<GroupKey, StaticGroup> _groups = new();
     private readonly List<GroupKey> _staleGroups = new();
     /// <summary>Moving parts by layer; a batch is made the first time its layer has a part.</summary>
@@ -55,6 +56,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _shader = new LitShader();
+        _flat = new FlatShader();
     }
 
     /// <summary>Draw calls of the last frame's main view (for the bench and the debug line).</summary>
@@ -407,20 +409,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetColor(Raylib_cs.Color.White);
         // Opaque meshes go out first and with blending off: the picture is the same, and software
         // GL then writes each pixel instead of reading it back to mix. BeginMode3D has flushed the
-        // 2D batch. The sky comes after them, so it is shaded only where nothing covers it; the
-        // translucent meshes last, over both.
+        // 2D batch. Software GL tests depth before it shades, so what is drawn first hides what it
+        // covers from the shading: the moving parts lead, as the nearest things on screen mostly
+        // move (the player's weapon, the cars alongside, the enemies); the sky comes after the
+        // opaque world, shaded only where nothing covers it; the translucent meshes last, over both.
         var blending = true;
         if (picture is not null) picture.Draw();
         SetBlending(ref blending, false);
-        calls += DrawStatic(v.CullingMask, opaque: true, picture is not null);
         var layers = drawMoving ? _dynamicLayers & v.CullingMask : 0;
         calls += DrawMoving(layers, opaque: true);
+        calls += DrawStatic(v.CullingMask, opaque: true, picture is not null);
         if (drawSky)
         {
             Raylib.EndMode3D();
+            _flat.Begin();
             DrawSky(settings, forward, v.FieldOfView, width, height);
             SkyPainter.Draw(settings, new SkyPainter.View(forward, v.Right, up, v.FieldOfView, width, height), _skySeconds);
             SkyPainter.End();
+            _flat.End();
             Raylib.BeginMode3D(view);
             MultiplyMirror();
             blending = true;
@@ -429,6 +435,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         calls += DrawStatic(v.CullingMask, opaque: false, picture is not null);
         calls += DrawMoving(layers, opaque: false);
         // Contact shadows belong to the world seen by the player, not to the minimap's picture.
+        _flat.Begin();
         if (drawSky) _shadows.Draw();
 
         if (drawMoving && (_lines.Count > 0 || _emitters.Count > 0))
@@ -444,6 +451,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             calls++;
         }
+        _flat.End();
         Raylib.EndMode3D();
         if (drawSky) DrawCalls = calls;
     }
@@ -603,5 +611,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _ownedTargets.Clear();
         _shader.Dispose();
+        _flat.Dispose();
     }
 }
