@@ -33,6 +33,25 @@ public static partial class UiBench
     [LibraryImport("libGL.so.1")]
     private static partial void glFinish();
 
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>
+    /// Processor time of the game's thread: with LP_NUM_THREADS=0 llvmpipe rasterises on the
+    /// calling thread, so this is all the work the UI asks for, and a busy machine hardly moves it.
+    /// </summary>
+    private static double ThreadCpuMs()
+    {
+        ClockGetTime(3, out var t); // CLOCK_THREAD_CPUTIME_ID
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+    }
+
     public static void Run(string[] args)
     {
         int width = 1280, height = 720, frames = 200;
@@ -111,7 +130,7 @@ public static partial class UiBench
             // included), which other work on the machine disturbs far less than the wall clock.
             var cpuAt = new double[FrameDrawer.MarkCount];
             var call = 0;
-            drawer.SyncAtMarks = () => { glFinish(); cpuAt[call++ % FrameDrawer.MarkCount] = CpuMs(); };
+            drawer.SyncAtMarks = () => { glFinish(); cpuAt[call++ % FrameDrawer.MarkCount] = ThreadCpuMs(); };
             var cpu = new List<double>();
             for (var i = 0; i < frames; i++)
             {
@@ -127,7 +146,7 @@ public static partial class UiBench
             for (var i = 0; i < list.Count; i++) if (list[i] is Label) labels++;
             Console.WriteLine();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level,2}: ui median {Median(ui):0.000} ms, tenth percentile {Percentile(ui, 0.1):0.000} ms, mean {ui.Average():0.000} ms (idle finish {idle:0.000} ms taken off), processor time {cpu.Average():0.000} ms | {list.Count} graphics, {labels} labels | {bytes / (double)frames:0.0} bytes/frame"));
+                $"level {level,2}: ui median {Median(ui):0.000} ms, tenth percentile {Percentile(ui, 0.1):0.000} ms, mean {ui.Average():0.000} ms (idle finish {idle:0.000} ms taken off), thread processor time median {Median(cpu):0.000} ms | {list.Count} graphics, {labels} labels | {bytes / (double)frames:0.0} bytes/frame"));
             if (each) Each(runtime, drawer, idle);
             if (shots is not null) Shot(runtime, drawer, Path.Combine(shots, $"ui_l{level}.png"));
         }

@@ -51,4 +51,9 @@ public sealed class UiImage : Graphic
     /// <summary>Border line width in canvas units (0 for none), drawn in <see cref="BorderColor"/>.</summary>
     public float Border;
     public Color BorderColor = new(1, 1, 1, 0.6f);
+    /// <summary>
+    /// When above 0, only a band this wide (canvas units) along the inside of the edge is filled:
+    /// for a frame whose middle a picture covers, which would otherwise be blended for nothing.
+    /// </summary>
+    public float FrameWidth;
 }

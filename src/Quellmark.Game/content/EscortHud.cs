@@ -49,6 +49,8 @@ public static class EscortHud
         var frame = UiBuilder.CreatePanel(canvas, "MinimapFrame", new Color(0.05f, 0.07f, 0.1f, 0.85f), 16f);
         frame.RaycastTarget = false;
         frame.Border = 2f;
+        // The map covers all but a 4-unit band, so only the band is blended.
+        frame.FrameWidth = 4f;
         frame.At(UiRect.TopRight, new Vector2(-20, 96), new Vector2(200, 200));
         var image = UiBuilder.CreateImage(frame.Transform, "Minimap", Color.White);
         image.Texture = view;

@@ -14,6 +14,11 @@ public sealed unsafe class UiFonts : IDisposable
     // Close steps, so an atlas is never scaled below about 0.8 and plain bilinear filtering stays
     // crisp: mipmapped (trilinear) text costs a third of the UI's time in software GL.
     private static readonly int[] Sizes = { 14, 17, 20, 24, 29, 35, 42, 50, 60, 72, 86, 104, 125, 150, 180 };
+    // raylib draws each glyph with its atlas padding around it; the texels more than one beyond a
+    // glyph are clear, so a quad one texel larger than the glyph shows the same pixels, and text
+    // blends about half as many.
+    private const int DrawnPadding = 1;
+
     /// <summary>Alpha of the outline's eight offset copies of the text, of the text's own alpha.</summary>
     public const float OutlineAlpha = 0.85f;
 
@@ -124,7 +129,7 @@ public sealed unsafe class UiFonts : IDisposable
         {
             BaseSize = size,
             GlyphCount = n,
-            GlyphPadding = UiAtlas.Padding,
+            GlyphPadding = DrawnPadding,
             Texture = texture,
             Recs = recs,
             Glyphs = glyphs,
@@ -189,7 +194,7 @@ public sealed unsafe class UiFonts : IDisposable
         {
             BaseSize = fill.BaseSize,
             GlyphCount = n,
-            GlyphPadding = UiAtlas.Padding,
+            GlyphPadding = DrawnPadding,
             Texture = outTexture,
             Recs = recs,
             Glyphs = glyphs,

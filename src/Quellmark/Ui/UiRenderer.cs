@@ -128,8 +128,24 @@ public sealed unsafe class UiRenderer : IDisposable
                     return;
             }
         }
-        FillRounded(r, radius, c);
+        if (img.FrameWidth > 0f) FillFrame(r, radius, img.FrameWidth * scale, c);
+        else FillRounded(r, radius, c);
         DrawBorder(img, r, scale);
+    }
+
+    /// <summary>
+    /// The band of a rounded rectangle within <paramref name="band"/> of its edge: the same outline
+    /// as the filled shape, without the middle (an inner rounded rectangle) that a picture covers.
+    /// </summary>
+    private static void FillFrame(Rectangle r, float radius, float band, Raylib_cs.Color c)
+    {
+        var min = MathF.Min(r.Width, r.Height);
+        radius = MathF.Min(radius, min / 2f);
+        if (band * 2f >= min || radius <= band + 0.5f) { FillRounded(r, radius, c); return; }
+        var inner = new Rectangle(r.X + band, r.Y + band, r.Width - 2f * band, r.Height - 2f * band);
+        var innerRadius = radius - band;
+        // raylib's rounded outline grows outwards from the rectangle it is given by the line's width.
+        Raylib.DrawRectangleRoundedLinesEx(inner, MathF.Min(1f, innerRadius * 2f / MathF.Min(inner.Width, inner.Height)), Segments(radius), band, c);
     }
 
     private static void DrawRadial(Rectangle r, float fill, float radius, Raylib_cs.Color c)
