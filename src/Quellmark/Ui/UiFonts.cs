@@ -47,6 +47,9 @@ public sealed unsafe class UiFonts : IDisposable
     /// <summary>The TTF in use, or null for raylib's built-in font.</summary>
     public string? RegularPath => _regularPath;
 
+    /// <summary>The shared pictures the glyphs are on, which other UI pictures join.</summary>
+    public UiAtlas Atlas => _atlas;
+
     /// <summary>Textures the glyphs are on (tests: sizes share them).</summary>
     public int AtlasPages => _atlas.PageCount;
 

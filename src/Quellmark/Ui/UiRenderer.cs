@@ -15,6 +15,7 @@ namespace Quellmark.Ui;
 public sealed unsafe class UiRenderer : IDisposable
 {
     private readonly UiFonts _fonts = new();
+    private readonly CornerPictures _corners;
     private readonly SceneRenderer _scene;
     private readonly Dictionary<Label, NativeText> _labelText = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, NativeText> _toastText = new(StringComparer.Ordinal);
@@ -25,7 +26,11 @@ public sealed unsafe class UiRenderer : IDisposable
     // does not switch textures (each switch is a draw call, and in software GL they add up).
     private uint _shapesFrom;
 
-    public UiRenderer(SceneRenderer scene) => _scene = scene;
+    public UiRenderer(SceneRenderer scene)
+    {
+        _scene = scene;
+        _corners = new CornerPictures(_fonts.Atlas);
+    }
 
     public string? FontPath => _fonts.RegularPath;
     public int CachedTextCount => _labelText.Count;
@@ -137,7 +142,7 @@ public sealed unsafe class UiRenderer : IDisposable
     /// The band of a rounded rectangle within <paramref name="band"/> of its edge: the same outline
     /// as the filled shape, without the middle (an inner rounded rectangle) that a picture covers.
     /// </summary>
-    private static void FillFrame(Rectangle r, float radius, float band, Raylib_cs.Color c)
+    private void FillFrame(Rectangle r, float radius, float band, Raylib_cs.Color c)
     {
         var min = MathF.Min(r.Width, r.Height);
         radius = MathF.Min(radius, min / 2f);
@@ -145,7 +150,9 @@ public sealed unsafe class UiRenderer : IDisposable
         var inner = new Rectangle(r.X + band, r.Y + band, r.Width - 2f * band, r.Height - 2f * band);
         var innerRadius = radius - band;
         // raylib's rounded outline grows outwards from the rectangle it is given by the line's width.
-        Raylib.DrawRectangleRoundedLinesEx(inner, MathF.Min(1f, innerRadius * 2f / MathF.Min(inner.Width, inner.Height)), Segments(radius), band, c);
+        var segments = Segments(radius);
+        if (_corners.TryLines(inner, innerRadius, segments, band, c)) return;
+        Raylib.DrawRectangleRoundedLinesEx(inner, MathF.Min(1f, innerRadius * 2f / MathF.Min(inner.Width, inner.Height)), segments, band, c);
     }
 
     private static void DrawRadial(Rectangle r, float fill, float radius, Raylib_cs.Color c)
@@ -169,17 +176,28 @@ public sealed unsafe class UiRenderer : IDisposable
         if (!round) Raylib.EndScissorMode();
     }
 
-    private static void FillRounded(Rectangle r, float radius, Raylib_cs.Color c)
+    private void FillRounded(Rectangle r, float radius, Raylib_cs.Color c)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         var min = MathF.Min(r.Width, r.Height);
         if (radius <= 0.5f) { Raylib.DrawRectangleRec(r, c); return; }
-        Raylib.DrawRectangleRounded(r, MathF.Min(1f, radius * 2f / min), Segments(radius), c);
+        var segments = Segments(radius);
+        if (_corners.TryFill(r, radius, segments, c)) return;
+        Raylib.DrawRectangleRounded(r, MathF.Min(1f, radius * 2f / min), segments, c);
+    }
+
+    /// <summary>A line of <paramref name="thick"/> pixels around the outside of a rounded rectangle.</summary>
+    private void RoundedLines(Rectangle r, float radius, float thick, Raylib_cs.Color c)
+    {
+        var min = MathF.Min(r.Width, r.Height);
+        var segments = Segments(radius);
+        if (_corners.TryLines(r, radius, segments, thick, c)) return;
+        Raylib.DrawRectangleRoundedLinesEx(r, MathF.Min(1f, radius * 2f / min), segments, thick, c);
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 4, 16);
 
-    private static void DrawBorder(UiImage img, Rectangle r, float scale)
+    private void DrawBorder(UiImage img, Rectangle r, float scale)
     {
         if (img.Border <= 0f) return;
         var w = MathF.Max(1f, img.Border * scale);
@@ -187,14 +205,14 @@ public sealed unsafe class UiRenderer : IDisposable
         var min = MathF.Min(r.Width, r.Height);
         var c = RayColor.From(img.BorderColor * img.DrawColor.WithAlpha(1f));
         if (radius <= 0.5f || min <= 0) Raylib.DrawRectangleLinesEx(r, w, c);
-        else Raylib.DrawRectangleRoundedLinesEx(r, MathF.Min(1f, radius * 2f / min), Segments(radius), w, c);
+        else RoundedLines(r, radius, w, c);
     }
 
     /// <summary>
     /// A ring around the control that holds the keyboard and gamepad focus, breathing gently so the
     /// eye finds it; drawn over everything, as the focused control is never under a panel.
     /// </summary>
-    private static void DrawFocus(Runtime runtime)
+    private void DrawFocus(Runtime runtime)
     {
         var ui = runtime.Ui;
         if (!ui.FocusVisible || ui.Focused is not { IsActiveAndEnabled: true } f) return;
@@ -209,10 +227,10 @@ public sealed unsafe class UiRenderer : IDisposable
         var min = MathF.Min(r.Width, r.Height);
         if (min <= 0) return;
         var c = new Raylib_cs.Color(255, 236, 170, (int)(170 + 85 * pulse));
-        Raylib.DrawRectangleRoundedLinesEx(r, MathF.Min(1f, radius * 2f / min), Segments(radius), MathF.Max(2f, 3.5f * scale), c);
+        RoundedLines(r, radius, MathF.Max(2f, 3.5f * scale), c);
     }
 
-    private static void DrawToggle(Toggle toggle, Rectangle r)
+    private void DrawToggle(Toggle toggle, Rectangle r)
     {
         var dim = toggle.Interactable ? 1f : 0.5f;
         var h = r.Height;
@@ -226,7 +244,7 @@ public sealed unsafe class UiRenderer : IDisposable
         Raylib.DrawCircleV(centre, knobR, new Raylib_cs.Color(245, 246, 250, (int)(255 * dim)));
     }
 
-    private static void DrawSlider(Slider slider, Rectangle r)
+    private void DrawSlider(Slider slider, Rectangle r)
     {
         var dim = slider.Interactable ? 1f : 0.5f;
         var trackH = MathF.Max(4f, r.Height * 0.32f);
@@ -382,6 +400,7 @@ public sealed unsafe class UiRenderer : IDisposable
         foreach (var t in _toastText.Values) t.Dispose();
         _labelText.Clear();
         _toastText.Clear();
+        _corners.Dispose();
         _fonts.Dispose();
     }
 }

@@ -1,0 +1,152 @@
+using Raylib_cs;
+
+namespace Quellmark.Ui;
+
+/// <summary>
+/// Rounded rectangles, filled or outlined, from pictures of their corners in the UI atlas: four
+/// corner quads and three or four plain bands instead of raylib's fans of a few dozen thin
+/// triangles, each of which costs a software rasteriser more to set up than its pixels. A corner
+/// picture is what raylib's own shape rasterises to (drawn once into a scratch texture and read
+/// back), so where the rectangle sits on whole pixels the result is the same pixel for pixel;
+/// anywhere else, or for a corner too large, raylib draws the shape itself.
+/// </summary>
+public sealed unsafe class CornerPictures : IDisposable
+{
+    private const int MaxRadius = 120;
+    private readonly UiAtlas _atlas;
+    private readonly Dictionary<(int Radius, int Line, int Segments), Corners?> _corners = new();
+    private RenderTexture2D _scratch;
+
+    private sealed class Corners
+    {
+        public Texture2D Texture;
+        // Top-left, top-right, bottom-right, bottom-left; each Size texels square.
+        public readonly Rectangle[] Recs = new Rectangle[4];
+        public int Size;
+    }
+
+    public CornerPictures(UiAtlas atlas) => _atlas = atlas;
+
+    /// <summary>Pictures made so far (tests).</summary>
+    public int Count => _corners.Count;
+
+    /// <summary>
+    /// <see cref="Raylib.DrawRectangleRounded"/> of <paramref name="r"/> with corners of
+    /// <paramref name="radius"/> pixels; false when it is not on whole pixels (the caller draws it).
+    /// </summary>
+    public bool TryFill(Rectangle r, float radius, int segments, Color color)
+    {
+        if (!Whole(r.X) || !Whole(r.Y) || !Whole(r.Width) || !Whole(r.Height)) return false;
+        var min = MathF.Min(r.Width, r.Height);
+        radius = MathF.Min(radius, min / 2f);
+        if (!Whole(radius) || radius < 1f) return false;
+        var c = Get((int)MathF.Round(radius), 0, segments);
+        if (c is null) return false;
+        var s = c.Size;
+        DrawCorners(c, r.X, r.Y, r.Width, r.Height, color);
+        // The bands between the corners: top, middle (full width), bottom.
+        Band(r.X + s, r.Y, r.Width - 2 * s, s, color);
+        Band(r.X, r.Y + s, r.Width, r.Height - 2 * s, color);
+        Band(r.X + s, r.Y + r.Height - s, r.Width - 2 * s, s, color);
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="Raylib.DrawRectangleRoundedLinesEx"/>: a line of <paramref name="thick"/> pixels
+    /// around the outside of <paramref name="r"/>; false when it is not on whole pixels.
+    /// </summary>
+    public bool TryLines(Rectangle r, float radius, int segments, float thick, Color color)
+    {
+        if (!Whole(r.X) || !Whole(r.Y) || !Whole(r.Width) || !Whole(r.Height) || !Whole(thick) || thick < 2f) return false;
+        var min = MathF.Min(r.Width, r.Height);
+        radius = MathF.Min(radius, min / 2f);
+        if (!Whole(radius) || radius < 1f) return false;
+        var t = (int)MathF.Round(thick);
+        var c = Get((int)MathF.Round(radius), t, segments);
+        if (c is null) return false;
+        var s = c.Size;
+        float x = r.X - t, y = r.Y - t, w = r.Width + 2 * t, h = r.Height + 2 * t;
+        DrawCorners(c, x, y, w, h, color);
+        Band(x + s, y, w - 2 * s, t, color);
+        Band(x + s, y + h - t, w - 2 * s, t, color);
+        Band(x, y + s, t, h - 2 * s, color);
+        Band(x + w - t, y + s, t, h - 2 * s, color);
+        return true;
+    }
+
+    private static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 0.001f;
+
+    private static void Band(float x, float y, float w, float h, Color color)
+    {
+        if (w > 0 && h > 0) Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), color);
+    }
+
+    private static void DrawCorners(Corners c, float x, float y, float w, float h, Color color)
+    {
+        var s = c.Size;
+        Raylib.DrawTexturePro(c.Texture, c.Recs[0], new Rectangle(x, y, s, s), default, 0f, color);
+        Raylib.DrawTexturePro(c.Texture, c.Recs[1], new Rectangle(x + w - s, y, s, s), default, 0f, color);
+        Raylib.DrawTexturePro(c.Texture, c.Recs[2], new Rectangle(x + w - s, y + h - s, s, s), default, 0f, color);
+        Raylib.DrawTexturePro(c.Texture, c.Recs[3], new Rectangle(x, y + h - s, s, s), default, 0f, color);
+    }
+
+    private Corners? Get(int radius, int line, int segments)
+    {
+        var key = (radius, line, segments);
+        if (_corners.TryGetValue(key, out var c)) return c;
+        c = radius + line <= MaxRadius ? Make(radius, line, segments) : null;
+        _corners[key] = c;
+        return c;
+    }
+
+    /// <summary>Draws the shape in white into the scratch texture and keeps its four corners.</summary>
+    private Corners Make(int radius, int line, int segments)
+    {
+        var size = radius + line;
+        // Room for the whole shape with a straight stretch between its corners, and a margin.
+        var side = 2 * radius + 4 + 2 * line + 4;
+        if (_scratch.Id == 0 || _scratch.Texture.Width < side)
+        {
+            if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+            _scratch = Raylib.LoadRenderTexture(Math.Max(side, 128), Math.Max(side, 128));
+        }
+        var inner = new Rectangle(2 + line, 2 + line, 2 * radius + 4, 2 * radius + 4);
+        var roundness = radius * 2f / inner.Width;
+        Raylib.BeginTextureMode(_scratch);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        if (line == 0) Raylib.DrawRectangleRounded(inner, roundness, segments, Color.White);
+        else Raylib.DrawRectangleRoundedLinesEx(inner, roundness, segments, line, Color.White);
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(_scratch.Texture);
+        var corners = new Corners { Size = size };
+        try
+        {
+            var pixels = (byte*)image.Data;
+            var height = image.Height;
+            // The shape's outer box, in the texture's top-down coordinates.
+            int x0 = 2, y0 = 2, outer = (int)inner.Width + 2 * line;
+            var origins = new[] { (x0, y0), (x0 + outer - size, y0), (x0 + outer - size, y0 + outer - size), (x0, y0 + outer - size) };
+            var cells = new UiAtlas.Cell[4];
+            for (var k = 0; k < 4; k++)
+            {
+                var (ox, oy) = origins[k];
+                var cov = new byte[size * size];
+                for (var y = 0; y < size; y++)
+                    for (var x = 0; x < size; x++)
+                        // Render textures are stored bottom-up.
+                        cov[y * size + x] = pixels[((height - 1 - (oy + y)) * image.Width + ox + x) * 4 + 3];
+                cells[k] = new UiAtlas.Cell(size, size, cov);
+            }
+            corners.Texture = _atlas.Add(cells, corners.Recs);
+        }
+        finally { Raylib.UnloadImage(image); }
+        return corners;
+    }
+
+    public void Dispose()
+    {
+        if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+        _scratch = default;
+        _corners.Clear();
+    }
+}
