@@ -1,0 +1,85 @@
+using System.Numerics;
+using Quellmark.Engine;
+using Quellmark.Host;
+using Raylib_cs;
+using Color = Quellmark.Engine.Color;
+
+namespace Quellmark.Desktop.Tests;
+
+/// <summary>
+/// Rounded panels and their borders, drawn from corner pictures in the UI atlas, are the very
+/// pixels raylib's own rounded shapes give, at each corner and along each side.
+/// </summary>
+[Collection("In-process window")]
+public sealed class RoundedPanelTests(HiddenWindow window)
+{
+    [SkippableFact]
+    public void Panels_from_corner_pictures_match_raylibs_rounded_shapes_pixel_for_pixel()
+    {
+        GameProcess.RequireDisplay();
+        Assert.True(window.Open, "no window");
+        var fill = new Color(0.2f, 0.6f, 0.9f);
+        var line = new Color(1f, 0.9f, 0.5f);
+        // Position, size, corner radius, border: a card, a small radius, a pill and a disc, a thick border.
+        var cases = new (Vector2 At, Vector2 Size, float Radius, float Border)[]
+        {
+            (new(40, 30), new(200, 64), 14f, 0f),
+            (new(41, 31), new(120, 22), 6f, 2f),
+            (new(300, 40), new(180, 40), 20f, 0f),
+            (new(300, 120), new(104, 104), 52f, 3f),
+            (new(60, 150), new(190, 90), 16f, 4f),
+        };
+        foreach (var (at, size, radius, border) in cases)
+        {
+            using var runtime = new Runtime { ThrowOnException = true };
+            runtime.ScreenSize = new Vector2(HiddenWindow.Width, HiddenWindow.Height);
+            var canvas = UiBuilder.CreateCanvas(runtime, "Hud");
+            canvas.ReferenceResolution = runtime.ScreenSize;
+            var panel = UiBuilder.CreatePanel(canvas.Transform, "Card", fill, radius);
+            panel.Border = border;
+            panel.BorderColor = line;
+            panel.At(UiRect.TopLeft, at, size);
+            runtime.Step(1f / 60f);
+            using var drawer = new FrameDrawer();
+            var ours = Shot(() => drawer.Ui.Draw(runtime), runtime);
+
+            var r = new Rectangle(at.X, at.Y, size.X, size.Y);
+            var min = MathF.Min(size.X, size.Y);
+            var segments = Math.Clamp((int)(radius / 2f), 4, 16);
+            var theirs = Shot(() =>
+            {
+                Raylib.DrawRectangleRounded(r, MathF.Min(1f, radius * 2f / min), segments, ToRay(fill));
+                // A border takes the panel's tint, as every image's does.
+                if (border > 0f) Raylib.DrawRectangleRoundedLinesEx(r, MathF.Min(1f, radius * 2f / min), segments, border, ToRay(line * fill));
+            }, runtime);
+            var differ = 0;
+            for (var i = 0; i < ours.Length; i++) if (ours[i] != theirs[i]) differ++;
+            Assert.True(differ == 0, $"panel at {at} size {size} radius {radius} border {border}: {differ} pixels differ");
+        }
+    }
+
+    private static Raylib_cs.Color ToRay(Color c) => Quellmark.Rendering.RayColor.From(c);
+
+    private static uint[] Shot(Action draw, Runtime runtime)
+    {
+        runtime.Ui.Layout();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 30, 255));
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            var pixels = new uint[image.Width * image.Height];
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    pixels[y * image.Width + x] = (uint)(c.R << 16 | c.G << 8 | c.B);
+                }
+            return pixels;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}
