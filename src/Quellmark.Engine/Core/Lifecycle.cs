@@ -45,6 +45,9 @@ internal sealed class Lifecycle
 
     public void OnAdded(Behaviour b)
     {
+        // What its type overrides is looked up now, while the game builds, not when it first wakes:
+        // an object built switched off and shown in play (a stocked shot) would look it up there.
+        OverridesOf(b.GetType());
         if (Building) { _wakeQueue.Add(b); return; }
         RefreshEnabled(b);
     }
@@ -100,6 +103,7 @@ internal sealed class Lifecycle
             var u = t.GetMethod(nameof(Behaviour.Update), flags, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
             var l = t.GetMethod(nameof(Behaviour.LateUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
             Overrides[t] = (u, l);
+            PhysicsEventDispatcher.ListensForCollisions(t);
             return (u, l);
         }
     }

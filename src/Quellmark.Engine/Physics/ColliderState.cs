@@ -15,6 +15,7 @@ internal sealed class ColliderState
     {
         Owner = owner;
         Id = id;
+        Report = new Collision(owner, default, default, default);
     }
 
     public readonly Collider Owner;
@@ -31,7 +32,7 @@ internal sealed class ColliderState
     /// <summary>The rigid body this collider rides on, or null for a static collider.</summary>
     public BodyState? Attached;
 
-    /// <summary>The report this collider's behaviours get for each contact, made at its first one.</summary>
+    /// <summary>The report this collider's behaviours get for each contact, made with the state so a first contact in play makes nothing.</summary>
     public Collision? Report;
 
     /// <summary>A shape (at <see cref="SpareDimensions"/>) and a static body made ahead for this collider, used by its first attach.</summary>

@@ -34,7 +34,11 @@ internal sealed class PhysicsEventDispatcher
         return false;
     }
 
-    private static bool ListensForCollisions(Type type)
+    /// <summary>
+    /// Whether behaviours of <paramref name="type"/> take collision reports; asked when the first of
+    /// them wakes, so the first collision in play finds the answer ready instead of looking it up.
+    /// </summary>
+    internal static bool ListensForCollisions(Type type)
     {
         lock (ListensCache)
         {

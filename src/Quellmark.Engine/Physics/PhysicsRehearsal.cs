@@ -15,7 +15,8 @@ namespace Quellmark.Engine;
 /// Besides those it plays what a level's cars and crates meet: a tilted crate landing flat on the
 /// ground and a car of two boxes hitting a wall and the crate (box faces clipped against each
 /// other, two moving bodies joining one island and parting again), a capsule falling on the ground,
-/// a body moved by code and a collider switched off and on, and a body removed mid-flight.
+/// a body moved by code and a collider switched off and on, and a body removed a moment after
+/// it was told to go (a delayed destroy).
 /// </summary>
 public static class PhysicsRehearsal
 {
@@ -82,7 +83,7 @@ public static class PhysicsRehearsal
             if (step == 45) car.Velocity = new Vector3(-10f, 0, 0);
             if (step == 20) post.GetComponent<BoxCollider>()!.Enabled = false;
             if (step == 25) post.GetComponent<BoxCollider>()!.Enabled = true;
-            if (step == 40) rt.Destroy(dropped);
+            if (step == 40) rt.Destroy(dropped, 0.2f);
             pusher.Transform.Position = new Vector3(4 + step * 0.05f, 0.6f, -6);
             walker.Transform.Position = new Vector3(step * 0.1f, 1, 0);
             walker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * 0.05f);

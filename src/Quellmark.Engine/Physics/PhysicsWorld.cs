@@ -171,12 +171,30 @@ public sealed class PhysicsWorld : IDisposable
                 // Static and without a shape, it touches nothing until its collider comes in.
                 s.SpareBody = _world.CreateRigidBody();
                 s.SpareBody.MotionType = MotionType.Static;
+                JitterRoom.Presize(s.SpareBody);
             }
             c.Prepared = s;
             _prepared.Add(s);
         }
         _colliders.EnsureCapacity(_colliders.Count + _prepared.Count);
         _byShape.EnsureCapacity(_byShape.Count + _prepared.Count);
+    }
+
+    private RigidBody NewStaticBody()
+    {
+        var body = _world.CreateRigidBody();
+        JitterRoom.Presize(body);
+        return body;
+    }
+
+    /// <summary>
+    /// Grows the physics library's pools and lists of contacts ahead, which otherwise grow on a
+    /// level's first contacts in play; call it as a level starts.
+    /// </summary>
+    public void MakeRoomForContacts()
+    {
+        if (_disposed || _stepping) return;
+        JitterRoom.Rehearse(_world, 48, _runtime.Time.FixedDeltaTime);
     }
 
     internal void Remove(Collider c)
@@ -197,6 +215,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (_disposed || rb.State is not null) return;
         var body = _world.CreateRigidBody();
+        JitterRoom.Presize(body);
         var t = rb.Transform;
         var bs = new BodyState(rb, body) { Index = _bodies.Count };
         body.Tag = bs;
@@ -275,7 +294,7 @@ public sealed class PhysicsWorld : IDisposable
         var dims = ShapeBuilder.Dimensions(c, t.LossyScale);
         var shape = s.SpareShape is { } spare && s.SpareDimensions == dims ? spare : ShapeBuilder.CreatePadded(c, dims);
         s.SpareShape = null;
-        var body = s.SpareBody ?? _world.CreateRigidBody();
+        var body = s.SpareBody ?? NewStaticBody();
         s.SpareBody = null;
         // Static and in place before its shape goes into the tree, which then keeps no pairs for
         // it against other static shapes and puts it there once.

@@ -202,6 +202,8 @@ public class GameManagerGP : Behaviour
             BuildLaterWaves();
             StartCoroutine(levelWaveroutine());
         }
+        // The physics library's contact tables would otherwise grow on the level's first crashes.
+        Runtime.Physics.MakeRoomForContacts();
 
         Session.AdManager?.ShowBannerAd();
     }
