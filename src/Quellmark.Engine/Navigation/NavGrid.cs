@@ -187,21 +187,38 @@ public sealed class NavGrid
     private void LinkNeighbours()
     {
         _links = new byte[CellCount];
+        var h = _height;
+        var w = CountX;
+        var step = StepHeight;
         for (var z = 0; z < CountZ; z++)
         {
-            for (var x = 0; x < CountX; x++)
+            for (var x = 0; x < w; x++)
             {
+                var cell = x + z * w;
+                var here = h[cell];
+                if (float.IsNaN(here)) continue;
+                // The straight steps first; a diagonal needs both straight steps beside it (no corner cutting).
                 var mask = 0;
-                for (var d = 0; d < 8; d++)
+                for (var d = 0; d < 4; d++)
+                    if (Steps(x + StepX[d], z + StepZ[d], here, h, step)) mask |= 1 << d;
+                for (var d = 4; d < 8; d++)
                 {
-                    int nx = x + StepX[d], nz = z + StepZ[d];
-                    if (!Connected(x, z, nx, nz)) continue;
-                    if (d >= 4 && (!Connected(x, z, nx, z) || !Connected(x, z, x, nz))) continue;
-                    mask |= 1 << d;
+                    var alongX = StepX[d] > 0 ? 1 : 2;
+                    var alongZ = StepZ[d] > 0 ? 4 : 8;
+                    if ((mask & alongX) == 0 || (mask & alongZ) == 0) continue;
+                    if (Steps(x + StepX[d], z + StepZ[d], here, h, step)) mask |= 1 << d;
                 }
-                _links[x + z * CountX] = (byte)mask;
+                _links[cell] = (byte)mask;
             }
         }
+    }
+
+    /// <summary>What <see cref="Connected"/> says of a step from a walkable cell of floor <paramref name="here"/> to cell (x, z).</summary>
+    private bool Steps(int x, int z, float here, float[] h, float step)
+    {
+        if (!InGrid(x, z)) return false;
+        var there = h[x + z * CountX];
+        return !float.IsNaN(there) && MathF.Abs(here - there) <= step;
     }
 
     private int Cells(float length) => Math.Max(1, (int)MathF.Ceiling(length / CellSize));
@@ -230,7 +247,16 @@ public sealed class NavGrid
                 for (var x = x0; x <= x1; x++) listed[fill[x + z * CountX]++] = o;
         }
 
-        var floors = new List<float>(8);
+        // The obstacles' boxes in plain arrays, and room for the most floors one cell can have.
+        var m = obstacles.Count;
+        var lows = new Vector3[m];
+        var highs = new Vector3[m];
+        for (var o = 0; o < m; o++) (lows[o], highs[o]) = obstacles[o];
+        var most = 0;
+        for (var i = 0; i < n; i++) most = Math.Max(most, start[i + 1] - start[i]);
+        var floors = new float[most + 1];
+        var minY = bounds.Min.Y;
+        var maxY = bounds.Max.Y;
         var walkable = 0;
         for (var z = 0; z < CountZ; z++)
         {
@@ -238,19 +264,31 @@ public sealed class NavGrid
             {
                 var cell = x + z * CountX;
                 var middle = CellMiddle(x, z);
-                floors.Clear();
-                floors.Add(bounds.Min.Y);
-                for (var k = start[cell]; k < start[cell + 1]; k++)
+                var from = start[cell];
+                var to = start[cell + 1];
+                // The floors an agent could stand on here, lowest first (the grid's bottom, then the tops over the middle).
+                var count = 1;
+                floors[0] = minY;
+                for (var k = from; k < to; k++)
                 {
-                    var (lo, hi) = obstacles[listed[k]];
-                    if (middle.X >= lo.X && middle.X <= hi.X && middle.Y >= lo.Z && middle.Y <= hi.Z && hi.Y >= bounds.Min.Y && hi.Y <= bounds.Max.Y)
-                        floors.Add(hi.Y);
+                    var o = listed[k];
+                    var lo = lows[o];
+                    var hi = highs[o];
+                    if (middle.X >= lo.X && middle.X <= hi.X && middle.Y >= lo.Z && middle.Y <= hi.Z && hi.Y >= minY && hi.Y <= maxY)
+                    {
+                        var f = count++;
+                        while (f > 0 && floors[f - 1] > hi.Y)
+                        {
+                            floors[f] = floors[f - 1];
+                            f--;
+                        }
+                        floors[f] = hi.Y;
+                    }
                 }
-                floors.Sort();
                 var height = float.NaN;
-                for (var f = 0; f < floors.Count; f++)
+                for (var f = 0; f < count; f++)
                 {
-                    if (Blocked(floors[f], start[cell], start[cell + 1], listed, obstacles)) continue;
+                    if (Blocked(floors[f], from, to, listed, lows, highs)) continue;
                     if (float.IsNaN(height)) height = floors[f];
                     // Something lower than a step lying on this floor (a kerb, a stage) is stood on, not walked through.
                     else if (floors[f] <= height + StepHeight) height = floors[f];
@@ -263,12 +301,12 @@ public sealed class NavGrid
         WalkableCount = walkable;
     }
 
-    private bool Blocked(float floor, int from, int to, int[] listed, List<(Vector3 Min, Vector3 Max)> obstacles)
+    private bool Blocked(float floor, int from, int to, int[] listed, Vector3[] lows, Vector3[] highs)
     {
         for (var k = from; k < to; k++)
         {
-            var (lo, hi) = obstacles[listed[k]];
-            if (lo.Y < floor + AgentHeight && hi.Y > floor + StepHeight) return true;
+            var o = listed[k];
+            if (lows[o].Y < floor + AgentHeight && highs[o].Y > floor + StepHeight) return true;
         }
         return false;
     }
@@ -298,13 +336,12 @@ public sealed class NavGrid
             while (head < tail)
             {
                 var c = queue[head++];
-                int cx = c % CountX, cz = c / CountX;
+                // The straight links are the steps Connected allows (see LinkNeighbours).
+                var links = _links[c];
                 for (var d = 0; d < 4; d++)
                 {
-                    var nx = cx + (d == 0 ? 1 : d == 1 ? -1 : 0);
-                    var nz = cz + (d == 2 ? 1 : d == 3 ? -1 : 0);
-                    if (!Connected(cx, cz, nx, nz)) continue;
-                    var nc = nx + nz * CountX;
+                    if ((links & (1 << d)) == 0) continue;
+                    var nc = c + StepX[d] + StepZ[d] * CountX;
                     if (_region[nc] >= 0) continue;
                     _region[nc] = region;
                     queue[tail++] = nc;
