@@ -22,6 +22,7 @@ public sealed unsafe class GlProbe : IDisposable
     private const string OldGl = "OpenGL 3.3 is not available (the window needs it; Mesa's software renderer is enough)";
 
     private readonly Thread? _thread;
+    private Task? _closing;
     private string? _problem;
     private IntPtr _display;
 
@@ -57,16 +58,24 @@ public sealed unsafe class GlProbe : IDisposable
     /// <summary>Closes the probe's display connection; call once the game's window is open (or will not be).</summary>
     public void Dispose()
     {
+        // A close already under way on a worker ends before the process may.
+        _closing?.Wait();
+        Close();
+    }
+
+    /// <summary>
+    /// Closes the connection on a worker thread: that tears down the driver's state for it (its
+    /// rendering threads among them), which the first frame need not wait for. Call from the
+    /// thread that disposes of the probe, at most once before <see cref="Dispose"/>.
+    /// </summary>
+    public void DisposeInBackground() => _closing ??= Task.Run(Close);
+
+    private void Close()
+    {
         _thread?.Join();
         var display = Interlocked.Exchange(ref _display, IntPtr.Zero);
         if (display != IntPtr.Zero) _ = XCloseDisplay(display);
     }
-
-    /// <summary>
-    /// <see cref="Dispose"/> on a worker thread: closing the connection tears down the driver's
-    /// state for it (its rendering threads among them), which the first frame need not wait for.
-    /// </summary>
-    public void DisposeInBackground() => ThreadPool.UnsafeQueueUserWorkItem(static p => p.Dispose(), this, preferLocal: false);
 
     private void Probe()
     {

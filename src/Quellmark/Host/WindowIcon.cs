@@ -29,7 +29,8 @@ public static class WindowIcon
     /// <summary>Hands <paramref name="pictures"/> (from <see cref="PaintAsync"/>) to the window.</summary>
     public static unsafe void Apply(byte[][] pictures)
     {
-        var handles = pictures.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        var handles = new System.Runtime.InteropServices.GCHandle[pictures.Length];
+        for (var i = 0; i < pictures.Length; i++) handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(pictures[i], System.Runtime.InteropServices.GCHandleType.Pinned);
         try
         {
             var images = new Image[Sizes.Length];
