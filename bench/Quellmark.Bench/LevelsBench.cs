@@ -48,14 +48,22 @@ namespace Quellmark.Bench;
 /// --headless plays the same levels without a window, as the game does with --headless: the runtime
 /// stepped at the fixed 1/60 s step as fast as it goes, each frame timed, with the same counts.
 /// --menu measures the main menu's steady state first (its attract mode held off), as a level.
+/// --bot has the playtest bot play each level instead of a player standing still (kept alive as
+/// ever), so shots, hits, kills, reloads and pickups are among the frames measured; the bytes the
+/// bot itself allocates (it stands in for a person's input) are taken off each frame's. A level
+/// the bot wins ends on its completion panel, whose frames are measured too.
 ///
-///   levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu]
+///   levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu] [--bot]
 /// </summary>
 public static partial class LevelsBench
 {
     private const float Dt = 1f / 60f;
     private const int SettleFrames = 120; // a level's first two seconds at the fixed step
     private const double StallFactor = 1.5;
+
+    private static MeasuredDriver? _bot;
+
+    private static long BotBytes => _bot?.Bytes ?? 0;
 
     [LibraryImport("libGL.so.1")]
     private static partial void glFinish();
@@ -64,7 +72,7 @@ public static partial class LevelsBench
     {
         public int Width = 1280, Height = 720, Rounds = 3, Frames = 200;
         public bool Waves = true;
-        public bool NoWarm, Headless, Menu;
+        public bool NoWarm, Headless, Menu, Bot;
         public List<int> Levels = Enumerable.Range(1, 20).ToList();
     }
 
@@ -126,6 +134,9 @@ public static partial class LevelsBench
         var options = new GameOptions { DataDirectory = "", Seed = 1, Offline = true, Level = o.Levels[0] };
         using var runtime = GameApp.Create(options);
         runtime.ScreenSize = new Vector2(o.Width, o.Height);
+        // The bot plays instead of standing still: shots, hits, kills, reloads and pickups, as in a
+        // real run. What it allocates itself, as the stand-in for a person, is not the game's.
+        if (o.Bot) runtime.InputDriver = _bot = new MeasuredDriver(new Quellmark.Game.Autoplay.AutoPlayer(1));
         using var drawer = window ? new FrameDrawer() : null;
         var results = new List<LevelResult>();
         var first = true;
@@ -210,6 +221,7 @@ public static partial class LevelsBench
         var marks = drawer.Marks ??= new long[FrameDrawer.MarkCount];
         var start = DateTime.UtcNow.Ticks;
         var cpu0 = ThreadCpuMs();
+        var bot0 = BotBytes;
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var jitTime0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
@@ -224,7 +236,7 @@ public static partial class LevelsBench
         drawer.Draw(runtime);
         Raylib.EndDrawing();
         var t3 = Stopwatch.GetTimestamp();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - (BotBytes - bot0);
         var cpu = ThreadCpuMs() - cpu0;
         var end = DateTime.UtcNow.Ticks;
         if (sections is not null)
@@ -259,6 +271,7 @@ public static partial class LevelsBench
     {
         var start = DateTime.UtcNow.Ticks;
         var cpu0 = ThreadCpuMs();
+        var bot0 = BotBytes;
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var jitTime0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
@@ -266,7 +279,7 @@ public static partial class LevelsBench
         StepAlive(runtime);
         while (runtime.Audio.TryDequeue(out _)) { }
         var t1 = Stopwatch.GetTimestamp();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - (BotBytes - bot0);
         var cpu = ThreadCpuMs() - cpu0;
         var end = DateTime.UtcNow.Ticks;
         if (!record) return;
@@ -524,6 +537,9 @@ public static partial class LevelsBench
                 case "--menu":
                     o.Menu = true;
                     break;
+                case "--bot":
+                    o.Bot = true;
+                    break;
                 default:
                     return Usage($"unknown option '{args[i]}'");
             }
@@ -549,7 +565,7 @@ public static partial class LevelsBench
     private static Options? Usage(string why)
     {
         Console.Error.WriteLine($"levels: {why}");
-        Console.Error.WriteLine("usage: levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu]");
+        Console.Error.WriteLine("usage: levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu] [--bot]");
         return null;
     }
 }

@@ -189,6 +189,7 @@ public class GameManagerGP : Behaviour
         if (levelinfo is not null) levelinfo.Text = "Level : " + L.ToString(CultureInfo.InvariantCulture);
 
         Enemytokillsimple = Entry(Enemytokillinlevels, i, nameof(Enemytokillinlevels), 0f);
+        WarmKillTexts();
         finalcheck = Entry(finalcheckarray, i, nameof(finalcheckarray), true);
 
         var start = Entry(StartingPositions, i, nameof(StartingPositions), null);
@@ -387,6 +388,23 @@ public class GameManagerGP : Behaviour
         return _aimCamera;
     }
 
+    // The "kills / target" texts of every count the level can reach, made as it starts: a text
+    // made on each kill was the garbage of a kill's frame.
+    private string[] _killTexts = [];
+    private float _killTextsTarget = float.NaN;
+
+    private void WarmKillTexts()
+    {
+        var most = Math.Max(Enemytokillsimple, LevelTable.Has(L) ? LevelTable.For(L).EnemiesInRun : 0f);
+        var n = (int)Math.Clamp(most, 0f, 1000f) + KillTextsSpare + 1;
+        _killTexts = new string[n];
+        for (var k = 0; k < n; k++) _killTexts[k] = KillsText(k, Enemytokillsimple);
+        _killTextsTarget = Enemytokillsimple;
+    }
+
+    /// <summary>Kills beyond the level's enemies a run can still count (a vehicle, a straggler).</summary>
+    private const int KillTextsSpare = 16;
+
     private void ShowKills()
     {
         if (Enemytext is null) return;
@@ -394,7 +412,10 @@ public class GameManagerGP : Behaviour
         {
             _shownKills = Enemycount;
             _shownTarget = Enemytokillsimple;
-            _killsText = KillsText(Enemycount, Enemytokillsimple);
+            var k = (int)Enemycount;
+            _killsText = k == Enemycount && k >= 0 && k < _killTexts.Length && Enemytokillsimple == _killTextsTarget
+                ? _killTexts[k]
+                : KillsText(Enemycount, Enemytokillsimple);
         }
         Enemytext.Text = _killsText;
     }

@@ -14,6 +14,16 @@ public static class CachedNumbers
     public static string Of(int n) =>
         (uint)n < Size ? Plain[n] ??= n.ToString(System.Globalization.CultureInfo.InvariantCulture) : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// Makes the texts of 0 to <paramref name="most"/> (plain and after a slash) now, as a level
+    /// starts, so the HUD meets no number for the first time in play (a first reload to 29).
+    /// </summary>
+    public static void Warm(int most)
+    {
+        most = Math.Min(most, Size - 1);
+        for (var n = 0; n <= most; n++) AfterSlash(n);
+    }
+
     /// <summary>"/ <paramref name="n"/>".</summary>
     public static string AfterSlash(int n) =>
         (uint)n < Size ? Slashed[n] ??= "/ " + Of(n) : "/ " + Of(n);

@@ -78,8 +78,16 @@ public sealed class PlayerHud : Behaviour
         else _hitMarkerUntil = Time.GameTime + 0.15f;
     }
 
-    // Made as the level starts, not on the first enemy shot, which would be a frame of garbage in play.
-    protected override void Start() => EnsureThreatSlots();
+    /// <summary>Ammo counts whose texts are made as the level starts: beyond any magazine or reserve a weapon carries.</summary>
+    private const int WarmNumbers = 999;
+
+    // Made as the level starts, not on the first enemy shot or the first count shown, which
+    // would be frames of garbage in play.
+    protected override void Start()
+    {
+        EnsureThreatSlots();
+        CachedNumbers.Warm(WarmNumbers);
+    }
 
     private void EnsureThreatSlots()
     {

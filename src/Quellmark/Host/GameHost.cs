@@ -127,6 +127,10 @@ public sealed class GameHost
     {
         GameApp.LoadSettings(runtime, _options.Game);
         GameApp.Start(runtime, _options.Game);
+        // As in the window: the rest of the game is compiled beside the first frames, so that a
+        // level played headless does not stop a step to compile what it meets first.
+        Quellmark.Game.Boot.CodeWarmup.Start(typeof(GameHost).Assembly);
+        StartPhysicsRehearsal();
         var frames = 0;
         while (true)
         {
