@@ -9,7 +9,7 @@ namespace Quellmark.Rendering;
 /// clear at the rim, lying on the ground under it and fading as it rises. Drawn after the opaque
 /// world with depth test on and depth writes off, so whatever stands on a shadow covers it.
 /// </summary>
-public sealed class ContactShadowPass
+public sealed class ContactShadowPass : IDisposable
 {
     private const int Sides = 14;
     private const float Inner = 0.55f;
@@ -73,47 +73,102 @@ public sealed class ContactShadowPass
         }
     }
 
-    /// <summary>Draws the placed shadows into the current 3D view.</summary>
-    public void Draw()
+    /// <summary>Vertices of one shadow: its middle, then the inner and the outer ring (each closed on itself).</summary>
+    private const int VerticesPer = 1 + 2 * (Sides + 1);
+    private const int IndicesPer = Sides * 9;
+    /// <summary>Shadows one draw call takes; more go out in further calls.</summary>
+    private const int PerDraw = 512;
+
+    private Mesh _mesh;
+    private Material _material;
+    private bool _ready;
+
+    /// <summary>
+    /// Draws the placed shadows into the current 3D view with <paramref name="flat"/> (vertex colour
+    /// only): written into one mesh whose triangles never change, so the driver gets a few buffer
+    /// copies and a draw call instead of a call per vertex.
+    /// </summary>
+    public unsafe void Draw(Shader flat)
     {
         if (_count == 0) return;
+        if (!_ready) Create(flat);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (var i = 0; i < _count; i++)
+        for (var first = 0; first < _count; first += PerDraw)
         {
-            ref readonly var s = ref _spots[i];
-            var a = (byte)(s.Alpha * 255f);
-            // Full darkness out to the inner ring, then a soft fall to clear at the rim.
-            var prevIn = s.Centre + s.Right * Inner;
-            var prevOut = s.Centre + s.Right;
-            for (var k = 1; k <= Sides; k++)
+            var n = Math.Min(PerDraw, _count - first);
+            var pos = (Vector3*)_mesh.Vertices;
+            var col = (uint*)_mesh.Colors;
+            for (var i = 0; i < n; i++)
             {
-                var edge = s.Right * Cos[k] + s.Forward * Sin[k];
-                var nextIn = s.Centre + edge * Inner;
-                var nextOut = s.Centre + edge;
-                Rlgl.Color4ub(0, 0, 0, a);
-                V(s.Centre); V(nextIn); V(prevIn);
-                V(prevIn); V(nextIn);
-                Rlgl.Color4ub(0, 0, 0, 0);
-                V(nextOut);
-                V(nextOut); V(prevOut);
-                Rlgl.Color4ub(0, 0, 0, a);
-                V(prevIn);
-                prevIn = nextIn;
-                prevOut = nextOut;
+                ref readonly var s = ref _spots[first + i];
+                // Full darkness out to the inner ring, then a soft fall to clear at the rim.
+                var dark = (uint)(byte)(s.Alpha * 255f) << 24;
+                var v = i * VerticesPer;
+                pos[v] = s.Centre;
+                col[v] = dark;
+                for (var k = 0; k <= Sides; k++)
+                {
+                    // The first corner as the right axis itself, as it always was.
+                    var edge = k == 0 ? s.Right : s.Right * Cos[k] + s.Forward * Sin[k];
+                    pos[v + 1 + k] = s.Centre + edge * Inner;
+                    col[v + 1 + k] = dark;
+                    pos[v + 2 + Sides + k] = s.Centre + edge;
+                    col[v + 2 + Sides + k] = 0;
+                }
             }
+            Raylib.UpdateMeshBuffer(_mesh, 0, pos, n * VerticesPer * sizeof(float) * 3, 0);
+            Raylib.UpdateMeshBuffer(_mesh, 3, col, n * VerticesPer * 4, 0);
+            var mesh = _mesh;
+            mesh.TriangleCount = n * IndicesPer / 3;
+            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         }
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    private unsafe void Create(Shader flat)
+    {
+        const int vertices = PerDraw * VerticesPer;
+        var mesh = new Mesh { VertexCount = vertices, TriangleCount = PerDraw * IndicesPer / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(PerDraw * IndicesPer * sizeof(ushort)));
+        var idx = mesh.Indices;
+        var n = 0;
+        for (var i = 0; i < PerDraw; i++)
+        {
+            var c = i * VerticesPer;
+            for (var k = 1; k <= Sides; k++)
+            {
+                // The same three triangles a side as ever: the middle's fan, then the ring in two.
+                var prevIn = c + k;
+                var nextIn = c + 1 + k;
+                var prevOut = c + 1 + Sides + k;
+                var nextOut = c + 2 + Sides + k;
+                idx[n++] = (ushort)c; idx[n++] = (ushort)nextIn; idx[n++] = (ushort)prevIn;
+                idx[n++] = (ushort)prevIn; idx[n++] = (ushort)nextIn; idx[n++] = (ushort)nextOut;
+                idx[n++] = (ushort)nextOut; idx[n++] = (ushort)prevOut; idx[n++] = (ushort)prevIn;
+            }
+        }
+        Raylib.UploadMesh(ref mesh, true);
+        _mesh = mesh;
+        _material = Raylib.LoadMaterialDefault();
+        // Without it raylib's default shader draws the same pixels through its white texel.
+        if (Raylib.IsShaderValid(flat)) _material.Shader = flat;
+        _ready = true;
+    }
+
+    /// <summary>Frees the shadows' mesh (it keeps its CPU copy for writing into until then).</summary>
+    public void Dispose()
+    {
+        if (!_ready) return;
+        Raylib.UnloadMesh(_mesh);
+        _ready = false;
+    }
 
     private static float[] Ring(Func<float, float> f)
     {

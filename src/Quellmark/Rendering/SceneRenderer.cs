@@ -436,7 +436,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         calls += DrawMoving(layers, opaque: false);
         // Contact shadows belong to the world seen by the player, not to the minimap's picture.
         _flat.Begin();
-        if (drawSky) _shadows.Draw();
+        if (drawSky) _shadows.Draw(_flat.Shader);
 
         if (drawMoving && (_lines.Count > 0 || _emitters.Count > 0))
         {
@@ -610,6 +610,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (ReferenceEquals(o.Target.HostData, o)) o.Target.HostData = null;
         }
         _ownedTargets.Clear();
+        _shadows.Dispose();
         _shader.Dispose();
         _flat.Dispose();
     }
