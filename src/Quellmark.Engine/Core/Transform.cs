@@ -16,6 +16,42 @@ public sealed class Transform : Component
     public Quaternion LocalRotation = Quaternion.Identity;
     public Vector3 LocalScale = Vector3.One;
 
+    // World rotation and scale as last worked out for the physics sync in the pass numbered
+    // SyncPass: the colliders of one object share their parents' (see WorldRotationAndScale).
+    private int _syncPass;
+    private Quaternion _syncRotation;
+    private Vector3 _syncScale;
+
+    /// <summary>
+    /// <see cref="Rotation"/> and <see cref="LossyScale"/>, worked out once per <paramref name="pass"/>
+    /// for each parent on the way up: the same sums as the properties, so the same values, but a
+    /// crowd of enemies with several colliders each climbs its hierarchies once rather than once a
+    /// collider and a property. Only for a pass in which nothing moves between calls.
+    /// </summary>
+    internal void WorldRotationAndScale(int pass, out Quaternion rotation, out Vector3 scale)
+    {
+        if (_syncPass == pass)
+        {
+            rotation = _syncRotation;
+            scale = _syncScale;
+            return;
+        }
+        if (_parent is null)
+        {
+            rotation = LocalRotation;
+            scale = LocalScale;
+        }
+        else
+        {
+            _parent.WorldRotationAndScale(pass, out var r, out var s);
+            rotation = Quaternion.Normalize(r * LocalRotation);
+            scale = s * LocalScale;
+        }
+        _syncPass = pass;
+        _syncRotation = rotation;
+        _syncScale = scale;
+    }
+
     public Transform? Parent => _parent;
 
     /// <summary>Number of children, read live.</summary>

@@ -58,15 +58,18 @@ public sealed class PhysicsWorld : IDisposable
     private bool _attachDirty;
     private bool _stepping;
     private int _nextId;
+    private int _syncPass;
     private bool _disposed;
 
     internal PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
-        // No sleeping: a woken body keeps Jitter's idle timer and drops back to sleep before it has
-        // gained speed (a hovering target whose gravity is switched on would hang in the air), and
-        // the game has a few dozen bodies at most.
-        _world = new World { Gravity = _gravity.ToJ(), AllowDeactivation = false };
+        // Rigid bodies never sleep (each is told so as it is made): a woken body keeps Jitter's
+        // idle timer and drops back to sleep before it has gained speed (a hovering target whose
+        // gravity is switched on would hang in the air), and the game has a few dozen at most.
+        // The static bodies of colliders do sleep, at once, so Jitter's per-body work at every
+        // step skips the level's hundreds of them; a body that touches one is still stopped.
+        _world = new World { Gravity = _gravity.ToJ(), AllowDeactivation = true };
         _filter = new ContactFilter(_byShape);
         _world.NarrowPhaseFilter = _filter;
         _world.BroadPhaseFilter = new PairFilter(_byShape);
@@ -220,6 +223,7 @@ public sealed class PhysicsWorld : IDisposable
         var bs = new BodyState(rb, body) { Index = _bodies.Count };
         body.Tag = bs;
         body.Friction = DefaultFriction;
+        body.DeactivationTime = TimeSpan.MaxValue;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
         bs.WrittenPosition = t.Position;
@@ -299,6 +303,7 @@ public sealed class PhysicsWorld : IDisposable
         // Static and in place before its shape goes into the tree, which then keeps no pairs for
         // it against other static shapes and puts it there once.
         body.MotionType = MotionType.Static;
+        body.DeactivationTime = TimeSpan.Zero;
         body.Friction = DefaultFriction;
         body.Tag = s;
         if (JitterMath.IsFinite(position)) body.Position = position.ToJ();
@@ -412,15 +417,17 @@ public sealed class PhysicsWorld : IDisposable
     /// </summary>
     private void SyncStatics()
     {
+        // A new pass for the transforms' shared sums (a pass number of 0 is never used).
+        if (++_syncPass == 0) _syncPass = 1;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var s = _colliders[i];
             if (s.Attached is not null || s.Body is null) continue;
             var c = s.Owner;
             var t = c.Transform;
-            var rotation = t.Rotation;
+            t.WorldRotationAndScale(_syncPass, out var rotation, out var scale);
             var position = t.TransformPoint(c.Center);
-            var dims = ShapeBuilder.Dimensions(c, t.LossyScale);
+            var dims = ShapeBuilder.Dimensions(c, scale);
             if (dims != s.SyncedDimensions)
             {
                 // Resized or rescaled by code: rare enough to rebuild its body.
