@@ -19,7 +19,6 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree _tree;
     private readonly Dictionary<RigidBodyShape, ColliderState> _byShape;
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
 
@@ -37,7 +36,6 @@ internal sealed class PhysicsQueries
         _world = world;
         _tree = tree;
         _byShape = byShape;
-        _rayPre = Accept;
         _sweepPre = Accept;
         _sweepPost = AcceptSweepHit;
     }
@@ -80,14 +78,119 @@ internal sealed class PhysicsQueries
         Begin(layerMask, hitTriggers, ignore);
         var origin = ray.Origin.ToJ();
         var jdir = dir.ToJ();
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        var found = float.IsPositiveInfinity(maxDistance)
-            ? _tree.RayCast(origin, jdir, _rayPre, null, out proxy, out normal, out lambda)
-            : _tree.RayCast(origin, jdir, maxDistance, _rayPre, null, out proxy, out normal, out lambda);
-        if (!found || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape, out var s)) return false;
+        if (!CastRay(origin, jdir, maxDistance, out var shape, out var normal, out var lambda) || !_byShape.TryGetValue(shape, out var s)) return false;
         Fill(ref hit, s, ray.Origin + dir * lambda, normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    /// <summary>Boxes are widened by this much in the ray walk, so rounding never loses a box the ray grazes.</summary>
+    private const float RaySlack = 1e-4f;
+
+    // The ray walk's stack: nodes still to visit and where the ray enters each.
+    private int[] _rayNodes = new int[128];
+    private float[] _rayEnters = new float[128];
+
+    /// <summary>
+    /// The nearest accepted shape along a ray (unit <paramref name="direction"/>, hits below
+    /// <paramref name="maxLambda"/>), found by walking Jitter's tree as its own ray cast does (the
+    /// nearer child first, ties to the first found), with savings that leave the answer as it was:
+    /// a node waiting on the stack is dropped when the ray enters it beyond a hit found since it
+    /// was put there, a shape is tested only when the ray meets its own box (the tree's box for a
+    /// moving collider is padded, see the physics world's sync), and the boxes are tested with the
+    /// direction's inverse worked out once per ray. A crowd's sight lines cross dozens of boxes
+    /// each, and these casts were a quarter of its step.
+    /// </summary>
+    private bool CastRay(in JVector origin, in JVector direction, float maxLambda, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out RigidBodyShape? best, out JVector normal, out float lambda)
+    {
+        best = null;
+        normal = default;
+        lambda = maxLambda;
+        var root = _tree.Root;
+        if (root < 0) return false;
+        var nodes = _tree.Nodes;
+        var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        var from = origin.ToNumerics();
+        var count = 0;
+        _rayNodes[count] = root;
+        _rayEnters[count++] = 0f;
+        while (count > 0)
+        {
+            count--;
+            if (_rayEnters[count] > lambda) continue;
+            ref readonly var node = ref nodes[_rayNodes[count]];
+            if (node.Proxy is { } proxy)
+            {
+                if (proxy is not RigidBodyShape shape) continue;
+                var own = shape.WorldBoundingBox;
+                if (!Enters(from, inverse, own.Min, own.Max, out var at) || at > lambda) continue;
+                if (!Accept(proxy)) continue;
+                if (shape.RayCast(in origin, in direction, out var n, out var l) && l < lambda)
+                {
+                    best = shape;
+                    normal = n;
+                    lambda = l;
+                }
+                continue;
+            }
+            ref readonly var left = ref nodes[node.Left].ExpandedBox;
+            ref readonly var right = ref nodes[node.Right].ExpandedBox;
+            var hitLeft = Enters(from, inverse, left.Min, left.Max, out var enterLeft) && !(enterLeft > lambda);
+            var hitRight = Enters(from, inverse, right.Min, right.Max, out var enterRight) && !(enterRight > lambda);
+            if (count + 2 > _rayNodes.Length)
+            {
+                Array.Resize(ref _rayNodes, _rayNodes.Length * 2);
+                Array.Resize(ref _rayEnters, _rayNodes.Length);
+            }
+            if (hitLeft && hitRight)
+            {
+                // Popped first: the nearer one.
+                if (enterLeft < enterRight)
+                {
+                    Push(ref count, node.Right, enterRight);
+                    Push(ref count, node.Left, enterLeft);
+                }
+                else
+                {
+                    Push(ref count, node.Left, enterLeft);
+                    Push(ref count, node.Right, enterRight);
+                }
+            }
+            else if (hitLeft) Push(ref count, node.Left, enterLeft);
+            else if (hitRight) Push(ref count, node.Right, enterRight);
+        }
+        return best is not null;
+    }
+
+    private void Push(ref int count, int node, float enter)
+    {
+        _rayNodes[count] = node;
+        _rayEnters[count++] = enter;
+    }
+
+    /// <summary>An axis the ray does not move along gets no inverse (0 marks it): the ray is then inside that slab or misses.</summary>
+    private static float Inverse(float d) => MathF.Abs(d) < 1e-12f ? 0f : 1f / d;
+
+    /// <summary>Whether the ray from <paramref name="from"/> meets the box (widened by <see cref="RaySlack"/>), and where it enters it (0 when it starts inside).</summary>
+    private static bool Enters(Vector3 from, Vector3 inverse, in JVector min, in JVector max, out float enter)
+    {
+        enter = 0f;
+        var exit = float.MaxValue;
+        return Slab(from.X, inverse.X, min.X, max.X, ref enter, ref exit)
+            && Slab(from.Y, inverse.Y, min.Y, max.Y, ref enter, ref exit)
+            && Slab(from.Z, inverse.Z, min.Z, max.Z, ref enter, ref exit);
+    }
+
+    private static bool Slab(float start, float inverse, float min, float max, ref float enter, ref float exit)
+    {
+        min -= RaySlack;
+        max += RaySlack;
+        if (inverse == 0f) return start >= min && start <= max;
+        var t0 = (min - start) * inverse;
+        var t1 = (max - start) * inverse;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        if (t0 > exit || t1 < enter) return false;
+        if (t0 > enter) enter = t0;
+        if (t1 < exit) exit = t1;
         return true;
     }
 

@@ -119,3 +119,82 @@ public class MovedColliderTests
         Assert.True(lowest > 0.47f, $"the ball sank to {lowest} before the floor held it");
     }
 }
+
+/// <summary>
+/// Rays walk the broadphase tree with shortcuts of their own (boxes tested with the direction's
+/// inverse, a shape only when the ray meets its own box, nodes dropped once a nearer hit is known):
+/// whatever they find must be what testing every shape one by one finds, in a crowd that moves.
+/// </summary>
+public class RayWalkTests
+{
+    [Fact]
+    public void A_ray_finds_the_nearest_collider_that_testing_every_shape_finds_among_a_moving_crowd()
+    {
+        using var rt = PhysicsScene.NewRuntime();
+        var random = new Random(7);
+        float R(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        var crowd = new List<GameObject>();
+        for (var i = 0; i < 240; i++)
+        {
+            var at = new Vector3(R(-20, 20), R(0, 3), R(-20, 20));
+            GameObject go;
+            if (i % 3 == 0)
+            {
+                using (rt.BeginBuild())
+                {
+                    go = rt.CreateObject("ball" + i);
+                    go.Transform.Position = at;
+                    go.AddComponent<SphereCollider>().Radius = R(0.1f, 0.6f);
+                }
+            }
+            else go = rt.Box("box" + i, at, new Vector3(R(0.1f, 1.5f), R(0.1f, 2f), R(0.1f, 1.5f)));
+            go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(R(0, 6), R(0, 6), R(0, 6));
+            crowd.Add(go);
+        }
+        rt.Step(rt.Time.FixedDeltaTime);
+
+        for (var step = 0; step < 40; step++)
+        {
+            // Half of them walk, some turn, one now and then jumps across.
+            for (var i = 0; i < crowd.Count; i += 2)
+            {
+                var t = crowd[i].Transform;
+                t.Position += i % 10 == 0 && step % 7 == 0 ? new Vector3(R(-15, 15), 0, R(-15, 15)) : new Vector3(R(-0.1f, 0.1f), 0, R(-0.1f, 0.1f));
+                if (i % 4 == 0) t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f) * t.Rotation);
+            }
+            rt.Step(rt.Time.FixedDeltaTime);
+            for (var r = 0; r < 60; r++)
+            {
+                var origin = new Vector3(R(-25, 25), R(-1, 4), R(-25, 25));
+                var direction = Vector3.Normalize(new Vector3(R(-1, 1), R(-0.3f, 0.3f), R(-1, 1)));
+                var reach = R(5, 60);
+                var found = rt.Physics.Raycast(new Ray(origin, direction), out var hit, reach);
+                // The very direction the cast uses (it scales what it is given to length 1 again):
+                // a ray grazing a ball moves its hit a lot for a last-digit change.
+                var (nearest, distance) = EveryShape(crowd, origin, direction / direction.Length(), reach);
+                Assert.True(found == (nearest is not null), $"step {step}, ray {r}: walk found {(found ? hit.Collider.Name : "nothing")}, every shape {nearest?.Name ?? "nothing"}");
+                if (!found) continue;
+                Assert.Same(nearest, hit.Collider.GameObject);
+                Assert.Equal(distance, hit.Distance);
+            }
+        }
+    }
+
+    private static (GameObject? Nearest, float Distance) EveryShape(List<GameObject> crowd, Vector3 origin, Vector3 direction, float reach)
+    {
+        GameObject? nearest = null;
+        var best = reach;
+        var o = new Jitter2.LinearMath.JVector(origin.X, origin.Y, origin.Z);
+        var d = new Jitter2.LinearMath.JVector(direction.X, direction.Y, direction.Z);
+        foreach (var go in crowd)
+        {
+            var shape = go.GetComponent<Collider>()!.State!.Shape!;
+            if (shape.RayCast(in o, in d, out _, out var lambda) && lambda < best)
+            {
+                best = lambda;
+                nearest = go;
+            }
+        }
+        return (nearest, best);
+    }
+}
