@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quellmark.Engine;
 using Quellmark.Game;
 using Quellmark.Game.Content;
@@ -12,14 +13,20 @@ namespace Quellmark.Bench;
 /// they look, take cover, peek and fire bursts while the player sweeps the assault rifle across
 /// them, firing every frame. Enemies and player are kept alive so the fight never thins out.
 /// Goals: well under 1 ms a frame for the whole runtime step, nothing allocated per frame, and a
-/// step that grows no faster than the enemies: `combat 10 30 100 300` runs each count in turn and
-/// prints the step per count against that of 30 (at most 10x for 300).
+/// step that grows no faster than the enemies: `combat 10 30 100 300` builds and warms a fight for
+/// each count, then steps them in turn in blocks of frames until each has had its measured frames,
+/// and prints the step per count against that of 30 (at most 10x for 300). The fights take turns
+/// (they once ran one after the other) so that a shared machine busy with other work disturbs
+/// every count alike rather than one count's whole run; beside the wall clock, which the goal is
+/// read on, it gives the thread's own processor time per step. After the measured frames, frames
+/// of their own split each count's step by physics phase and behaviour type.
 /// </summary>
 public static class CombatBench
 {
     private const int DefaultCount = 30;
     private const float Dt = 1f / 60f;
     private const int MeasuredFrames = 3000;
+    private const int BlockFrames = 150;
     private const int ProfiledFrames = 600;
     private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(3);
 
@@ -37,102 +44,153 @@ public static class CombatBench
             counts.Add(n);
         }
         if (counts.Count == 0) counts.Add(DefaultCount);
-        var steps = new List<(int count, double ms)>();
-        foreach (var n in counts) steps.Add((n, Measure(n)));
-        if (steps.Count < 2) return;
-        var baseline = steps.Find(s => s.count == DefaultCount);
-        if (baseline.count == 0) baseline = steps[0];
-        Console.WriteLine($"combat: step per enemy count (against {baseline.count})");
-        foreach (var (n, ms) in steps)
-            Console.WriteLine($"  {n,5} enemies  {ms,8:F3} ms  {ms / baseline.ms,6:F2}x  ({ms * 1000.0 / n:F2} us per enemy)");
-        var most = steps.MaxBy(s => s.count);
-        if (most.count >= 10 * baseline.count && most.ms > 10 * baseline.ms) Fail($"{most.count} enemies step more than 10x {baseline.count}");
+        var fights = new List<Fight>();
+        try
+        {
+            foreach (var n in counts)
+            {
+                var fight = new Fight(n);
+                fight.Warm();
+                fights.Add(fight);
+            }
+            // Read once before the bytes are: its first call in a process makes the call's stub.
+            ThreadCpuMs();
+            for (var done = 0; done < MeasuredFrames; done += BlockFrames)
+                foreach (var fight in fights) fight.Measure(Math.Min(BlockFrames, MeasuredFrames - done));
+            foreach (var fight in fights)
+            {
+                fight.Report();
+                PrintSplit(fight.Runtime, fight.Step, fight.EnemyCount);
+            }
+        }
+        finally
+        {
+            foreach (var fight in fights) fight.Dispose();
+        }
+        if (fights.Count < 2) return;
+        var baseline = fights.Find(f => f.EnemyCount == DefaultCount) ?? fights[0];
+        Console.WriteLine($"combat: step per enemy count (against {baseline.EnemyCount})");
+        foreach (var f in fights)
+            Console.WriteLine($"  {f.EnemyCount,5} enemies  {f.StepMs,8:F3} ms  {f.StepMs / baseline.StepMs,6:F2}x  ({f.StepMs * 1000.0 / f.EnemyCount:F2} us per enemy)   processor {f.CpuMs,7:F3} ms  {f.CpuMs / baseline.CpuMs,6:F2}x");
+        var most = fights.MaxBy(f => f.EnemyCount)!;
+        if (most.EnemyCount >= 10 * baseline.EnemyCount && most.StepMs > 10 * baseline.StepMs) Fail($"{most.EnemyCount} enemies step more than 10x {baseline.EnemyCount}");
     }
 
-    private static double Measure(int enemyCount)
+    /// <summary>One count's fight: its runtime, the player and the enemies, and what its measured frames took.</summary>
+    private sealed class Fight : IDisposable
     {
-        using var runtime = new Runtime(new MemoryPrefs(), seed: 11) { ThrowOnException = true };
-        FirstPersonController player;
-        Weapon rifle;
-        var enemies = new List<TacticalAI>();
-        using (runtime.BeginBuild())
+        public readonly int EnemyCount;
+        public readonly Runtime Runtime;
+        private readonly FirstPersonController _player;
+        private readonly Weapon _rifle;
+        private readonly List<TacticalAI> _enemies = new();
+        private int _frame;
+        private int _warmFrames;
+        private int _measured;
+        private long _ticks;
+        private double _cpuMs;
+        private double _worstMs;
+        private long _bytes;
+        private int _collections;
+        private int _shotsBefore;
+        private int _enemyShotsBefore;
+
+        public Fight(int enemyCount)
         {
-            var yard = runtime.CreateObject("Yard");
-            Parts.SolidBox(yard.Transform, "Floor", new Vector3(0, -0.5f, 0), new Vector3(140, 1, 140), Color.Gray);
-            var crate = PropTemplates.Crate(runtime);
-            var barrier = PropTemplates.Barrier(runtime);
-            var barrel = PropTemplates.ExplosiveBarrel(runtime);
-            for (var i = 0; i < 16; i++)
+            EnemyCount = enemyCount;
+            Runtime = new Runtime(new MemoryPrefs(), seed: 11) { ThrowOnException = true };
+            var runtime = Runtime;
+            using (runtime.BeginBuild())
             {
-                var a = i * MathF.Tau / 16f;
-                var r = 12f + (i % 3) * 6f;
-                runtime.Instantiate(i % 2 == 0 ? crate : barrier, new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
-                var b = runtime.Instantiate(barrel, new Vector3(MathF.Sin(a + 0.2f) * (r + 4f), 0, MathF.Cos(a + 0.2f) * (r + 4f)), Quaternion.Identity);
-                b.GetComponent<Explosive>()!.hitPoints = 1e9f; // stray rounds wear them, but they never go
+                var yard = runtime.CreateObject("Yard");
+                Parts.SolidBox(yard.Transform, "Floor", new Vector3(0, -0.5f, 0), new Vector3(140, 1, 140), Color.Gray);
+                var crate = PropTemplates.Crate(runtime);
+                var barrier = PropTemplates.Barrier(runtime);
+                var barrel = PropTemplates.ExplosiveBarrel(runtime);
+                for (var i = 0; i < 16; i++)
+                {
+                    var a = i * MathF.Tau / 16f;
+                    var r = 12f + (i % 3) * 6f;
+                    runtime.Instantiate(i % 2 == 0 ? crate : barrier, new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
+                    var b = runtime.Instantiate(barrel, new Vector3(MathF.Sin(a + 0.2f) * (r + 4f), 0, MathF.Cos(a + 0.2f) * (r + 4f)), Quaternion.Identity);
+                    b.GetComponent<Explosive>()!.hitPoints = 1e9f; // stray rounds wear them, but they never go
+                }
+                var templates = EnemyTemplates.Create(runtime);
+                for (var i = 0; i < enemyCount; i++)
+                {
+                    var a = i * MathF.Tau / enemyCount + 0.1f;
+                    var r = 18f + (i % 5) * 5f;
+                    var e = runtime.Instantiate(templates[i % 4], new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a + MathF.PI));
+                    e.GetComponent<EnemyHealth>()!.hitPoints = 1e9f;
+                    _enemies.Add(e.GetComponentInChildren<TacticalAI>()!);
+                }
+                var root = PlayerFactory.Create(runtime, Vector3.Zero);
+                _player = root.GetComponent<FirstPersonController>()!;
+                var set = root.GetComponentInChildren<WeaponSet>()!;
+                set.firstWeapon = 3;
+                _rifle = set.weapons[3];
             }
-            var templates = EnemyTemplates.Create(runtime);
-            for (var i = 0; i < enemyCount; i++)
+        }
+
+        public void Dispose() => Runtime.Dispose();
+
+        public double StepMs => StepProfile.Milliseconds(_ticks) / _measured;
+        public double CpuMs => _cpuMs / _measured;
+
+        public void Step()
+        {
+            _player.hitPoints = 1e9f;
+            _rifle.ammoInMagazine = _rifle.magazineSize;
+            Runtime.Input.Look = new Vector2(1.5f, MathF.Sin(_frame * 0.02f) * 0.3f);
+            _rifle.Fire();
+            Runtime.Step(Dt);
+            _frame++;
+        }
+
+        public void Warm()
+        {
+            var warm = Stopwatch.GetTimestamp();
+            while (Stopwatch.GetElapsedTime(warm) < WarmupTime || _frame < 600) Step();
+            _warmFrames = _frame;
+            _shotsBefore = _rifle.ShotsFired;
+            foreach (var ai in _enemies) _enemyShotsBefore += ai.combat!.ShotsFired;
+        }
+
+        public void Measure(int frames)
+        {
+            var cpu = ThreadCpuMs();
+            var collections = GC.CollectionCount(0);
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < frames; i++)
             {
-                var a = i * MathF.Tau / enemyCount + 0.1f;
-                var r = 18f + (i % 5) * 5f;
-                var e = runtime.Instantiate(templates[i % 4], new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a + MathF.PI));
-                e.GetComponent<EnemyHealth>()!.hitPoints = 1e9f;
-                enemies.Add(e.GetComponentInChildren<TacticalAI>()!);
+                var s = Stopwatch.GetTimestamp();
+                Step();
+                _worstMs = Math.Max(_worstMs, Stopwatch.GetElapsedTime(s).TotalMilliseconds);
             }
-            var root = PlayerFactory.Create(runtime, Vector3.Zero);
-            player = root.GetComponent<FirstPersonController>()!;
-            var set = root.GetComponentInChildren<WeaponSet>()!;
-            set.firstWeapon = 3;
-            rifle = set.weapons[3];
+            _ticks += Stopwatch.GetTimestamp() - start;
+            _bytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            _collections += GC.CollectionCount(0) - collections;
+            _cpuMs += ThreadCpuMs() - cpu;
+            _measured += frames;
         }
 
-        var frame = 0;
-        void Step()
+        public void Report()
         {
-            player.hitPoints = 1e9f;
-            rifle.ammoInMagazine = rifle.magazineSize;
-            runtime.Input.Look = new Vector2(1.5f, MathF.Sin(frame * 0.02f) * 0.3f);
-            rifle.Fire();
-            runtime.Step(Dt);
-            frame++;
+            var engaged = 0;
+            var enemyShots = -_enemyShotsBefore;
+            foreach (var ai in _enemies)
+            {
+                if (ai.State == AIState.Engaged) engaged++;
+                enemyShots += ai.combat!.ShotsFired;
+            }
+            Console.WriteLine($"combat: {EnemyCount} enemies, {_measured} frames in blocks of {BlockFrames} after {_warmFrames} warm-up frames");
+            Console.WriteLine($"  step per frame   {StepMs,10:F3} ms   (worst {_worstMs:F3} ms; processor time {CpuMs:F3} ms)");
+            Console.WriteLine($"  bytes per frame  {_bytes / (double)_measured,10:F2}   ({_bytes} in total, {_collections} gen-0 collections)");
+            Console.WriteLine($"  engaged at the end {engaged}/{EnemyCount}, enemy shots {enemyShots}, player shots {_rifle.ShotsFired - _shotsBefore}, colliders {Runtime.Physics.ColliderCount}");
+            if (EnemyCount <= DefaultCount && StepMs >= 1.0) Fail("a step takes 1 ms or more");
+            if (_bytes != 0) Fail("the steady-state frame allocates");
         }
-
-        var warm = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(warm) < WarmupTime || frame < 600) Step();
-
-        var gcBefore = GC.CollectionCount(0);
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var shotsBefore = rifle.ShotsFired;
-        var enemyShotsBefore = 0;
-        foreach (var ai in enemies) enemyShotsBefore += ai.combat!.ShotsFired;
-        var worst = 0.0;
-        var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var s = Stopwatch.GetTimestamp();
-            Step();
-            worst = Math.Max(worst, Stopwatch.GetElapsedTime(s).TotalMilliseconds);
-        }
-        var elapsed = Stopwatch.GetElapsedTime(start);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        var collections = GC.CollectionCount(0) - gcBefore;
-        var engaged = 0;
-        var enemyShots = -enemyShotsBefore;
-        foreach (var ai in enemies)
-        {
-            if (ai.State == AIState.Engaged) engaged++;
-            enemyShots += ai.combat!.ShotsFired;
-        }
-        var perFrameMs = elapsed.TotalMilliseconds / MeasuredFrames;
-
-        Console.WriteLine($"combat: {enemyCount} enemies, {MeasuredFrames} frames after {frame - MeasuredFrames} warm-up frames");
-        Console.WriteLine($"  step per frame   {perFrameMs,10:F3} ms   (worst {worst:F3} ms)");
-        Console.WriteLine($"  bytes per frame  {bytes / (double)MeasuredFrames,10:F2}   ({bytes} in total, {collections} gen-0 collections)");
-        Console.WriteLine($"  engaged at the end {engaged}/{enemyCount}, enemy shots {enemyShots}, player shots {rifle.ShotsFired - shotsBefore}, colliders {runtime.Physics.ColliderCount}");
-        PrintSplit(runtime, Step, enemyCount);
-        if (enemyCount <= DefaultCount && perFrameMs >= 1.0) Fail("a step takes 1 ms or more");
-        if (bytes != 0) Fail("the steady-state frame allocates");
-        return perFrameMs;
     }
 
     /// <summary>
@@ -165,6 +223,19 @@ public static class CombatBench
                 Console.WriteLine($"      {type.Name,-24} {bytes} bytes");
         }
         Console.WriteLine($"    rest    {Us(profile.FrameTicks - physics - inBehaviours),7:F1}  (routines, timers, destroys, {enemyCount} enemies)");
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds; public long Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>Processor time of the calling thread.</summary>
+    private static double ThreadCpuMs()
+    {
+        const int ThreadCpuTimeClock = 3;
+        return ClockGetTime(ThreadCpuTimeClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
     }
 
     private static void Fail(string why)
