@@ -22,9 +22,10 @@ namespace Quellmark.Bench;
 /// graphic of the draw list is then drawn alone, ten times over the finished frame, and the
 /// costliest are listed with their screen area: what a widget costs, rasterising included.
 ///
-/// With --shots DIR it writes the UI of each level alone over a fixed backdrop (ui_lN.png).
+/// With --ads the house adverts are served as in the game (the banner strip under the HUD);
+/// without, offline as in the levels bench. With --shots DIR it writes the UI of each level alone over a fixed backdrop (ui_lN.png).
 ///
-///   ui [--size WxH] [--levels 1,7,20] [--frames N] [--each] [--shots DIR]
+///   ui [--size WxH] [--levels 1,7,20] [--frames N] [--each] [--ads] [--shots DIR]
 /// </summary>
 public static partial class UiBench
 {
@@ -58,6 +59,7 @@ public static partial class UiBench
         var levels = new List<int> { 1, 7, 20 };
         var each = false;
         string? shots = null;
+        var ads = false;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : "";
@@ -80,6 +82,9 @@ public static partial class UiBench
                 case "--each":
                     each = true;
                     break;
+                case "--ads":
+                    ads = true;
+                    break;
                 case "--shots":
                     shots = value;
                     i++;
@@ -95,21 +100,21 @@ public static partial class UiBench
         Raylib.InitWindow(width, height, "Quellmark ui bench");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (run under xvfb-run)"); Environment.ExitCode = 1; return; }
         Raylib.SetTargetFPS(0);
-        try { RunLevels(levels, frames, each, shots, width, height); }
+        try { RunLevels(levels, frames, each, shots, ads, width, height); }
         finally { Raylib.CloseWindow(); }
     }
 
     private static void Usage(string why)
     {
         Console.Error.WriteLine($"ui: {why}");
-        Console.Error.WriteLine("usage: ui [--size WxH] [--levels 1,7,20] [--frames N] [--each] [--shots DIR]");
+        Console.Error.WriteLine("usage: ui [--size WxH] [--levels 1,7,20] [--frames N] [--each] [--ads] [--shots DIR]");
         Environment.ExitCode = 2;
     }
 
-    private static void RunLevels(List<int> levels, int frames, bool each, string? shots, int width, int height)
+    private static void RunLevels(List<int> levels, int frames, bool each, string? shots, bool ads, int width, int height)
     {
         Console.WriteLine($"ui: \"GP1\" at {width}x{height}, {frames} frames per level, GL finished before and after the UI");
-        var options = new GameOptions { DataDirectory = "", Seed = 1, Offline = true, Level = levels[0] };
+        var options = new GameOptions { DataDirectory = "", Seed = 1, Offline = !ads, Level = levels[0] };
         using var runtime = GameApp.Create(options);
         runtime.ScreenSize = new Vector2(width, height);
         using var drawer = new FrameDrawer();
@@ -146,7 +151,7 @@ public static partial class UiBench
             for (var i = 0; i < list.Count; i++) if (list[i] is Label) labels++;
             Console.WriteLine();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level,2}: ui median {Median(ui):0.000} ms, tenth percentile {Percentile(ui, 0.1):0.000} ms, mean {ui.Average():0.000} ms (idle finish {idle:0.000} ms taken off), thread processor time median {Median(cpu):0.000} ms | {list.Count} graphics, {labels} labels | {bytes / (double)frames:0.0} bytes/frame"));
+                $"level {level,2}: ui median {Median(ui):0.000} ms, tenth percentile {Percentile(ui, 0.1):0.000} ms, mean {ui.Average():0.000} ms (idle finish {idle:0.000} ms taken off), thread processor time median {Median(cpu):0.000} ms | {list.Count} graphics, {labels} labels, {drawer.Ui.PictureCount} pictures | {bytes / (double)frames:0.0} bytes/frame"));
             if (each) Each(runtime, drawer, idle);
             if (shots is not null) Shot(runtime, drawer, Path.Combine(shots, $"ui_l{level}.png"));
         }
@@ -195,6 +200,20 @@ public static partial class UiBench
             glFinish();
             var t2 = Stopwatch.GetTimestamp();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"          {kind,-9}: {(Ms(t0, t2) - idle) / Times:0.000} ms per pass, of which drawing calls {Ms(t0, t1) / Times:0.000} ms"));
+        }
+        // The processor's part alone: the calls of one whole pass, a hundred times over, flushed
+        // only when raylib's batch fills (its vertices are what the rasteriser gets).
+        {
+            Rlgl.DrawRenderBatchActive();
+            glFinish();
+            var t0 = Stopwatch.GetTimestamp();
+            var u0 = ThreadCpuMs();
+            for (var k = 0; k < 100; k++) drawer.Ui.Draw(runtime);
+            var t1 = Stopwatch.GetTimestamp();
+            var u1 = ThreadCpuMs();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"          calls of a pass: {Ms(t0, t1) / 100:0.000} ms ({(u1 - u0) / 100:0.000} ms of the thread's processor time, batch flushes included)"));
+            Rlgl.DrawRenderBatchActive();
+            glFinish();
         }
         Raylib.EndDrawing();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"          drawn alone, {Times} times each (sum {costs.Sum(c => c.Ms):0.000} ms):"));

@@ -21,8 +21,11 @@ public sealed unsafe class UiAtlas : IDisposable
 
     private readonly List<Page> _pages = new();
 
-    /// <summary>One picture to place: coverage bytes, row by row, <see cref="Width"/> wide.</summary>
-    public readonly record struct Cell(int Width, int Height, byte[]? Coverage);
+    /// <summary>
+    /// One picture to place: coverage bytes, row by row, <see cref="Width"/> wide, and optionally
+    /// its grey level per texel (white when null); a tint multiplies both.
+    /// </summary>
+    public readonly record struct Cell(int Width, int Height, byte[]? Coverage, byte[]? Grey = null);
 
     private sealed class Page
     {
@@ -171,7 +174,11 @@ public sealed unsafe class UiAtlas : IDisposable
                 var oy = (int)r.Y - shelf.Y;
                 for (var y = 0; y < c.Height; y++)
                     for (var x = 0; x < c.Width; x++)
-                        buffer[((oy + y) * w + ox + x) * 2 + 1] = c.Coverage[y * c.Width + x];
+                    {
+                        var at = ((oy + y) * w + ox + x) * 2;
+                        buffer[at + 1] = c.Coverage[y * c.Width + x];
+                        if (c.Grey is not null) buffer[at] = c.Grey[y * c.Width + x];
+                    }
             }
             fixed (byte* p = buffer)
                 Raylib.UpdateTextureRec(page.Texture, new Rectangle(x0, shelf.Y, w, h), p);

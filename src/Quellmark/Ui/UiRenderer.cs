@@ -16,6 +16,7 @@ public sealed unsafe class UiRenderer : IDisposable
 {
     private readonly UiFonts _fonts = new();
     private readonly CornerPictures _corners;
+    private readonly IconPictures _icons;
     private readonly SceneRenderer _scene;
     private readonly Dictionary<Label, NativeText> _labelText = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, NativeText> _toastText = new(StringComparer.Ordinal);
@@ -30,6 +31,7 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         _scene = scene;
         _corners = new CornerPictures(_fonts.Atlas);
+        _icons = new IconPictures(_fonts.Atlas);
     }
 
     public string? FontPath => _fonts.RegularPath;
@@ -42,7 +44,9 @@ public sealed unsafe class UiRenderer : IDisposable
         {
             _seenLoadCount = runtime.Scenes.LoadCount;
             ForgetDeadLabels();
+            _icons.ForgetDead();
         }
+        _icons.BeginFrame();
         _shapesFrom = 0;
         // The frame's first label is usually drawn after a panel: start from the atlas already.
         if (_fonts.TryGetFirstWhite(out var page, out var white))
@@ -109,7 +113,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var c = RayColor.From(color);
         if (img.Icon.Length > 0)
         {
-            IconPainter.Draw(img.Icon, r, c);
+            if (!_icons.TryDraw(img, r, c)) IconPainter.Draw(img.Icon, r, c);
             return;
         }
         var radius = img.CornerRadius * scale;
@@ -274,6 +278,9 @@ public sealed unsafe class UiRenderer : IDisposable
         DrawText(native, label.Bold, label.FontSize * scale, label.Alignment, label.ShrinkToFit, label.Outline, r, RayColor.From(color));
     }
 
+    /// <summary>Corner and icon pictures made so far (tests and benches).</summary>
+    public int PictureCount => _corners.Count + _icons.Count;
+
     /// <summary>Textures the UI's glyphs are on (tests: text of every size shares one).</summary>
     public int AtlasPages => _fonts.AtlasPages;
 
@@ -401,6 +408,7 @@ public sealed unsafe class UiRenderer : IDisposable
         _labelText.Clear();
         _toastText.Clear();
         _corners.Dispose();
+        _icons.Dispose();
         _fonts.Dispose();
     }
 }

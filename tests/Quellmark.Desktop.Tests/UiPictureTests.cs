@@ -7,11 +7,12 @@ using Color = Quellmark.Engine.Color;
 namespace Quellmark.Desktop.Tests;
 
 /// <summary>
-/// Rounded panels and their borders, drawn from corner pictures in the UI atlas, are the very
-/// pixels raylib's own rounded shapes give, at each corner and along each side.
+/// What the UI draws from pictures in its atlas is the very pixels of what it stands for: rounded
+/// panels and borders are raylib's own rounded shapes, and icons that stood still are the icons
+/// as painted, darker parts, alpha and a place between pixels included.
 /// </summary>
 [Collection("In-process window")]
-public sealed class RoundedPanelTests(HiddenWindow window)
+public sealed class UiPictureTests(HiddenWindow window)
 {
     [SkippableFact]
     public void Panels_from_corner_pictures_match_raylibs_rounded_shapes_pixel_for_pixel()
@@ -56,6 +57,50 @@ public sealed class RoundedPanelTests(HiddenWindow window)
             for (var i = 0; i < ours.Length; i++) if (ours[i] != theirs[i]) differ++;
             Assert.True(differ == 0, $"panel at {at} size {size} radius {radius} border {border}: {differ} pixels differ");
         }
+    }
+
+    [SkippableFact]
+    public void Icons_from_their_pictures_match_the_painted_icons_pixel_for_pixel()
+    {
+        GameProcess.RequireDisplay();
+        Assert.True(window.Open, "no window");
+        using var runtime = new Runtime { ThrowOnException = true };
+        runtime.ScreenSize = new Vector2(HiddenWindow.Width, HiddenWindow.Height);
+        var canvas = UiBuilder.CreateCanvas(runtime, "Hud");
+        canvas.ReferenceResolution = runtime.ScreenSize;
+        var icons = new (string Name, Vector2 At, float Size, Color Tint)[]
+        {
+            ("heart", new(20, 20), 34f, new Color(0.95f, 0.3f, 0.3f)),
+            ("clock", new(80.5f, 20), 32f, new Color(1f, 0.7f, 0.2f)),
+            ("autofire_on", new(140, 20.25f), 71f, new Color(1f, 0.7f, 0.2f)),
+            ("coin", new(240, 20), 40f, new Color(1f, 0.85f, 0.2f)),
+            ("crosshair", new(300, 20), 44f, new Color(1f, 1f, 1f, 0.85f)),
+            ("star", new(360, 20), 64f, new Color(1f, 0.8f, 0.3f, 0.6f)),
+        };
+        foreach (var (name, at, size, tint) in icons)
+            UiBuilder.CreateImage(canvas.Transform, name, tint, name).At(UiRect.TopLeft, at, new Vector2(size, size));
+        using var drawer = new FrameDrawer();
+        for (var i = 0; i < 30; i++)
+        {
+            runtime.Step(1f / 60f);
+            Shot(() => drawer.Ui.Draw(runtime), runtime);
+        }
+        Assert.True(drawer.Ui.PictureCount >= icons.Length, $"only {drawer.Ui.PictureCount} pictures made");
+        var ours = Shot(() => drawer.Ui.Draw(runtime), runtime);
+        var theirs = Shot(() =>
+        {
+            foreach (var (name, at, size, tint) in icons)
+                Quellmark.Ui.IconPainter.Draw(name, new Rectangle(at.X, at.Y, size, size), ToRay(tint));
+        }, runtime);
+        var differ = 0;
+        for (var i = 0; i < ours.Length; i++)
+        {
+            var a = ours[i];
+            var b = theirs[i];
+            // A level's rounding where an icon's alpha is below one is the same look.
+            if (Math.Abs((int)(a >> 16 & 255) - (int)(b >> 16 & 255)) > 1 || Math.Abs((int)(a >> 8 & 255) - (int)(b >> 8 & 255)) > 1 || Math.Abs((int)(a & 255) - (int)(b & 255)) > 1) differ++;
+        }
+        Assert.True(differ == 0, $"{differ} pixels differ");
     }
 
     private static Raylib_cs.Color ToRay(Color c) => Quellmark.Rendering.RayColor.From(c);

@@ -1,0 +1,157 @@
+using Quellmark.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Quellmark.Ui;
+
+/// <summary>
+/// Icons that keep their size and place, drawn from a picture of themselves in the UI atlas: one
+/// quad instead of the dozens of thin triangles of their rings and discs, each of which the
+/// software rasteriser sets up on the game's thread. The picture is the icon as
+/// <see cref="IconPainter"/> draws it, in white at the icon's own alpha and offset within its
+/// pixel, read back once; tinted by the icon's colour it gives the same pixels (the darker parts
+/// of an icon are the colour scaled down, which a grey level carries). An icon is pictured after
+/// it has stood still for a moment, so moving or fading ones never make a picture a frame; the
+/// adverts' paintings and the threat markers, which have colours of their own, are always painted.
+/// </summary>
+public sealed unsafe class IconPictures : IDisposable
+{
+    /// <summary>Frames an icon must keep its name, size, place and alpha before it is pictured.</summary>
+    public const int SteadyFrames = 20;
+    private const int MaxPictures = 128;
+    private const int MaxSide = 160;
+
+    private readonly UiAtlas _atlas;
+    private readonly Dictionary<Key, Picture> _pictures = new();
+    private readonly Dictionary<UiImage, Watch> _watched = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UiImage> _dead = new();
+    private RenderTexture2D _scratch;
+    private int _madeThisFrame;
+
+    private readonly record struct Key(string Name, float Width, float Height, float FracX, float FracY, byte Alpha);
+
+    private sealed class Picture
+    {
+        public Texture2D Texture;
+        public Rectangle Source;
+        public int Left, Top, Width, Height; // the picture's box relative to the icon's whole-pixel corner
+    }
+
+    private sealed class Watch
+    {
+        public Key Last;
+        public int Frames;
+    }
+
+    public IconPictures(UiAtlas atlas) => _atlas = atlas;
+
+    /// <summary>Pictures made so far (tests).</summary>
+    public int Count => _pictures.Count;
+
+    /// <summary>Called once a frame before drawing.</summary>
+    public void BeginFrame() => _madeThisFrame = 0;
+
+    /// <summary>Draws the icon of <paramref name="img"/> from its picture; false when it is to be painted.</summary>
+    public bool TryDraw(UiImage img, Rectangle r, Color color)
+    {
+        var name = img.Icon;
+        if (PosterPainter.IsPoster(name) || name.StartsWith("threat_", StringComparison.Ordinal) || !IconPainter.IsKnown(name)) return false;
+        if (r.Width <= 0 || r.Height <= 0 || r.Width > MaxSide || r.Height > MaxSide) return false;
+        var x0 = MathF.Floor(r.X);
+        var y0 = MathF.Floor(r.Y);
+        var key = new Key(name, r.Width, r.Height, r.X - x0, r.Y - y0, color.A);
+        if (!_pictures.TryGetValue(key, out var p))
+        {
+            if (!_watched.TryGetValue(img, out var watch))
+            {
+                watch = new Watch();
+                _watched[img] = watch;
+            }
+            if (watch.Last != key)
+            {
+                watch.Last = key;
+                watch.Frames = 0;
+            }
+            if (++watch.Frames < SteadyFrames || _madeThisFrame > 0 || _pictures.Count >= MaxPictures) return false;
+            _madeThisFrame++;
+            p = Make(key);
+            _pictures[key] = p;
+        }
+        if (p.Width <= 0) return true; // nothing to draw at all
+        Raylib.DrawTexturePro(p.Texture, p.Source, new Rectangle(x0 + p.Left, y0 + p.Top, p.Width, p.Height), default, 0f, new Color(color.R, color.G, color.B, (byte)255));
+        return true;
+    }
+
+    /// <summary>Forgets the icons of destroyed images (their pictures stay for whoever shows the same).</summary>
+    public void ForgetDead()
+    {
+        foreach (var (img, _) in _watched)
+            if (img.IsDestroyed) _dead.Add(img);
+        foreach (var img in _dead) _watched.Remove(img);
+        _dead.Clear();
+    }
+
+    private Picture Make(Key key)
+    {
+        // Room around the icon: a few of its shapes reach past its rectangle.
+        var margin = (int)MathF.Ceiling(MathF.Max(key.Width, key.Height) * 0.25f) + 2;
+        var side = (int)MathF.Ceiling(MathF.Max(key.Width, key.Height)) + 2 * margin + 1;
+        if (_scratch.Id == 0 || _scratch.Texture.Width < side || _scratch.Texture.Height < side)
+        {
+            if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+            _scratch = Raylib.LoadRenderTexture(Math.Max(side, 128), Math.Max(side, 128));
+        }
+        var shapes = Raylib.GetShapesTexture();
+        var shapesRec = Raylib.GetShapesTextureRectangle();
+        Raylib.BeginTextureMode(_scratch);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        // Colour blended as on the screen and coverage added up, so the texture holds the icon
+        // premultiplied, however its parts overlap at its alpha.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.SetShapesTexture(shapes, shapesRec);
+        IconPainter.Draw(key.Name, new Rectangle(margin + key.FracX, margin + key.FracY, key.Width, key.Height), new Color((byte)255, (byte)255, (byte)255, key.Alpha));
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(_scratch.Texture);
+        try
+        {
+            var pixels = (byte*)image.Data;
+            int w = image.Width, h = image.Height;
+            // The box the icon touched, in top-down rows (render textures are stored bottom-up).
+            int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+            for (var y = 0; y < side; y++)
+                for (var x = 0; x < side; x++)
+                    if (pixels[((h - 1 - y) * w + x) * 4 + 3] != 0)
+                    {
+                        minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                        minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+                    }
+            if (maxX < 0) return new Picture();
+            int pw = maxX - minX + 1, ph = maxY - minY + 1;
+            var cov = new byte[pw * ph];
+            var grey = new byte[pw * ph];
+            for (var y = 0; y < ph; y++)
+                for (var x = 0; x < pw; x++)
+                {
+                    var at = ((h - 1 - (minY + y)) * w + minX + x) * 4;
+                    var a = pixels[at + 3];
+                    cov[y * pw + x] = a;
+                    // Back from premultiplied: the grey the icon has there.
+                    grey[y * pw + x] = a == 0 ? (byte)255 : (byte)Math.Min(255, (pixels[at] * 255 + a / 2) / a);
+                }
+            var recs = new Rectangle[1];
+            var texture = _atlas.Add(new[] { new UiAtlas.Cell(pw, ph, cov, grey) }, recs);
+            return new Picture { Texture = texture, Source = recs[0], Left = minX - margin, Top = minY - margin, Width = pw, Height = ph };
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+        _scratch = default;
+        _pictures.Clear();
+        _watched.Clear();
+    }
+}
