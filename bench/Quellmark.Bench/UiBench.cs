@@ -129,14 +129,14 @@ public static partial class UiBench
             for (var i = 0; i < 120; i++) Frame(runtime, drawer);
             var idle = IdleFinishMs();
             drawer.SyncAtMarks = glFinish;
-            var ui = new List<double>();
+            var ui = new List<double>(frames);
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             // The process's processor time at each section's end too (the rasteriser's threads
             // included), which other work on the machine disturbs far less than the wall clock.
             var cpuAt = new double[FrameDrawer.MarkCount];
             var call = 0;
             drawer.SyncAtMarks = () => { glFinish(); cpuAt[call++ % FrameDrawer.MarkCount] = ThreadCpuMs(); };
-            var cpu = new List<double>();
+            var cpu = new List<double>(frames);
             for (var i = 0; i < frames; i++)
             {
                 call = 0;

@@ -14,14 +14,17 @@ public sealed unsafe class CornerPictures : IDisposable
 {
     private const int MaxRadius = 120;
     private readonly UiAtlas _atlas;
-    private readonly Dictionary<(int Radius, int Line, int Segments), Corners?> _corners = new();
+    // Room for every corner a game's screens use, so a new one costs no allocation mid-level.
+    private readonly Dictionary<(int Radius, int Line, int Segments), Corners> _corners = new(256);
+    private readonly byte[] _coverage = new byte[(MaxRadius + 1) * (MaxRadius + 1)];
     private RenderTexture2D _scratch;
 
-    private sealed class Corners
+    private struct Corners
     {
+        public bool Made;
         public Texture2D Texture;
         // Top-left, top-right, bottom-right, bottom-left; each Size texels square.
-        public readonly Rectangle[] Recs = new Rectangle[4];
+        public Rectangle TopLeft, TopRight, BottomRight, BottomLeft;
         public int Size;
     }
 
@@ -40,10 +43,9 @@ public sealed unsafe class CornerPictures : IDisposable
         var min = MathF.Min(r.Width, r.Height);
         radius = MathF.Min(radius, min / 2f);
         if (!Whole(radius) || radius < 1f) return false;
-        var c = Get((int)MathF.Round(radius), 0, segments);
-        if (c is null) return false;
+        if (!Get((int)MathF.Round(radius), 0, segments, out var c)) return false;
         var s = c.Size;
-        DrawCorners(c, r.X, r.Y, r.Width, r.Height, color);
+        DrawCorners(in c, r.X, r.Y, r.Width, r.Height, color);
         // The bands between the corners: top, middle (full width), bottom.
         Band(r.X + s, r.Y, r.Width - 2 * s, s, color);
         Band(r.X, r.Y + s, r.Width, r.Height - 2 * s, color);
@@ -62,11 +64,10 @@ public sealed unsafe class CornerPictures : IDisposable
         radius = MathF.Min(radius, min / 2f);
         if (!Whole(radius) || radius < 1f) return false;
         var t = (int)MathF.Round(thick);
-        var c = Get((int)MathF.Round(radius), t, segments);
-        if (c is null) return false;
+        if (!Get((int)MathF.Round(radius), t, segments, out var c)) return false;
         var s = c.Size;
         float x = r.X - t, y = r.Y - t, w = r.Width + 2 * t, h = r.Height + 2 * t;
-        DrawCorners(c, x, y, w, h, color);
+        DrawCorners(in c, x, y, w, h, color);
         Band(x + s, y, w - 2 * s, t, color);
         Band(x + s, y + h - t, w - 2 * s, t, color);
         Band(x, y + s, t, h - 2 * s, color);
@@ -81,22 +82,24 @@ public sealed unsafe class CornerPictures : IDisposable
         if (w > 0 && h > 0) Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), color);
     }
 
-    private static void DrawCorners(Corners c, float x, float y, float w, float h, Color color)
+    private static void DrawCorners(in Corners c, float x, float y, float w, float h, Color color)
     {
         var s = c.Size;
-        Raylib.DrawTexturePro(c.Texture, c.Recs[0], new Rectangle(x, y, s, s), default, 0f, color);
-        Raylib.DrawTexturePro(c.Texture, c.Recs[1], new Rectangle(x + w - s, y, s, s), default, 0f, color);
-        Raylib.DrawTexturePro(c.Texture, c.Recs[2], new Rectangle(x + w - s, y + h - s, s, s), default, 0f, color);
-        Raylib.DrawTexturePro(c.Texture, c.Recs[3], new Rectangle(x, y + h - s, s, s), default, 0f, color);
+        Raylib.DrawTexturePro(c.Texture, c.TopLeft, new Rectangle(x, y, s, s), default, 0f, color);
+        Raylib.DrawTexturePro(c.Texture, c.TopRight, new Rectangle(x + w - s, y, s, s), default, 0f, color);
+        Raylib.DrawTexturePro(c.Texture, c.BottomRight, new Rectangle(x + w - s, y + h - s, s, s), default, 0f, color);
+        Raylib.DrawTexturePro(c.Texture, c.BottomLeft, new Rectangle(x, y + h - s, s, s), default, 0f, color);
     }
 
-    private Corners? Get(int radius, int line, int segments)
+    private bool Get(int radius, int line, int segments, out Corners c)
     {
         var key = (radius, line, segments);
-        if (_corners.TryGetValue(key, out var c)) return c;
-        c = radius + line <= MaxRadius ? Make(radius, line, segments) : null;
-        _corners[key] = c;
-        return c;
+        if (!_corners.TryGetValue(key, out c))
+        {
+            c = radius + line <= MaxRadius && _corners.Count < 256 ? Make(radius, line, segments) : default;
+            _corners[key] = c;
+        }
+        return c.Made;
     }
 
     /// <summary>Draws the shape in white into the scratch texture and keeps its four corners.</summary>
@@ -125,19 +128,22 @@ public sealed unsafe class CornerPictures : IDisposable
             var height = image.Height;
             // The shape's outer box, in the texture's top-down coordinates.
             int x0 = 2, y0 = 2, outer = (int)inner.Width + 2 * line;
-            var origins = new[] { (x0, y0), (x0 + outer - size, y0), (x0 + outer - size, y0 + outer - size), (x0, y0 + outer - size) };
-            var cells = new UiAtlas.Cell[4];
+            var cov = _coverage.AsSpan(0, size * size);
             for (var k = 0; k < 4; k++)
             {
-                var (ox, oy) = origins[k];
-                var cov = new byte[size * size];
+                var ox = k is 1 or 2 ? x0 + outer - size : x0;
+                var oy = k >= 2 ? y0 + outer - size : y0;
                 for (var y = 0; y < size; y++)
                     for (var x = 0; x < size; x++)
                         // Render textures are stored bottom-up.
                         cov[y * size + x] = pixels[((height - 1 - (oy + y)) * image.Width + ox + x) * 4 + 3];
-                cells[k] = new UiAtlas.Cell(size, size, cov);
+                if (!_atlas.TryAddPicture(size, size, cov, default, out corners.Texture, out var rec)) return default;
+                if (k == 0) corners.TopLeft = rec;
+                else if (k == 1) corners.TopRight = rec;
+                else if (k == 2) corners.BottomRight = rec;
+                else corners.BottomLeft = rec;
             }
-            corners.Texture = _atlas.Add(cells, corners.Recs);
+            corners.Made = true;
         }
         finally { Raylib.UnloadImage(image); }
         return corners;

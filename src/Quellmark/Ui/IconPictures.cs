@@ -22,22 +22,26 @@ public sealed unsafe class IconPictures : IDisposable
     private const int MaxSide = 160;
 
     private readonly UiAtlas _atlas;
-    private readonly Dictionary<Key, Picture> _pictures = new();
-    private readonly Dictionary<UiImage, Watch> _watched = new(ReferenceEqualityComparer.Instance);
+    // Sized up front, so that an icon first pictured mid-level allocates nothing.
+    private readonly Dictionary<Key, Picture> _pictures = new(MaxPictures);
+    private readonly Dictionary<UiImage, Watch> _watched = new(256, ReferenceEqualityComparer.Instance);
+    private readonly byte[] _coverage = new byte[UiAtlas.MaxPictureSide * UiAtlas.MaxPictureSide];
+    private readonly byte[] _grey = new byte[UiAtlas.MaxPictureSide * UiAtlas.MaxPictureSide];
     private readonly List<UiImage> _dead = new();
     private RenderTexture2D _scratch;
     private int _madeThisFrame;
 
     private readonly record struct Key(string Name, float Width, float Height, float FracX, float FracY, byte Alpha);
 
-    private sealed class Picture
+    private struct Picture
     {
+        public bool Made;
         public Texture2D Texture;
         public Rectangle Source;
         public int Left, Top, Width, Height; // the picture's box relative to the icon's whole-pixel corner
     }
 
-    private sealed class Watch
+    private struct Watch
     {
         public Key Last;
         public int Frames;
@@ -62,21 +66,20 @@ public sealed unsafe class IconPictures : IDisposable
         var key = new Key(name, r.Width, r.Height, r.X - x0, r.Y - y0, color.A);
         if (!_pictures.TryGetValue(key, out var p))
         {
-            if (!_watched.TryGetValue(img, out var watch))
-            {
-                watch = new Watch();
-                _watched[img] = watch;
-            }
+            _watched.TryGetValue(img, out var watch);
             if (watch.Last != key)
             {
                 watch.Last = key;
                 watch.Frames = 0;
             }
-            if (++watch.Frames < SteadyFrames || _madeThisFrame > 0 || _pictures.Count >= MaxPictures) return false;
+            watch.Frames++;
+            if (_watched.Count < 256 || _watched.ContainsKey(img)) _watched[img] = watch;
+            if (watch.Frames < SteadyFrames || _madeThisFrame > 0 || _pictures.Count >= MaxPictures) return false;
             _madeThisFrame++;
             p = Make(key);
             _pictures[key] = p;
         }
+        if (!p.Made) return false;
         if (p.Width <= 0) return true; // nothing to draw at all
         Raylib.DrawTexturePro(p.Texture, p.Source, new Rectangle(x0 + p.Left, y0 + p.Top, p.Width, p.Height), default, 0f, new Color(color.R, color.G, color.B, (byte)255));
         return true;
@@ -127,10 +130,11 @@ public sealed unsafe class IconPictures : IDisposable
                         minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
                         minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
                     }
-            if (maxX < 0) return new Picture();
+            if (maxX < 0) return new Picture { Made = true };
             int pw = maxX - minX + 1, ph = maxY - minY + 1;
-            var cov = new byte[pw * ph];
-            var grey = new byte[pw * ph];
+            if (pw > UiAtlas.MaxPictureSide || ph > UiAtlas.MaxPictureSide) return default;
+            var cov = _coverage.AsSpan(0, pw * ph);
+            var grey = _grey.AsSpan(0, pw * ph);
             for (var y = 0; y < ph; y++)
                 for (var x = 0; x < pw; x++)
                 {
@@ -140,9 +144,8 @@ public sealed unsafe class IconPictures : IDisposable
                     // Back from premultiplied: the grey the icon has there.
                     grey[y * pw + x] = a == 0 ? (byte)255 : (byte)Math.Min(255, (pixels[at] * 255 + a / 2) / a);
                 }
-            var recs = new Rectangle[1];
-            var texture = _atlas.Add(new[] { new UiAtlas.Cell(pw, ph, cov, grey) }, recs);
-            return new Picture { Texture = texture, Source = recs[0], Left = minX - margin, Top = minY - margin, Width = pw, Height = ph };
+            if (!_atlas.TryAddPicture(pw, ph, cov, grey, out var texture, out var rec)) return default;
+            return new Picture { Made = true, Texture = texture, Source = rec, Left = minX - margin, Top = minY - margin, Width = pw, Height = ph };
         }
         finally { Raylib.UnloadImage(image); }
     }

@@ -44,6 +44,76 @@ public sealed unsafe class UiAtlas : IDisposable
     /// <summary>Pages made so far (tests and benches).</summary>
     public int PageCount => _pages.Count;
 
+    // Small pictures made while the game runs (corners, icons) go into one stretch of a shared
+    // page set aside when the first comes, packed on shelves kept in arrays and uploaded from one
+    // buffer, so making one allocates nothing on the frame that needs it.
+    private const int PictureAreaHeight = 384;
+    private const int MaxPictureShelves = 64;
+    private Texture2D _pictureTexture;
+    private Rectangle _pictureArea;
+    private readonly int[] _pictureShelfY = new int[MaxPictureShelves];
+    private readonly int[] _pictureShelfHeight = new int[MaxPictureShelves];
+    private readonly int[] _pictureShelfX = new int[MaxPictureShelves];
+    private int _pictureShelves;
+    private int _pictureBottom;
+    private byte[] _pictureBuffer = [];
+
+    /// <summary>The largest picture <see cref="TryAddPicture"/> takes, each way.</summary>
+    public const int MaxPictureSide = 250;
+
+    /// <summary>
+    /// Places one small picture (coverage and grey per texel, row by row) in the pictures' stretch
+    /// and uploads it; false when it is too large or the stretch is full (the caller then draws
+    /// without it). Allocates nothing once the stretch exists.
+    /// </summary>
+    public bool TryAddPicture(int width, int height, ReadOnlySpan<byte> coverage, ReadOnlySpan<byte> grey, out Texture2D texture, out Rectangle rec)
+    {
+        texture = default;
+        rec = default;
+        if (width <= 0 || height <= 0 || width > MaxPictureSide || height > MaxPictureSide) return false;
+        if (_pictureTexture.Id == 0)
+        {
+            Span<Rectangle> area = stackalloc Rectangle[1];
+            _pictureTexture = Add(new[] { new Cell(PageSize - 2 - 2 * Padding, PictureAreaHeight, null) }, area);
+            _pictureArea = area[0];
+            _pictureBuffer = new byte[(MaxPictureSide + 2 * Padding) * (MaxPictureSide + 2 * Padding) * 2];
+        }
+        int w = width + 2 * Padding, h = height + 2 * Padding;
+        var shelf = -1;
+        for (var i = 0; i < _pictureShelves; i++)
+            if (_pictureShelfX[i] + w <= _pictureArea.Width && h <= _pictureShelfHeight[i] && h * 4 >= _pictureShelfHeight[i] * 3) { shelf = i; break; }
+        if (shelf < 0)
+        {
+            if (_pictureShelves == MaxPictureShelves || _pictureBottom + h > _pictureArea.Height) return false;
+            shelf = _pictureShelves++;
+            _pictureShelfY[shelf] = _pictureBottom;
+            _pictureShelfHeight[shelf] = h;
+            _pictureShelfX[shelf] = 0;
+            _pictureBottom += h;
+        }
+        var x = (int)_pictureArea.X + _pictureShelfX[shelf];
+        var y = (int)_pictureArea.Y + _pictureShelfY[shelf];
+        _pictureShelfX[shelf] += w;
+        var buffer = _pictureBuffer.AsSpan(0, w * h * 2);
+        for (var k = 0; k < buffer.Length; k += 2)
+        {
+            buffer[k] = 255;
+            buffer[k + 1] = 0;
+        }
+        for (var py = 0; py < height; py++)
+            for (var px = 0; px < width; px++)
+            {
+                var at = ((py + Padding) * w + px + Padding) * 2;
+                buffer[at] = grey.IsEmpty ? (byte)255 : grey[py * width + px];
+                buffer[at + 1] = coverage[py * width + px];
+            }
+        fixed (byte* b = buffer)
+            Raylib.UpdateTextureRec(_pictureTexture, new Rectangle(x, y, w, h), b);
+        texture = _pictureTexture;
+        rec = new Rectangle(x + Padding, y + Padding, width, height);
+        return true;
+    }
+
     /// <summary>
     /// Places <paramref name="cells"/> on one page (each with <see cref="Padding"/> clear texels
     /// around it) and uploads them; <paramref name="recs"/> gets each cell's texel rectangle
