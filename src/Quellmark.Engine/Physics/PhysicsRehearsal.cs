@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Jitter2.LinearMath;
 
 namespace Quellmark.Engine;
@@ -104,7 +105,11 @@ public static class PhysicsRehearsal
         var point = JVector.Zero;
         Span<JVector> points = MemoryMarshal.CreateSpan(ref point, 1);
         ReadOnlySpan<JVector> read = points;
-        return read.Length;
+        // The runtime's vector sine and cosine, which turns built from angles reach, are generic
+        // code compiled on first use too.
+        var (sin, cos) = Vector128.SinCos(Vector128.Create(0.5f));
+        var (sin4, cos4) = Vector4.SinCos(new Vector4(0.5f));
+        return read.Length + (int)(sin.GetElement(0) + cos.GetElement(0) + sin4.X + cos4.X);
     }
 
     private static GameObject Box(Runtime rt, string name, Vector3 at, Vector3 size, bool trigger)
