@@ -43,9 +43,9 @@ public sealed class GameHost
         // frame loop stops, every behaviour hears of the quit and progress is saved.
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
-        if (!_options.Headless && DisplayCheck.DisplayProblem() is { } noDisplay) return NoWindow(noDisplay);
         // What only the window needs is got ready on worker threads beside the game's own start-up.
         using var glProbe = _options.Headless ? null : _earlyProbe ?? GlProbe.Start();
+        if (glProbe?.DisplayProblem() is { } noDisplay) return NoWindow(noDisplay);
         if (!_options.Headless)
         {
             _icon = WindowIcon.PaintAsync();

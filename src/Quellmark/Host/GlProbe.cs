@@ -3,10 +3,13 @@ using System.Runtime.InteropServices;
 namespace Quellmark.Host;
 
 /// <summary>
-/// Whether an OpenGL 3.3 core context can be made on the X display, asked through GLX on a worker
-/// thread while the game gets ready: raylib goes on after failing to make one and dies in its own
-/// set-up (SIGSEGV), so the game would end without a word. X errors the question raises are caught
-/// by an error handler of its own for the time it runs, instead of Xlib's, which ends the process.
+/// Whether the X display can be reached (<see cref="DisplayCheck"/>) and an OpenGL 3.3 core
+/// context made on it, asked through GLX on a worker thread while the game gets ready: raylib goes
+/// on after failing to make one and dies in its own set-up (SIGSEGV), so the game would end without
+/// a word. Until the window is asked for, only this thread talks to X. X errors the question raises
+/// are caught by an error handler of its own for the time it runs, instead of Xlib's, which ends
+/// the process. An answer that takes longer than <see cref="Patience"/> (a hung driver) counts as
+/// none, and raylib is tried.
 /// Its display stays open until <see cref="Dispose"/> (after the window is up), so the GL driver
 /// it loaded (and the compiler the software renderer carries) is still there for the window's own
 /// set-up instead of being unloaded and loaded again. Elsewhere than Linux it finds nothing wrong.
@@ -21,8 +24,12 @@ public sealed unsafe class GlProbe : IDisposable
     private const string NoWindow = "a window with OpenGL 3.3 cannot be opened on this display";
     private const string OldGl = "OpenGL 3.3 is not available (the window needs it; Mesa's software renderer is enough)";
 
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
     private readonly Thread? _thread;
+    private readonly ManualResetEventSlim _displayChecked = new();
     private Task? _closing;
+    private string? _displayProblem;
     private string? _problem;
     private IntPtr _display;
 
@@ -48,11 +55,18 @@ public sealed unsafe class GlProbe : IDisposable
     /// <summary>Starts the question on its own thread; on other systems than Linux there is nothing to ask.</summary>
     public static GlProbe Start() => new(OperatingSystem.IsLinux());
 
+    /// <summary>Waits for the first half of the answer: what stands in the way of reaching the display, or null.</summary>
+    public string? DisplayProblem()
+    {
+        if (_thread is null) return DisplayCheck.DisplayProblem();
+        return _displayChecked.Wait(Patience) ? _displayProblem : null;
+    }
+
     /// <summary>Waits for the answer: what stands in the way of an OpenGL 3.3 window, or null.</summary>
     public string? Problem()
     {
-        _thread?.Join();
-        return _problem;
+        if (_thread is null || !_thread.Join(Patience)) return null;
+        return _displayProblem ?? _problem;
     }
 
     /// <summary>Closes the probe's display connection; call once the game's window is open (or will not be).</summary>
@@ -72,7 +86,8 @@ public sealed unsafe class GlProbe : IDisposable
 
     private void Close()
     {
-        _thread?.Join();
+        // A probe still stuck in the driver keeps its connection.
+        if (_thread is not null && !_thread.Join(Patience)) return;
         var display = Interlocked.Exchange(ref _display, IntPtr.Zero);
         if (display != IntPtr.Zero) _ = XCloseDisplay(display);
     }
@@ -81,11 +96,20 @@ public sealed unsafe class GlProbe : IDisposable
     {
         try
         {
-            _problem = Ask();
+            // The process's first X call: the window library talks to X from other threads later.
+            try { _ = XInitThreads(); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { /* said just below */ }
+            _displayProblem = DisplayCheck.DisplayProblem();
+            _displayChecked.Set();
+            if (_displayProblem is null) _problem = Ask();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             _problem = NoWindow;
+        }
+        finally
+        {
+            _displayChecked.Set();
         }
     }
 
@@ -142,6 +166,7 @@ public sealed unsafe class GlProbe : IDisposable
     [UnmanagedCallersOnly]
     private static int IgnoreXError(IntPtr display, IntPtr errorEvent) => 0;
 
+    [DllImport("libX11.so.6")] private static extern int XInitThreads();
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] private static extern int XDefaultScreen(IntPtr display);
