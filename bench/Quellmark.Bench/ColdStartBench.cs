@@ -56,6 +56,8 @@ public static class ColdStartBench
                 // Nothing of the user's is read or written.
                 psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "share");
                 psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+                // The log file goes under the state directory.
+                psi.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
                 Directory.CreateDirectory(Path.Combine(home, "data"));
                 var sw = Stopwatch.StartNew();
                 using var p = Process.Start(psi)!;

@@ -21,7 +21,7 @@ public static class DisplayCheck
                 : "no X11 display (DISPLAY is not set; the window needs X11 or XWayland)";
         try
         {
-            var connection = XOpenDisplay(IntPtr.Zero);
+            var connection = Connect();
             if (connection == IntPtr.Zero) return $"the display {display} cannot be connected to";
             _ = XCloseDisplay(connection);
             return null;
@@ -29,6 +29,21 @@ public static class DisplayCheck
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return "the X11 library (libX11) is not installed";
+        }
+    }
+
+    /// <summary>
+    /// A connection to the display named by DISPLAY, or zero. Tried three times: a connection
+    /// now and then fails at once when a signal meets it (the runtime's own, a child process
+    /// ending) or the server is busy with other clients, and the next try gets through.
+    /// </summary>
+    public static IntPtr Connect()
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var connection = XOpenDisplay(IntPtr.Zero);
+            if (connection != IntPtr.Zero || attempt == 2) return connection;
+            Thread.Sleep(20);
         }
     }
 

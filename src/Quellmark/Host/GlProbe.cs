@@ -122,7 +122,7 @@ public sealed unsafe class GlProbe : IDisposable
         var destroyContext = (delegate* unmanaged<IntPtr, IntPtr, void>)Export(glx, "glXDestroyContext");
         if (chooseFbConfig is null || getProcAddress is null || destroyContext is null) return NoWindow;
 
-        _display = XOpenDisplay(IntPtr.Zero);
+        _display = DisplayCheck.Connect();
         if (_display == IntPtr.Zero) return NoWindow;
         var screen = XDefaultScreen(_display);
         int* configAttributes = stackalloc int[]
@@ -167,7 +167,6 @@ public sealed unsafe class GlProbe : IDisposable
     private static int IgnoreXError(IntPtr display, IntPtr errorEvent) => 0;
 
     [DllImport("libX11.so.6")] private static extern int XInitThreads();
-    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] private static extern int XDefaultScreen(IntPtr display);
     [DllImport("libX11.so.6")] private static extern int XFree(IntPtr data);
