@@ -103,6 +103,21 @@ public sealed class NavGrid
     /// <summary>The current scene's grid, baked over all its static colliders the first time it is asked for.</summary>
     public static NavGrid ForScene(Runtime runtime)
     {
+        var grid = SceneGridOf(runtime);
+        grid.EnsureBaked();
+        return grid;
+    }
+
+    /// <summary>
+    /// Starts baking the current scene's grid (the one <see cref="ForScene"/> gives) on a worker
+    /// thread, over the static colliders as they stand now: called as a level has just been set up,
+    /// so the first agent to ask for a path does not stall its frame on the bake. Whoever asks
+    /// before it has finished waits for it. Nothing happens to a grid already baked or baking.
+    /// </summary>
+    public static void BakeAhead(Runtime runtime) => SceneGridOf(runtime).StartBake();
+
+    private static NavGrid SceneGridOf(Runtime runtime)
+    {
         var physics = runtime.Physics;
         if (physics.SceneGrid is not { } grid || physics.SceneGridLoad != runtime.Scenes.LoadCount)
         {
@@ -110,7 +125,6 @@ public sealed class NavGrid
             physics.SceneGrid = grid;
             physics.SceneGridLoad = runtime.Scenes.LoadCount;
         }
-        grid.EnsureBaked();
         return grid;
     }
 
@@ -132,12 +146,34 @@ public sealed class NavGrid
 
     // ---------------------------------------------------------------- baking
 
+    private Task? _baking;
+
+    private void StartBake()
+    {
+        if (_baked || _baking is not null) return;
+        // The colliders are read here, on the game's thread; the worker only works over their boxes.
+        var obstacles = new List<(Vector3 Min, Vector3 Max)>(256);
+        _runtime.Physics.GetStaticObstacleBounds(obstacles);
+        _baking = Task.Run(() => BakeOver(obstacles));
+    }
+
     private void EnsureBaked()
     {
         if (_baked) return;
         _baked = true;
+        if (_baking is { } baking)
+        {
+            _baking = null;
+            baking.GetAwaiter().GetResult();
+            return;
+        }
         var obstacles = new List<(Vector3 Min, Vector3 Max)>(256);
         _runtime.Physics.GetStaticObstacleBounds(obstacles);
+        BakeOver(obstacles);
+    }
+
+    private void BakeOver(List<(Vector3 Min, Vector3 Max)> obstacles)
+    {
         var bounds = _requested;
         if (_autoBounds)
         {

@@ -207,6 +207,10 @@ public class GameManagerGP : Behaviour
         Runtime.Physics.MakeRoomForContacts();
 
         Session.AdManager?.ShowBannerAd();
+
+        // The level stands: its walkable ground is baked on a worker meanwhile, not in the frame
+        // where the first enemy asks for a path.
+        NavGrid.BakeAhead(Runtime);
     }
 
     /// <summary>

@@ -12,6 +12,12 @@ public class NavGridTests
     /// </summary>
     private static NavGrid Bake(Runtime rt, float cellSize = 0.5f)
     {
+        Scenery(rt);
+        return NavGrid.Bake(rt, new NavBounds(new Vector3(-20, -1, -20), new Vector3(20, 10, 20)), cellSize);
+    }
+
+    private static void Scenery(Runtime rt)
+    {
         rt.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
         rt.Box("stage", new Vector3(-10, 0.15f, 0), new Vector3(4, 0.3f, 4));
         rt.Box("block", new Vector3(10, 1.25f, 0), new Vector3(4, 2.5f, 4));
@@ -20,7 +26,6 @@ public class NavGridTests
         rt.Box("player", new Vector3(5, 1, -10), new Vector3(1, 2, 1), tag: "Player");
         rt.Box("walker", new Vector3(-5, 1, -10), new Vector3(1, 2, 1)).Add<NavMeshAgent>();
         rt.Box("ghost", new Vector3(-5, 1, 10), new Vector3(1, 2, 1)).GetComponent<BoxCollider>()!.IgnoredByNavigation = true;
-        return NavGrid.Bake(rt, new NavBounds(new Vector3(-20, -1, -20), new Vector3(20, 10, 20)), cellSize);
     }
 
     public static TheoryData<string, Vector3, bool> Spots => new()
@@ -89,6 +94,48 @@ public class NavGridTests
         var empty = NavGrid.Bake(rt, new NavBounds(Vector3.Zero, new Vector3(0, 5, 10)), 0.5f);
         Assert.False(empty.SamplePosition(Vector3.Zero, out _));
         Assert.Equal(NavPathStatus.PathInvalid, empty.FindPath(Vector3.Zero, Vector3.One, new List<Vector3>()));
+    }
+
+    [Fact]
+    public void The_scene_grid_baked_ahead_on_a_worker_is_the_one_baked_when_first_asked()
+    {
+        Grid lazy, ahead;
+        using (var rt = PhysicsScene.NewRuntime())
+        {
+            Scenery(rt);
+            lazy = Grid.Of(NavGrid.ForScene(rt));
+        }
+        using (var rt = PhysicsScene.NewRuntime())
+        {
+            Scenery(rt);
+            NavGrid.BakeAhead(rt);
+            // Colliders that come after the bake began do not count, as after any bake.
+            rt.Box("late", new Vector3(3, 1, 3), new Vector3(2, 2, 2));
+            var grid = NavGrid.ForScene(rt);
+            ahead = Grid.Of(grid);
+            NavGrid.BakeAhead(rt); // baked already: nothing happens
+            Assert.Same(grid, NavGrid.ForScene(rt));
+            Assert.True(grid.IsWalkable(new Vector3(3, 0, 3)));
+        }
+        Assert.Equal(lazy, ahead);
+        Assert.True(lazy.Walkable > 1000);
+    }
+
+    /// <summary>What a grid says of every cell, to compare two bakes.</summary>
+    private sealed record Grid(int CountX, int CountZ, int Walkable, string Cells)
+    {
+        public static Grid Of(NavGrid g)
+        {
+            var cells = new System.Text.StringBuilder();
+            for (var z = 0; z < g.CountZ; z++)
+                for (var x = 0; x < g.CountX; x++)
+                {
+                    var p = new Vector3(g.Origin.X + (x + 0.5f) * g.CellSize, 0, g.Origin.Z + (z + 0.5f) * g.CellSize);
+                    g.SamplePosition(p, out var on);
+                    cells.Append(g.IsWalkable(p) ? '1' : '0').Append(on.Y.ToString("R", System.Globalization.CultureInfo.InvariantCulture)).Append(';');
+                }
+            return new Grid(g.CountX, g.CountZ, g.WalkableCount, cells.ToString());
+        }
     }
 
     [Fact]
