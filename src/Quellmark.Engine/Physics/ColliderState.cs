@@ -14,11 +14,14 @@ internal sealed class ColliderState
     public ColliderState(Collider owner, int id)
     {
         Owner = owner;
+        Transform = owner.Transform;
         Id = id;
         Report = new Collision(owner, default, default, default);
     }
 
     public readonly Collider Owner;
+    /// <summary>The collider's transform (a component never changes object), at hand for the sync of every step.</summary>
+    public readonly Transform Transform;
     public readonly int Id;
 
     /// <summary>False once the collider has left the world: pairs that still name it are dropped unreported.</summary>

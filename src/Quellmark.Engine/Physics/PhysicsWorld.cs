@@ -309,9 +309,9 @@ public sealed class PhysicsWorld : IDisposable
         if (JitterMath.IsFinite(position)) body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
         body.AddShape(shape);
-        // Jitter would re-measure every static shape at every step to see whether it moved (a
-        // static body never sleeps here, as no body does); only code moves one, and the sync
-        // below puts it where it went.
+        // Jitter re-measures the shapes of awake bodies at every step to see whether they moved;
+        // only code moves a static one, and the sync below puts it where it went, so its shape
+        // is left out of that from the start (its body falls asleep at its first step).
         _world.DynamicTree.DeactivateProxy(shape);
         s.Shape = shape;
         s.Body = body;
@@ -413,18 +413,18 @@ public sealed class PhysicsWorld : IDisposable
     /// enemy's hit boxes) left it at every step: for a crowd that was most of the physics step.
     /// Here the pose is written once, and the shape goes back into the tree only when it has left
     /// the box the tree holds for it, which is then padded all round and stretched ahead along its
-    /// last step's motion, so a walker is re-inserted every dozen steps or so.
+    /// last step's motion, so a walker goes back about one step in seven.
     /// </summary>
     private void SyncStatics()
     {
         // A new pass for the transforms' shared sums (a pass number of 0 is never used).
         if (++_syncPass == 0) _syncPass = 1;
-        for (var i = 0; i < _colliders.Count; i++)
+        // Colliders are neither added nor removed here (a rebuilt body keeps its collider's place).
+        foreach (var s in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders))
         {
-            var s = _colliders[i];
             if (s.Attached is not null || s.Body is null) continue;
             var c = s.Owner;
-            var t = c.Transform;
+            var t = s.Transform;
             t.WorldRotationAndScale(_syncPass, out var rotation, out var scale);
             var position = t.TransformPoint(c.Center);
             var dims = ShapeBuilder.Dimensions(c, scale);
