@@ -103,6 +103,54 @@ public sealed class UiPictureTests(HiddenWindow window)
         Assert.True(differ == 0, $"{differ} pixels differ");
     }
 
+    [SkippableFact]
+    public void Labels_from_their_pictures_match_the_same_labels_drawn_glyph_by_glyph()
+    {
+        GameProcess.RequireDisplay();
+        Assert.True(window.Open, "no window");
+        using var runtime = new Runtime { ThrowOnException = true };
+        runtime.ScreenSize = new Vector2(HiddenWindow.Width, HiddenWindow.Height);
+        var canvas = UiBuilder.CreateCanvas(runtime, "Hud");
+        canvas.ReferenceResolution = runtime.ScreenSize;
+        var labels = new (string Text, float Size, bool Bold, bool Outline, Color Tint)[]
+        {
+            ("Level : 20", 24f, false, false, new Color(0.85f, 0.88f, 0.95f)),
+            ("KILLS", 13f, false, false, new Color(0.75f, 0.78f, 0.85f)),
+            ("AUTO FIRE [T]", 16f, true, true, Color.White),
+            ("Wave 2.", 52f, true, true, new Color(1f, 0.85f, 0.3f)),
+            ("Hold the docks.", 18f, false, false, new Color(1f, 1f, 1f, 0.55f)),
+        };
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var (text, size, bold, outline, tint) = labels[i];
+            var label = UiBuilder.CreateLabel(canvas.Transform, "Label", text, size, TextAlign.Left, tint);
+            label.Bold = bold;
+            label.Outline = outline;
+            label.At(UiRect.TopLeft, new Vector2(20 + i % 2 * 300, 20 + i * 64), new Vector2(280, 60));
+        }
+        using var drawer = new FrameDrawer();
+        runtime.Step(1f / 60f);
+        var glyphs = Shot(() => drawer.Ui.Draw(runtime), runtime);
+        for (var i = 0; i < 30; i++)
+        {
+            runtime.Step(1f / 60f);
+            Shot(() => drawer.Ui.Draw(runtime), runtime);
+        }
+        Assert.True(drawer.Ui.PictureCount >= labels.Length, $"only {drawer.Ui.PictureCount} pictures made");
+        var pictures = Shot(() => drawer.Ui.Draw(runtime), runtime);
+        var differ = 0;
+        var lit = 0;
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            var a = glyphs[i];
+            var b = pictures[i];
+            if (a != 0x1e1e1e) lit++;
+            if (Math.Abs((int)(a >> 16 & 255) - (int)(b >> 16 & 255)) > 2 || Math.Abs((int)(a >> 8 & 255) - (int)(b >> 8 & 255)) > 2 || Math.Abs((int)(a & 255) - (int)(b & 255)) > 2) differ++;
+        }
+        Assert.True(lit > 2000, $"only {lit} pixels of text");
+        Assert.True(differ == 0, $"{differ} pixels differ");
+    }
+
     private static Raylib_cs.Color ToRay(Color c) => Quellmark.Rendering.RayColor.From(c);
 
     private static uint[] Shot(Action draw, Runtime runtime)

@@ -58,8 +58,9 @@ public sealed unsafe class UiAtlas : IDisposable
     private int _pictureBottom;
     private byte[] _pictureBuffer = [];
 
-    /// <summary>The largest picture <see cref="TryAddPicture"/> takes, each way.</summary>
+    /// <summary>The largest picture <see cref="TryAddPicture"/> takes, each way (a line of text may be wider).</summary>
     public const int MaxPictureSide = 250;
+    public const int MaxPictureWidth = 640;
 
     /// <summary>
     /// Places one small picture (coverage and grey per texel, row by row) in the pictures' stretch
@@ -70,13 +71,13 @@ public sealed unsafe class UiAtlas : IDisposable
     {
         texture = default;
         rec = default;
-        if (width <= 0 || height <= 0 || width > MaxPictureSide || height > MaxPictureSide) return false;
+        if (width <= 0 || height <= 0 || width > MaxPictureWidth || height > MaxPictureSide) return false;
         if (_pictureTexture.Id == 0)
         {
             Span<Rectangle> area = stackalloc Rectangle[1];
             _pictureTexture = Add(new[] { new Cell(PageSize - 2 - 2 * Padding, PictureAreaHeight, null) }, area);
             _pictureArea = area[0];
-            _pictureBuffer = new byte[(MaxPictureSide + 2 * Padding) * (MaxPictureSide + 2 * Padding) * 2];
+            _pictureBuffer = new byte[(MaxPictureWidth + 2 * Padding) * (MaxPictureSide + 2 * Padding) * 2];
         }
         int w = width + 2 * Padding, h = height + 2 * Padding;
         var shelf = -1;

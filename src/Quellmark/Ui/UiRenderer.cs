@@ -17,6 +17,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly UiFonts _fonts = new();
     private readonly CornerPictures _corners;
     private readonly IconPictures _icons;
+    private readonly LabelPictures _labels;
     private readonly SceneRenderer _scene;
     private readonly Dictionary<Label, NativeText> _labelText = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, NativeText> _toastText = new(StringComparer.Ordinal);
@@ -32,6 +33,7 @@ public sealed unsafe class UiRenderer : IDisposable
         _scene = scene;
         _corners = new CornerPictures(_fonts.Atlas);
         _icons = new IconPictures(_fonts.Atlas);
+        _labels = new LabelPictures(_fonts.Atlas);
     }
 
     public string? FontPath => _fonts.RegularPath;
@@ -45,8 +47,10 @@ public sealed unsafe class UiRenderer : IDisposable
             _seenLoadCount = runtime.Scenes.LoadCount;
             ForgetDeadLabels();
             _icons.ForgetDead();
+            _labels.ForgetDead();
         }
         _icons.BeginFrame();
+        _labels.BeginFrame();
         _shapesFrom = 0;
         // The frame's first label is usually drawn after a panel: start from the atlas already.
         if (_fonts.TryGetFirstWhite(out var page, out var white))
@@ -275,16 +279,16 @@ public sealed unsafe class UiRenderer : IDisposable
         var color = label.DrawColor;
         // A caption on a control that cannot be used is dimmed with it.
         if (label.GameObject.GetComponentInParent<Selectable>() is { Interactable: false }) color = color.WithAlpha(color.A * 0.55f);
-        DrawText(native, label.Bold, label.FontSize * scale, label.Alignment, label.ShrinkToFit, label.Outline, r, RayColor.From(color));
+        DrawText(label, native, label.Bold, label.FontSize * scale, label.Alignment, label.ShrinkToFit, label.Outline, r, RayColor.From(color));
     }
 
     /// <summary>Corner and icon pictures made so far (tests and benches).</summary>
-    public int PictureCount => _corners.Count + _icons.Count;
+    public int PictureCount => _corners.Count + _icons.Count + _labels.Count;
 
     /// <summary>Textures the UI's glyphs are on (tests: text of every size shares one).</summary>
     public int AtlasPages => _fonts.AtlasPages;
 
-    private void DrawText(NativeText text, bool bold, float size, TextAlign align, bool shrink, bool outline, Rectangle r, Raylib_cs.Color color)
+    private void DrawText(Label? label, NativeText text, bool bold, float size, TextAlign align, bool shrink, bool outline, Rectangle r, Raylib_cs.Color color)
     {
         if (size < 1f || color.A == 0) return;
         var font = _fonts.Get(bold, size);
@@ -315,6 +319,12 @@ public sealed unsafe class UiRenderer : IDisposable
         };
         // Whole pixels keep glyph edges crisp.
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        var ring = outline ? _fonts.GetOutline(bold, size) : null;
+        if (label is not null && (!outline || ring is not null) && _labels.TryDraw(label, text, font, ring, size, spacing, pos, color))
+        {
+            ShapesFrom(font);
+            return;
+        }
         if (outline) DrawOutline(text, bold, size, spacing, pos, color);
         Raylib.DrawTextEx(font, text.Pointer, pos, size, spacing, color);
         ShapesFrom(font);
@@ -367,7 +377,7 @@ public sealed unsafe class UiRenderer : IDisposable
             var h = m.Y + 22f * k;
             var box = new Rectangle((screen.X - w) / 2f, y - h, w, h);
             FillRounded(box, h / 2f, new Raylib_cs.Color(16, 18, 24, 225));
-            DrawText(native, false, size, TextAlign.Center, true, false, box with { X = box.X + 20f * k, Width = box.Width - 40f * k }, new Raylib_cs.Color(242, 244, 248, 255));
+            DrawText(null, native, false, size, TextAlign.Center, true, false, box with { X = box.X + 20f * k, Width = box.Width - 40f * k }, new Raylib_cs.Color(242, 244, 248, 255));
             y -= h + 10f * k;
         }
         if (_toastText.Count > 16) ForgetToasts(toasts);
@@ -409,6 +419,7 @@ public sealed unsafe class UiRenderer : IDisposable
         _toastText.Clear();
         _corners.Dispose();
         _icons.Dispose();
+        _labels.Dispose();
         _fonts.Dispose();
     }
 }

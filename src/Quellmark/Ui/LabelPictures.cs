@@ -1,0 +1,189 @@
+using System.Numerics;
+using Quellmark.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Quellmark.Ui;
+
+/// <summary>
+/// Labels that keep their text, size and place, drawn from a picture of themselves in the UI
+/// atlas: one quad (two for an outlined one, its dark ring and its text) instead of one or two
+/// per glyph, each of which the software rasteriser sets up on the game's thread. The picture is
+/// the label's glyphs drawn in white at the label's alpha and size, on the same offset within
+/// their pixels, read back once; tinted by the label's colour it gives the same pixels. A label
+/// is pictured after it stood still for a moment; counters and clocks, whose text keeps changing,
+/// and text that grows and shrinks, are drawn glyph by glyph as before.
+/// </summary>
+public sealed unsafe class LabelPictures : IDisposable
+{
+    public const int SteadyFrames = 20;
+    /// <summary>Changes of text after which a label counts as a counter and is never pictured.</summary>
+    private const int MaxChanges = 2;
+    private const int MaxPictures = 192;
+    private static readonly Color Dark = new((byte)10, (byte)12, (byte)16, (byte)255);
+
+    private readonly UiAtlas _atlas;
+    private readonly Dictionary<Key, Picture> _pictures = new(MaxPictures);
+    private readonly Dictionary<Label, Watch> _watched = new(512, ReferenceEqualityComparer.Instance);
+    private readonly List<Label> _dead = new(64);
+    private readonly byte[] _coverage = new byte[UiAtlas.MaxPictureWidth * UiAtlas.MaxPictureSide];
+    private readonly byte[] _grey = new byte[UiAtlas.MaxPictureWidth * UiAtlas.MaxPictureSide];
+    private RenderTexture2D _scratch;
+    private int _madeThisFrame;
+
+    private readonly record struct Key(string Text, uint Font, uint Ring, float Size, byte Alpha);
+
+    private struct Part
+    {
+        public Texture2D Texture;
+        public Rectangle Source;
+        public int Left, Top, Width, Height; // relative to the text's top-left pixel
+    }
+
+    private struct Picture
+    {
+        public bool Made;
+        public Part Text, Outline;
+    }
+
+    private struct Watch
+    {
+        public Key Last;
+        public string LastText;
+        public int Frames, Changes;
+    }
+
+    public LabelPictures(UiAtlas atlas) => _atlas = atlas;
+
+    /// <summary>Pictures made so far (tests and benches).</summary>
+    public int Count => _pictures.Count;
+
+    public void BeginFrame() => _madeThisFrame = 0;
+
+    /// <summary>
+    /// Draws <paramref name="label"/>'s text with its top-left at <paramref name="pos"/> (whole pixels)
+    /// from its picture, ring first when <paramref name="ring"/> is given; false when it is to be
+    /// drawn glyph by glyph.
+    /// </summary>
+    public bool TryDraw(Label label, NativeText text, Font font, Font? ring, float size, float spacing, Vector2 pos, Color color)
+    {
+        var key = new Key(text.Source, font.Texture.Id ^ (uint)font.BaseSize << 20, ring is { } r ? r.Texture.Id ^ (uint)r.BaseSize << 20 : 0u, size, color.A);
+        if (!_pictures.TryGetValue(key, out var p))
+        {
+            _watched.TryGetValue(label, out var watch);
+            if (watch.LastText is not null && !ReferenceEquals(watch.LastText, text.Source) && watch.LastText != text.Source) watch.Changes++;
+            watch.LastText = text.Source;
+            if (watch.Last != key)
+            {
+                watch.Last = key;
+                watch.Frames = 0;
+            }
+            watch.Frames++;
+            if (_watched.Count < 512 || _watched.ContainsKey(label)) _watched[label] = watch;
+            if (watch.Changes > MaxChanges || watch.Frames < SteadyFrames || _madeThisFrame > 0 || _pictures.Count >= MaxPictures) return false;
+            _madeThisFrame++;
+            p = Make(text, font, ring, size, spacing, color.A);
+            _pictures[key] = p;
+        }
+        else if (_watched.TryGetValue(label, out var seen) && !ReferenceEquals(seen.LastText, text.Source))
+        {
+            // Shown again from a picture made before: still counts as a change of text.
+            seen.LastText = text.Source;
+            seen.Changes++;
+            _watched[label] = seen;
+        }
+        if (!p.Made) return false;
+        if (ring is not null) DrawPart(p.Outline, pos, Dark);
+        DrawPart(p.Text, pos, new Color(color.R, color.G, color.B, (byte)255));
+        return true;
+    }
+
+    private static void DrawPart(in Part part, Vector2 pos, Color tint)
+    {
+        if (part.Width <= 0) return;
+        Raylib.DrawTexturePro(part.Texture, part.Source, new Rectangle(pos.X + part.Left, pos.Y + part.Top, part.Width, part.Height), default, 0f, tint);
+    }
+
+    public void ForgetDead()
+    {
+        foreach (var (label, _) in _watched)
+            if (label.IsDestroyed) _dead.Add(label);
+        foreach (var label in _dead) _watched.Remove(label);
+        _dead.Clear();
+    }
+
+    private Picture Make(NativeText text, Font font, Font? ring, float size, float spacing, byte alpha)
+    {
+        var m = Raylib.MeasureTextEx(font, text.Pointer, size, spacing);
+        var margin = (int)MathF.Ceiling(size * 0.3f) + 4;
+        var w = (int)MathF.Ceiling(m.X) + 2 * margin;
+        var h = (int)MathF.Ceiling(m.Y) + 2 * margin;
+        if (w - 2 > UiAtlas.MaxPictureWidth || h - 2 > UiAtlas.MaxPictureSide) return new Picture();
+        // The text in the upper half, its ring in the lower.
+        if (_scratch.Id == 0 || _scratch.Texture.Width < w || _scratch.Texture.Height < 2 * h)
+        {
+            if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+            _scratch = Raylib.LoadRenderTexture(Math.Max(w, UiAtlas.MaxPictureWidth + 64), Math.Max(2 * h, 2 * UiAtlas.MaxPictureSide + 64));
+        }
+        var white = new Color((byte)255, (byte)255, (byte)255, alpha);
+        Raylib.BeginTextureMode(_scratch);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        // Colour blended as on the screen and coverage added up: the texture holds the glyphs
+        // premultiplied, however their quads overlap.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.DrawTextEx(font, text.Pointer, new Vector2(margin, margin), size, spacing, white);
+        if (ring is { } r) Raylib.DrawTextEx(r, text.Pointer, new Vector2(margin, h + margin), size, spacing, white);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(_scratch.Texture);
+        try
+        {
+            var picture = new Picture { Made = true };
+            if (!Take(image, 0, w, h, margin, out picture.Text)) return new Picture();
+            if (ring is not null && !Take(image, h, w, h, margin, out picture.Outline)) return new Picture();
+            return picture;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Moves what was drawn in the box at <paramref name="top"/> into the atlas, cut to what it touched.</summary>
+    private bool Take(Image image, int top, int w, int h, int margin, out Part part)
+    {
+        part = default;
+        var pixels = (byte*)image.Data;
+        int iw = image.Width, ih = image.Height;
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                // Render textures are stored bottom-up.
+                if (pixels[((ih - 1 - (top + y)) * iw + x) * 4 + 3] != 0)
+                {
+                    minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                    minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+                }
+        if (maxX < 0) return true;
+        int pw = maxX - minX + 1, ph = maxY - minY + 1;
+        var cov = _coverage.AsSpan(0, pw * ph);
+        var grey = _grey.AsSpan(0, pw * ph);
+        for (var y = 0; y < ph; y++)
+            for (var x = 0; x < pw; x++)
+            {
+                var at = ((ih - 1 - (top + minY + y)) * iw + minX + x) * 4;
+                var a = pixels[at + 3];
+                cov[y * pw + x] = a;
+                grey[y * pw + x] = a == 0 ? (byte)255 : (byte)Math.Min(255, (pixels[at] * 255 + a / 2) / a);
+            }
+        if (!_atlas.TryAddPicture(pw, ph, cov, grey, out var texture, out var rec)) return false;
+        part = new Part { Texture = texture, Source = rec, Left = minX - margin, Top = minY - margin, Width = pw, Height = ph };
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+        _scratch = default;
+        _pictures.Clear();
+        _watched.Clear();
+    }
+}
