@@ -19,9 +19,12 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly IconPictures _icons;
     private readonly LabelPictures _labels;
     private readonly SceneRenderer _scene;
-    private readonly Dictionary<Label, NativeText> _labelText = new(ReferenceEqualityComparer.Instance);
+    // Room for a busy screen's labels, and spare native strings for labels that appear mid-level
+    // (floating numbers, a task bar's caption), so showing one allocates nothing.
+    private readonly Dictionary<Label, NativeText> _labelText = new(1024, ReferenceEqualityComparer.Instance);
+    private readonly Stack<NativeText> _spareText = new(256);
     private readonly Dictionary<string, NativeText> _toastText = new(StringComparer.Ordinal);
-    private readonly List<Label> _deadLabels = new();
+    private readonly List<Label> _deadLabels = new(256);
     private readonly List<string> _deadToasts = new();
     private int _seenLoadCount = -1;
     // Shapes are drawn from the white texel of the text's atlas page, so a panel after a label
@@ -31,6 +34,7 @@ public sealed unsafe class UiRenderer : IDisposable
     public UiRenderer(SceneRenderer scene)
     {
         _scene = scene;
+        for (var i = 0; i < 64; i++) _spareText.Push(new NativeText());
         _corners = new CornerPictures(_fonts.Atlas);
         _icons = new IconPictures(_fonts.Atlas);
         _labels = new LabelPictures(_fonts.Atlas);
@@ -272,7 +276,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (label.Text.Length == 0) return;
         if (!_labelText.TryGetValue(label, out var native))
         {
-            native = new NativeText();
+            native = _spareText.Count > 0 ? _spareText.Pop() : new NativeText();
             _labelText[label] = native;
         }
         native.Set(label.Text);
@@ -405,7 +409,8 @@ public sealed unsafe class UiRenderer : IDisposable
             if (label.IsDestroyed) _deadLabels.Add(label);
         foreach (var label in _deadLabels)
         {
-            _labelText[label].Dispose();
+            if (_spareText.Count < 256) _spareText.Push(_labelText[label]);
+            else _labelText[label].Dispose();
             _labelText.Remove(label);
         }
         _deadLabels.Clear();
@@ -414,6 +419,7 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Dispose()
     {
         foreach (var t in _labelText.Values) t.Dispose();
+        while (_spareText.Count > 0) _spareText.Pop().Dispose();
         foreach (var t in _toastText.Values) t.Dispose();
         _labelText.Clear();
         _toastText.Clear();
