@@ -41,6 +41,7 @@ public sealed class StagedMergeTests(HiddenWindow window)
     [InlineData("named", "hide a part", 2, 3)]
     [InlineData("named", "move the sun", 2, 4)]
     [InlineData("not named", "", 1, 4)]
+    [InlineData("switched on already", "", 1, 4)]
     public void The_switch_frame_draws_what_was_merged_while_loading(string hint, string atStart, int builds, int parts)
     {
         GameProcess.RequireDisplay();
@@ -48,7 +49,7 @@ public sealed class StagedMergeTests(HiddenWindow window)
         using var runtime = new Runtime { ThrowOnException = true };
         runtime.Scenes.BackgroundBuildBudget = TimeSpan.Zero;
         runtime.Scenes.Register("panel", rt => rt.CreateObject("Panel"));
-        runtime.Scenes.Register("level", rt => Level(rt, hint != "not named", atStart));
+        runtime.Scenes.Register("level", rt => Level(rt, hint, atStart));
         runtime.Scenes.LoadImmediately("panel");
         using var renderer = new SceneRenderer();
 
@@ -82,10 +83,10 @@ public sealed class StagedMergeTests(HiddenWindow window)
         Assert.Equal(runtime.RenderSettings.SunDirection, group.BakedSun);
     }
 
-    private static IEnumerable<float> Level(Runtime rt, bool named, string atStart)
+    private static IEnumerable<float> Level(Runtime rt, string hint, string atStart)
     {
         var level = rt.CreateObject("Level");
-        level.SetActive(false);
+        level.SetActive(hint == "switched on already");
         level.AddComponent<Look>();
         MeshPart? last = null;
         for (var i = 0; i < 4; i++)
@@ -107,6 +108,6 @@ public sealed class StagedMergeTests(HiddenWindow window)
         start.Level = level;
         start.HideAtStart = atStart == "hide a part" ? last : null;
         start.MoveSun = atStart == "move the sun";
-        if (named) rt.Scenes.ShowsAtStart(level);
+        if (hint == "named") rt.Scenes.ShowsAtStart(level);
     }
 }

@@ -75,13 +75,15 @@ internal sealed class StagedGroups : IDisposable
         _for = op;
         _uploaded = false;
         PreparedCount++;
+        _looksAwake.Clear();
+        _looksAtStart.Clear();
         _shown.Clear();
         foreach (var go in runtime.Scenes.StagedShownAtStart) _shown.Add(go);
         var staged = runtime.StagedObjects;
         for (var i = 0; i < staged.Count; i++)
         {
             var go = staged[i];
-            if (go.Transform.Parent is null) Walk(go, go.Transform);
+            if (go.Transform.Parent is null) Walk(go, go.Transform, atStart: false);
         }
         _shown.Clear();
         runtime.Scenes.SwitchHold = _hold;
@@ -94,10 +96,10 @@ internal sealed class StagedGroups : IDisposable
         // thread may load yet another scene meanwhile.
         var light = new RenderSettings();
         light.CopyFrom(runtime.Scenes.StagedRenderSettings);
-        // Switched on at the start, a level puts its own sky and sun in place.
-        foreach (var go in runtime.Scenes.StagedShownAtStart)
-            foreach (var c in go.Components)
-                if (c is ISceneLook look) look.Apply(light);
+        // What is switched on puts its own sky and sun in place: first what wakes switched on,
+        // then what the scene's start switches on.
+        foreach (var look in _looksAwake) look.Apply(light);
+        foreach (var look in _looksAtStart) look.Apply(light);
         foreach (var g in _groups.Values) _work.Add((g, new MeshBuilder()));
         var work = _work.ToArray();
         // Half the cores: the other half keep rasterising the loading panel's frames.
@@ -108,12 +110,22 @@ internal sealed class StagedGroups : IDisposable
         });
     }
 
+    private readonly List<ISceneLook> _looksAwake = new();
+    private readonly List<ISceneLook> _looksAtStart = new();
+
     /// <summary>The staged hierarchy as it will be shown: what is switched on, or named to be at the start.</summary>
-    private void Walk(GameObject go, Transform root)
+    private void Walk(GameObject go, Transform root, bool atStart)
     {
-        if (go.IsDestroyed || !(go.ActiveSelf || _shown.Contains(go))) return;
+        if (go.IsDestroyed) return;
+        if (!go.ActiveSelf)
+        {
+            if (!_shown.Contains(go)) return;
+            atStart = true;
+        }
         var components = go.Components;
         for (var c = 0; c < components.Count; c++)
+        {
+            if (components[c] is ISceneLook look and not Behaviour { Enabled: false }) (atStart ? _looksAtStart : _looksAwake).Add(look);
             if (components[c] is MeshPart { Visible: true, IsDestroyed: false, IsStatic: true } part)
             {
                 var key = new GroupKey(root, part.Layer & 31);
@@ -125,8 +137,9 @@ internal sealed class StagedGroups : IDisposable
                 }
                 g.Add(part);
             }
+        }
         var t = go.Transform;
-        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).GameObject, root);
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).GameObject, root, atStart);
     }
 
     private void Wait()
