@@ -54,7 +54,7 @@ internal static class JitterRoom
             made.Add(body);
         }
         // And fast shots coming down on them, which take the swept (continuous) path.
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 4; i++)
         {
             var shot = world.CreateRigidBody();
             shot.AddShape(new SphereShape(0.2f));
@@ -63,10 +63,10 @@ internal static class JitterRoom
             shot.EnableCcd = true;
             made.Add(shot);
         }
-        for (var step = 0; step < 4; step++) world.Step(dt, false);
+        for (var step = 0; step < 2; step++) world.Step(dt, false);
         // The top boxes fly off: contacts break and islands part, which has its own lists.
         for (var i = 1; i < boxes + 1; i += 2) made[i + 1].Velocity = new JVector(0, 30f, 0);
-        for (var step = 0; step < 4; step++) world.Step(dt, false);
+        for (var step = 0; step < 2; step++) world.Step(dt, false);
         foreach (var body in made) world.Remove(body);
     }
 }

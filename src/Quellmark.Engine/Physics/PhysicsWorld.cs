@@ -197,7 +197,20 @@ public sealed class PhysicsWorld : IDisposable
     public void MakeRoomForContacts()
     {
         if (_disposed || _stepping) return;
-        JitterRoom.Rehearse(_world, 48, _runtime.Time.FixedDeltaTime);
+        // The pile-up steps the whole world: the level's own bodies are put back exactly as they
+        // were, so it moves nothing of the game.
+        var saved = new (JVector Position, JQuaternion Orientation, JVector Velocity, JVector AngularVelocity)[_bodies.Count];
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i].Body;
+            saved[i] = (b.Position, b.Orientation, b.Velocity, b.AngularVelocity);
+        }
+        JitterRoom.Rehearse(_world, 16, _runtime.Time.FixedDeltaTime);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i].Body;
+            (b.Position, b.Orientation, b.Velocity, b.AngularVelocity) = saved[i];
+        }
     }
 
     internal void Remove(Collider c)

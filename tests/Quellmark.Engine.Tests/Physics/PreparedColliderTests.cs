@@ -51,6 +51,25 @@ public sealed class PreparedColliderTests
     }
 
     [Fact]
+    public void Making_room_for_contacts_as_a_level_starts_moves_nothing_of_the_level()
+    {
+        using var rt = PhysicsScene.NewRuntime();
+        rt.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var ball = rt.Ball("ball", new Vector3(0, 5, 0));
+        rt.StepFrames(10);
+        var body = ball.GetComponent<Rigidbody>()!;
+        var (at, speed) = (ball.Transform.Position, body.Velocity);
+
+        rt.Physics.MakeRoomForContacts();
+        rt.StepFrames(1);
+        // One step on from where it was, as if nothing had happened in between.
+        Assert.InRange(ball.Transform.Position.Y, at.Y + speed.Y / 60f - 0.01f, at.Y + speed.Y / 60f + 0.01f);
+        Assert.False(rt.Physics.Raycast(new Ray(new Vector3(0, -4900, 0), -Vector3.UnitY), out _, 500f));
+        rt.StepSeconds(2f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void A_prepared_collider_that_comes_in_on_a_rigid_body_moves_with_it()
     {
         using var rt = PhysicsScene.NewRuntime();
