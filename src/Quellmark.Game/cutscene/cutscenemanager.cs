@@ -70,7 +70,7 @@ public class cutscenemanager : Behaviour
         HandOver();
     }
 
-    private GameObject? RootOf(CutsceneMode mode) => mode.Number switch
+    internal GameObject? RootOf(CutsceneMode mode) => mode.Number switch
     {
         1 => mode1cs,
         2 => mode2cs,

@@ -1,6 +1,7 @@
 using Quellmark.Engine;
 using Quellmark.Game.Content;
 using Quellmark.Game.Cutscene;
+using Quellmark.Game.Progress;
 
 namespace Quellmark.Game.Scenes;
 
@@ -39,6 +40,13 @@ public static class CutsceneScene
         manager.mode3cs = TurretCutscene.Build(runtime, manager.Skip);
         yield return 6f / steps;
         manager.mode4cs = LimousineCutscene.Build(runtime, manager.Skip);
+        // What the manager will switch on as it starts, so a background load can have it ready.
+        if (CutsceneMode.For(runtime.Prefs.GetInt(ProgressKeys.UnlockLevel, 0)) is { } mode)
+        {
+            if (mode.FpsEnv) runtime.Scenes.ShowsAtStart(manager.fpsEnv);
+            if (mode.CityEnv) runtime.Scenes.ShowsAtStart(manager.cityEnv);
+            if (manager.RootOf(mode) is { } root) runtime.Scenes.ShowsAtStart(root);
+        }
         yield return 1f;
     }
 }

@@ -27,4 +27,20 @@ public sealed class BackgroundLevelTests
         Assert.Same(f.Gm.Levels[played - 1], named);
         Assert.True(named.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_staged_cut_scene_names_the_set_and_the_scene_its_manager_switches_on()
+    {
+        using var f = new SceneFixture(1);
+        f.Rt.Scenes.LoadImmediately("MainMenu");
+        f.Rt.Step(SceneFixture.Dt);
+        var op = f.Rt.Scenes.LoadSceneAsync(SceneNames.Cutscene);
+        while (!f.Rt.Scenes.StagedReady && !op.IsDone) f.Rt.Step(SceneFixture.Dt);
+        var named = f.Rt.Scenes.StagedShownAtStart.ToList();
+        Assert.Equal(2, named.Count); // the mode's environment and its own scene
+        Assert.All(named, go => Assert.False(go.ActiveSelf));
+        while (!op.IsDone) f.Rt.Step(SceneFixture.Dt);
+        f.Rt.Step(SceneFixture.Dt);
+        Assert.All(named, go => Assert.True(go.ActiveInHierarchy, go.Name));
+    }
 }
