@@ -269,6 +269,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 GroupsTakenAhead++;
                 _staticVersion++;
+                // Lit ahead for a sun the scene's start moved elsewhere: baked again.
+                if (g.BakedSun != _rootsOf!.RenderSettings.SunDirection) g.Invalidate();
             }
             else g = new StaticGroup();
             g.BeginFrame();

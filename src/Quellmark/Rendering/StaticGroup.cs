@@ -63,20 +63,17 @@ public sealed class StaticGroup : IDisposable
     /// <summary>Whether the merged meshes hold exactly the parts seen this frame.</summary>
     public bool IsCurrent => Signature == _builtSignature && Parts.Count == _builtCount;
 
-    // A sun that moved after the geometry was merged (a level's look put in place at its start)
-    // bakes the light again.
-    private bool _baked;
-
     /// <summary>The sun direction the light was last baked for.</summary>
     public Vector3 BakedSun { get; private set; }
 
-    private bool BakedFor(RenderSettings? light) => light is null ? !_baked : _baked && light.SunDirection == BakedSun;
+    /// <summary>Makes the next <see cref="Refresh"/> build the meshes again even if the parts are the same.</summary>
+    public void Invalidate() => _builtCount = -1;
 
-    /// <summary>Rebuilds the merged meshes when the visible parts, or the sun their light was baked for, changed since the last build.</summary>
+    /// <summary>Rebuilds the merged meshes when the visible parts changed since the last build.</summary>
     /// <param name="light">The scene's light to bake into the meshes (shadows, occlusion); null builds them plain.</param>
     public void Refresh(bool uploadToGpu, RenderSettings? light = null)
     {
-        if (IsCurrent && BakedFor(light)) return;
+        if (IsCurrent) return;
         Build(Builder, light);
         if (uploadToGpu) Upload(Builder);
     }
@@ -111,7 +108,6 @@ public sealed class StaticGroup : IDisposable
         }
         VertexCount = builder.VertexCount;
         MeasureBounds(builder);
-        _baked = light is not null;
         BakedSun = light?.SunDirection ?? default;
         if (light is not null)
         {
