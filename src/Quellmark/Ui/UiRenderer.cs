@@ -23,9 +23,9 @@ public sealed unsafe class UiRenderer : IDisposable
     // (floating numbers, a task bar's caption), so showing one allocates nothing.
     private readonly Dictionary<Label, NativeText> _labelText = new(1024, ReferenceEqualityComparer.Instance);
     private readonly Stack<NativeText> _spareText = new(256);
-    private readonly Dictionary<string, NativeText> _toastText = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, NativeText> _toastText = new(32, StringComparer.Ordinal);
     private readonly List<Label> _deadLabels = new(256);
-    private readonly List<string> _deadToasts = new();
+    private readonly List<string> _deadToasts = new(32);
     private int _seenLoadCount = -1;
     // Shapes are drawn from the white texel of the text's atlas page, so a panel after a label
     // does not switch textures (each switch is a draw call, and in software GL they add up).
@@ -371,7 +371,7 @@ public sealed unsafe class UiRenderer : IDisposable
             var toast = toasts[i];
             if (!_toastText.TryGetValue(toast.Message, out var native))
             {
-                native = new NativeText();
+                native = _spareText.Count > 0 ? _spareText.Pop() : new NativeText();
                 native.Set(toast.Message);
                 _toastText[toast.Message] = native;
             }
@@ -397,7 +397,8 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         foreach (var key in _deadToasts)
         {
-            _toastText[key].Dispose();
+            if (_spareText.Count < 256) _spareText.Push(_toastText[key]);
+            else _toastText[key].Dispose();
             _toastText.Remove(key);
         }
         _deadToasts.Clear();
