@@ -51,9 +51,11 @@ namespace Quellmark.Bench;
 /// --bot has the playtest bot play each level instead of a player standing still (kept alive as
 /// ever), so shots, hits, kills, reloads and pickups are among the frames measured; the bytes the
 /// bot itself allocates (it stands in for a person's input) are taken off each frame's. A level
-/// the bot wins ends on its completion panel, whose frames are measured too.
+/// the bot wins ends on its completion panel, whose frames are measured too. --profile (headless)
+/// splits every step by the runtime's step profile and names, for the frames over 1.5x the
+/// median, the parts that ran over their own median (see LevelsBenchProfile.cs).
 ///
-///   levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu] [--bot]
+///   levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu] [--bot] [--profile]
 /// </summary>
 public static partial class LevelsBench
 {
@@ -72,7 +74,7 @@ public static partial class LevelsBench
     {
         public int Width = 1280, Height = 720, Rounds = 3, Frames = 200;
         public bool Waves = true;
-        public bool NoWarm, Headless, Menu, Bot;
+        public bool NoWarm, Headless, Menu, Bot, Profile;
         public List<int> Levels = Enumerable.Range(1, 20).ToList();
     }
 
@@ -85,6 +87,8 @@ public static partial class LevelsBench
         public readonly List<long> Starts = new(), Ends = new();
         public readonly List<int> FrameNos = new();
         public readonly List<double> ThreadCpu = new();
+        /// <summary>With --profile: per recorded frame, where its step went (see <see cref="StepProfile"/>).</summary>
+        public readonly List<Dictionary<string, double>> Split = new();
         public List<GameThreadWatch.Seen> Events = new();
         public readonly List<double> Game = new();
         public readonly List<double> Bare = new();
@@ -138,6 +142,7 @@ public static partial class LevelsBench
         // real run. What it allocates itself, as the stand-in for a person, is not the game's.
         if (o.Bot) runtime.InputDriver = _bot = new MeasuredDriver(new Quellmark.Game.Autoplay.AutoPlayer(1));
         using var drawer = window ? new FrameDrawer() : null;
+        if (o.Profile) runtime.Profile = new StepProfile();
         var results = new List<LevelResult>();
         var first = true;
         foreach (var level in o.Menu ? o.Levels.Prepend(0) : o.Levels)
@@ -275,10 +280,13 @@ public static partial class LevelsBench
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var jitTime0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        runtime.Profile?.Clear();
+        var botTicks0 = _bot?.Ticks ?? 0;
         var t0 = Stopwatch.GetTimestamp();
         StepAlive(runtime);
         while (runtime.Audio.TryDequeue(out _)) { }
         var t1 = Stopwatch.GetTimestamp();
+        var botTicks = (_bot?.Ticks ?? 0) - botTicks0;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - (BotBytes - bot0);
         var cpu = ThreadCpuMs() - cpu0;
         var end = DateTime.UtcNow.Ticks;
@@ -293,6 +301,7 @@ public static partial class LevelsBench
         r.Ends.Add(end);
         r.FrameNos.Add(frame);
         r.ThreadCpu.Add(cpu);
+        if (runtime.Profile is { } p) r.Split.Add(SplitOf(p, botTicks));
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -451,6 +460,7 @@ public static partial class LevelsBench
                 $"          allocating frame {r.FrameNos[i]} ({r.FrameNos[i] * Dt:0.00} s{(r.Wave[i] ? ", wave" : "")}): {r.Bytes[i]} bytes{(sampled.Count > 0 ? "; sampled: " + string.Join(", ", sampled) : "")}"));
         }
         if (allocFrames > listed) Console.WriteLine($"          ... and {allocFrames - listed} more allocating frames");
+        if (r.Split.Count > 0) ReportSplit(r, cpuMed);
     }
 
     /// <summary>The number of the recorded frame that was running at <paramref name="at"/>, or -1 when none was.</summary>
@@ -540,6 +550,9 @@ public static partial class LevelsBench
                 case "--bot":
                     o.Bot = true;
                     break;
+                case "--profile":
+                    o.Profile = o.Headless = true;
+                    break;
                 default:
                     return Usage($"unknown option '{args[i]}'");
             }
@@ -565,7 +578,7 @@ public static partial class LevelsBench
     private static Options? Usage(string why)
     {
         Console.Error.WriteLine($"levels: {why}");
-        Console.Error.WriteLine("usage: levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu] [--bot]");
+        Console.Error.WriteLine("usage: levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu] [--bot] [--profile]");
         return null;
     }
 }

@@ -16,10 +16,15 @@ public sealed class MeasuredDriver : IInputDriver
     /// <summary>Bytes the driver allocated since it was made.</summary>
     public long Bytes { get; private set; }
 
+    /// <summary>Stopwatch ticks the driver spent since it was made (the levels bench's --profile).</summary>
+    public long Ticks { get; private set; }
+
     public void Drive(Runtime runtime)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _inner.Drive(runtime);
+        Ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

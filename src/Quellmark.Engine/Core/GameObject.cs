@@ -29,6 +29,8 @@ public sealed class GameObject : EngineObject
     internal bool Staged;
     /// <summary>Creation order within the runtime (ties in draw order go to the older object).</summary>
     internal readonly long Serial;
+    /// <summary>When it joined the runtime's object list (rising along the list; 0 while not in it).</summary>
+    internal long ListOrder;
 
     /// <summary>Creates a live object in the current scene, optionally under a parent.</summary>
     public GameObject(Runtime runtime, string name, Transform? parent = null)

@@ -16,6 +16,10 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _componentDestroyQueue = new(16);
     private readonly List<(GameObject target, double due)> _delayedDestroys = new(64);
     private bool _objectsDirty;
+    // Objects destroyed since the list was last closed up, so it closes up round just those.
+    private readonly List<GameObject> _dropped = new(DropTargeted);
+    private const int DropTargeted = 64;
+    private long _listOrder;
     private bool _disposed;
 
     public Runtime(IPrefs? prefs = null, IPlatform? platform = null, int? seed = null)
@@ -95,6 +99,14 @@ public sealed class Runtime : IDisposable
     // ---------------------------------------------------------------- frame
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time (see <see cref="Behaviour"/> for the order).</summary>
+    private static long Lap(ref long mark)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var ticks = now - mark;
+        mark = now;
+        return ticks;
+    }
+
     public void Step(float realDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -106,7 +118,9 @@ public sealed class Runtime : IDisposable
         Log.Frame = Time.FrameCount;
         // A game nobody can see takes no play input; the pointer still reaches what covers it.
         Input.Suppressed = Time.IsHeld;
+        var mark = frameStart;
         Lifecycle.RunStarts();
+        if (profile is not null) profile.StartTicks += Lap(ref mark);
 
         var steps = 0;
         var fixedDt = Time.FixedDeltaTime;
@@ -118,15 +132,21 @@ public sealed class Runtime : IDisposable
         }
         if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > fixedDt) Time.FixedAccumulator = 0;
 
+        if (profile is not null) Lap(ref mark);
         Lifecycle.RunStarts();
+        if (profile is not null) profile.StartTicks += Lap(ref mark);
         DriveInput();
         Ui.ProcessPointer();
         Lifecycle.RunUpdates();
+        if (profile is not null) Lap(ref mark);
         Routines.Step();
         Invoker.Step();
         MainThread.Drain(this);
+        if (profile is not null) profile.RoutineTicks += Lap(ref mark);
         Lifecycle.RunLateUpdates();
+        if (profile is not null) Lap(ref mark);
         ProcessDestroys();
+        if (profile is not null) profile.DestroyTicks += Lap(ref mark);
         Lifecycle.Compact();
         Input.EndFrame();
         Prefs.Flush();
@@ -171,6 +191,7 @@ public sealed class Runtime : IDisposable
             return;
         }
         go.SceneGeneration = _sceneGeneration;
+        go.ListOrder = ++_listOrder;
         _objects.Add(go);
         HierarchyVersion++;
     }
@@ -196,6 +217,7 @@ public sealed class Runtime : IDisposable
             go.Staged = false;
             if (go.IsDestroyed) continue;
             go.SceneGeneration = _sceneGeneration;
+            go.ListOrder = ++_listOrder;
             _objects.Add(go);
         }
         _staged.Clear();
@@ -395,6 +417,7 @@ public sealed class Runtime : IDisposable
             else c.MarkDestroyed();
         }
         go.MarkDestroyed();
+        if (go.ListOrder != 0 && _dropped.Count <= DropTargeted) _dropped.Add(go);
         Routines.StopAllOn(go);
     }
 
@@ -432,17 +455,74 @@ public sealed class Runtime : IDisposable
             Invoker.CancelDestroyed();
         }
         // Dropped here, not only when someone reads Objects: bullets come and go all game long.
-        CompactObjects();
+        if (Profile is { } profile && _objectsDirty)
+        {
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            CompactObjects();
+            profile.CompactTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        }
+        else CompactObjects();
     }
 
     private void CompactObjects()
     {
         if (!_objectsDirty) return;
         _objectsDirty = false;
+        var closed = _dropped.Count <= DropTargeted && CloseUpDropped();
+        _dropped.Clear();
+        if (closed) return;
         var w = 0;
         for (var r = 0; r < _objects.Count; r++)
             if (!_objects[r].IsDestroyed) _objects[w++] = _objects[r];
         if (w < _objects.Count) _objects.RemoveRange(w, _objects.Count - w);
+    }
+
+    /// <summary>
+    /// Takes the few objects destroyed since the last time out of the list, keeping its order,
+    /// without reading the others: walking every object of the twenty levels to ask each whether it
+    /// was destroyed cost a few tenths of a millisecond on any frame a bullet or an enemy went.
+    /// False when one of them is not where the list's order says (the whole list is then walked).
+    /// </summary>
+    private bool CloseUpDropped()
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_objects);
+        Span<int> slots = stackalloc int[DropTargeted + 1];
+        var n = 0;
+        foreach (var go in _dropped)
+        {
+            var i = SlotOf(span, go.ListOrder);
+            if (i < 0 || !ReferenceEquals(span[i], go)) return false;
+            slots[n++] = i;
+        }
+        if (n == 0) return true;
+        slots = slots[..n];
+        slots.Sort();
+        for (var j = 1; j < n; j++)
+            if (slots[j] == slots[j - 1]) return false;
+        var w = slots[0];
+        for (var j = 0; j < n; j++)
+        {
+            var from = slots[j] + 1;
+            var to = j + 1 < n ? slots[j + 1] : span.Length;
+            span[from..to].CopyTo(span[w..]);
+            w += to - from;
+        }
+        _objects.RemoveRange(w, span.Length - w);
+        return true;
+    }
+
+    private static int SlotOf(Span<GameObject> span, long order)
+    {
+        int lo = 0, hi = span.Length - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            var at = span[mid].ListOrder;
+            if (at == order) return mid;
+            if (at < order) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return -1;
     }
 
     /// <summary>Keeps an object's whole hierarchy across scene loads.</summary>

@@ -32,6 +32,14 @@ public sealed class StepProfile
     /// <summary>Trigger overlaps and contacts compared with the last step, and their reports delivered.</summary>
     public long PhysicsEventTicks { get; internal set; }
 
+    /// <summary>Behaviours started (their Awake and Start), coroutines and invokes run, and objects destroyed at the frame's end.</summary>
+    public long StartTicks { get; internal set; }
+    public long RoutineTicks { get; internal set; }
+    public long DestroyTicks { get; internal set; }
+
+    /// <summary>Of <see cref="DestroyTicks"/>, the runtime's list of objects closed up after destroys.</summary>
+    public long CompactTicks { get; internal set; }
+
     /// <summary>Bytes the frames allocated, and of those the physics steps.</summary>
     public long FrameBytes { get; internal set; }
     public long PhysicsBytes { get; internal set; }
@@ -54,6 +62,7 @@ public sealed class StepProfile
     {
         Frames = 0;
         FrameTicks = PhysicsSyncTicks = PhysicsBodyTicks = PhysicsSolverTicks = PhysicsEventTicks = TreeReinsertions = 0;
+        StartTicks = RoutineTicks = DestroyTicks = CompactTicks = 0;
         FrameBytes = PhysicsBytes = 0;
         // The types seen stay listed, so a profile cleared after a first frame records with no allocation.
         foreach (var e in _behaviours.Values) e.Ticks = e.Calls = e.Bytes = 0;

@@ -21,6 +21,17 @@ internal sealed class BotEyes
     private readonly List<BotEnemy> _dropped = new();
     private float _nextScan;
     private int _sceneLoads = -1;
+    // A look over the scene is spread over the frames until the next one is due, a slice of the
+    // objects a frame, into lists of its own that take over when it is through: a sweep of every
+    // object in one frame was several times a whole frame's other work.
+    private readonly List<Explosive> _nextObjectives = new();
+    private readonly List<Collider> _nextZones = new();
+    private readonly List<Transform> _nextPickups = new();
+    private readonly List<CoverPoint> _nextCovers = new();
+    private int _scanAt = -1;
+    private int _scanSlice;
+    private float _minX, _minZ, _maxX, _maxZ;
+    private const float ScanEvery = 0.25f;
 
     public List<BotEnemy> Enemies { get; } = new();
     /// <summary>Objective vehicles still intact (the pickup car, the gunship).</summary>
@@ -47,14 +58,14 @@ internal sealed class BotEyes
             Enemies.Clear();
             _byHealth.Clear();
             _nextScan = 0f;
+            _scanAt = -1;
             Camera = null;
+            // What the level holds is known from its first frame on.
+            FullScan(runtime);
         }
         if (Camera is null || Camera.IsDestroyed || !Camera.IsActiveAndEnabled || !Camera.IsMain) Camera = Camera.MainOf(runtime);
-        if (now >= _nextScan || runtime.Time.TimeScale <= 0f)
-        {
-            _nextScan = now + 0.25f;
-            Scan(runtime);
-        }
+        if (runtime.Time.TimeScale <= 0f) FullScan(runtime);
+        else ScanSlice(runtime, now, runtime.Time.DeltaTime);
         var eye = Camera?.Transform.Position ?? player.Transform.Position + new Vector3(0f, 1.6f, 0f);
         var feet = player.Transform.Position;
         _dropped.Clear();
@@ -111,15 +122,43 @@ internal sealed class BotEyes
         return hit.Distance >= distance - 0.15f;
     }
 
-    private void Scan(Runtime runtime)
+    private void FullScan(Runtime runtime)
     {
-        Objectives.Clear();
-        Zones.Clear();
-        Pickups.Clear();
-        Covers.Clear();
+        BeginScan(runtime.Objects.Count);
+        _scanSlice = int.MaxValue;
+        ScanSome(runtime);
+    }
+
+    /// <summary>Goes on with the look over the scene, so that one is through every quarter of a second.</summary>
+    private void ScanSlice(Runtime runtime, float now, float dt)
+    {
+        if (_scanAt < 0)
+        {
+            if (now < _nextScan) return;
+            _nextScan = now + ScanEvery;
+            BeginScan(runtime.Objects.Count);
+            var frames = Math.Max(1, (int)(ScanEvery / MathF.Max(dt, 1e-3f)));
+            _scanSlice = Math.Max(64, (runtime.Objects.Count + frames - 1) / frames);
+        }
+        ScanSome(runtime);
+    }
+
+    private void BeginScan(int count)
+    {
+        _scanAt = 0;
+        _nextObjectives.Clear();
+        _nextZones.Clear();
+        _nextPickups.Clear();
+        _nextCovers.Clear();
+        _minX = _minZ = float.MaxValue;
+        _maxX = _maxZ = float.MinValue;
+    }
+
+    private void ScanSome(Runtime runtime)
+    {
         var objects = runtime.Objects;
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        for (var i = 0; i < objects.Count; i++)
+        var end = (int)Math.Min(objects.Count, (long)_scanAt + _scanSlice);
+        for (var i = _scanAt; i < end; i++)
         {
             var go = objects[i];
             if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
@@ -134,25 +173,38 @@ internal sealed class BotEyes
                     }
                     continue;
                 case "todo":
-                    if (go.GetComponent<Collider>() is { } zone) Zones.Add(zone);
+                    if (go.GetComponent<Collider>() is { } zone) _nextZones.Add(zone);
                     continue;
                 case "boun":
                     var p = go.Transform.Position;
-                    minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-                    minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+                    _minX = MathF.Min(_minX, p.X); _maxX = MathF.Max(_maxX, p.X);
+                    _minZ = MathF.Min(_minZ, p.Z); _maxZ = MathF.Max(_maxZ, p.Z);
                     continue;
                 case "HitBox":
-                    if (go.GetComponent<Explosive>() is { originalprefab: not null, Detonated: false } x) Objectives.Add(x);
+                    if (go.GetComponent<Explosive>() is { originalprefab: not null, Detonated: false } x) _nextObjectives.Add(x);
                     continue;
             }
-            if (go.GetComponent<Missions.EscortHealthPickup>() is not null) Pickups.Add(go.Transform);
-            else if (go.GetComponent<CoverPoint>() is { } cover) Covers.Add(cover);
+            if (go.GetComponent<Missions.EscortHealthPickup>() is not null) _nextPickups.Add(go.Transform);
+            else if (go.GetComponent<CoverPoint>() is { } cover) _nextCovers.Add(cover);
         }
-        HasArea = minX < maxX && minZ < maxZ;
+        _scanAt = end;
+        if (end < objects.Count) return;
+        _scanAt = -1;
+        Swap(Objectives, _nextObjectives);
+        Swap(Zones, _nextZones);
+        Swap(Pickups, _nextPickups);
+        Swap(Covers, _nextCovers);
+        HasArea = _minX < _maxX && _minZ < _maxZ;
         if (HasArea)
         {
-            AreaMin = new Vector2(minX, minZ);
-            AreaMax = new Vector2(maxX, maxZ);
+            AreaMin = new Vector2(_minX, _minZ);
+            AreaMax = new Vector2(_maxX, _maxZ);
         }
+    }
+
+    private static void Swap<T>(List<T> shown, List<T> found)
+    {
+        shown.Clear();
+        shown.AddRange(found);
     }
 }

@@ -155,6 +155,42 @@ public sealed class ObjectTests : IDisposable
         Assert.Equal(0, _rt.ObjectSlots);
     }
 
+    [Theory]
+    [InlineData(new[] { 0 })]                   // the first
+    [InlineData(new[] { 9 })]                   // the last
+    [InlineData(new[] { 2, 3, 7 })]             // side by side and apart
+    [InlineData(new[] { 8, 1, 5, 0 })]          // destroyed out of list order
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
+    public void Destroyed_objects_leave_the_list_and_the_rest_keep_their_creation_order(int[] gone)
+    {
+        // Ten roots, each with a child: the list closed up round the destroyed ones (and their
+        // children) is the old list without them, in the same order.
+        var roots = Enumerable.Range(0, 10).Select(i => _rt.CreateObject("o" + i)).ToList();
+        foreach (var r in roots) r.CreateChild(r.Name + ".child");
+        var before = _rt.Objects.ToList();
+        foreach (var i in gone) _rt.Destroy(roots[i]);
+        _rt.Step(1f / 60f);
+        var expected = before.Where(go => !gone.Any(i => ReferenceEquals(go, roots[i]) || ReferenceEquals(go.Transform.Parent?.GameObject, roots[i]))).ToList();
+        Assert.Equal(expected, _rt.Objects);
+        Assert.Equal(expected.Count, _rt.ObjectSlots);
+
+        // Objects made after a closing-up still go to the end, and a second round closes up the same way.
+        var late = _rt.CreateObject("late");
+        var child = expected.FirstOrDefault(go => go.Transform.Parent is not null);
+        if (child is not null) _rt.Destroy(child);
+        _rt.Step(1f / 60f);
+        Assert.Equal(expected.Where(go => !ReferenceEquals(go, child)).Append(late), _rt.Objects);
+    }
+
+    [Fact]
+    public void Many_objects_destroyed_on_one_frame_leave_the_list_in_order()
+    {
+        var all = Enumerable.Range(0, 300).Select(i => _rt.CreateObject("o" + i)).ToList();
+        for (var i = 0; i < all.Count; i += 3) _rt.Destroy(all[i]);
+        _rt.Step(1f / 60f);
+        Assert.Equal(all.Where((_, i) => i % 3 != 0), _rt.Objects);
+    }
+
     [Fact]
     public void An_object_keeps_exactly_one_transform_and_a_destroyed_one_takes_no_components()
     {

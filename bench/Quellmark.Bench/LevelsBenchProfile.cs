@@ -1,0 +1,59 @@
+using System.Globalization;
+using Quellmark.Engine;
+
+namespace Quellmark.Bench;
+
+/// <summary>
+/// The levels bench's --profile (headless): every recorded step is split by the runtime's step
+/// profile (physics phases, each behaviour type, the bot's driving, starts, coroutines and invokes, destroys,
+/// and the rest), and the frames over 1.5x the median are explained by what in them
+/// took more than its own median. The profile's timing costs a little itself, so the headline
+/// figures of a --profile run are a little higher than a plain --headless run's.
+/// </summary>
+public static partial class LevelsBench
+{
+    private static Dictionary<string, double> SplitOf(StepProfile p, long botTicks)
+    {
+        var d = new Dictionary<string, double>
+        {
+            ["physics sync"] = StepProfile.Milliseconds(p.PhysicsSyncTicks),
+            ["physics bodies"] = StepProfile.Milliseconds(p.PhysicsBodyTicks),
+            ["physics solver"] = StepProfile.Milliseconds(p.PhysicsSolverTicks),
+            ["physics events"] = StepProfile.Milliseconds(p.PhysicsEventTicks),
+            ["bot"] = StepProfile.Milliseconds(botTicks),
+            ["starts"] = StepProfile.Milliseconds(p.StartTicks),
+            ["coroutines+invokes"] = StepProfile.Milliseconds(p.RoutineTicks),
+            ["destroys"] = StepProfile.Milliseconds(p.DestroyTicks - p.CompactTicks),
+            ["object list closed up"] = StepProfile.Milliseconds(p.CompactTicks),
+        };
+        var known = p.PhysicsSyncTicks + p.PhysicsBodyTicks + p.PhysicsSolverTicks + p.PhysicsEventTicks + botTicks + p.StartTicks + p.RoutineTicks + p.DestroyTicks;
+        foreach (var (type, ticks, calls, _) in p.Behaviours)
+        {
+            if (calls == 0) continue;
+            d[type.Name] = StepProfile.Milliseconds(ticks);
+            known += ticks;
+        }
+        d["rest"] = StepProfile.Milliseconds(Math.Max(0, p.FrameTicks - known));
+        return d;
+    }
+
+    private static void ReportSplit(LevelResult r, double cpuMed)
+    {
+        var names = r.Split.SelectMany(d => d.Keys).Distinct().ToList();
+        var medians = names.ToDictionary(n => n, n => Median(r.Split.Select(d => d.GetValueOrDefault(n)).ToList()));
+        var means = names.ToDictionary(n => n, n => r.Split.Average(d => d.GetValueOrDefault(n)));
+        Console.WriteLine("          step split, mean ms a frame: " + string.Join(", ", names.OrderByDescending(n => means[n]).Take(8)
+            .Select(n => string.Create(CultureInfo.InvariantCulture, $"{n} {means[n]:0.000}"))));
+        var stalls = Enumerable.Range(0, r.ThreadCpu.Count).Where(i => r.ThreadCpu[i] > StallFactor * cpuMed).ToList();
+        if (stalls.Count == 0) return;
+        // Over all the stalled frames: which parts ran over their own median, and by how much.
+        var excess = names.ToDictionary(n => n, n => stalls.Sum(i => Math.Max(0, r.Split[i].GetValueOrDefault(n) - medians[n])));
+        var hits = names.ToDictionary(n => n, n => stalls.Count(i => r.Split[i].GetValueOrDefault(n) - medians[n] > 0.25 * cpuMed));
+        Console.WriteLine("          over 1.5x, excess over each part's median (ms summed, frames where it is a quarter median or more): " + string.Join(", ",
+            names.OrderByDescending(n => excess[n]).Take(6).Select(n => string.Create(CultureInfo.InvariantCulture, $"{n} {excess[n]:0.00} ({hits[n]})"))));
+        foreach (var i in stalls.OrderByDescending(i => r.ThreadCpu[i]).Take(4))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"            frame {r.FrameNos[i]} {r.ThreadCpu[i]:0.000} ms: ")
+                + string.Join(", ", r.Split[i].Where(kv => kv.Value - medians[kv.Key] > 0.01).OrderByDescending(kv => kv.Value - medians[kv.Key]).Take(5)
+                    .Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key} {kv.Value:0.000} (median {medians[kv.Key]:0.000})"))));
+    }
+}
