@@ -18,8 +18,15 @@ namespace Quellmark.Bench;
 ///   game/static     2,000 static parts (merged) + HUD
 ///   game/moving     1,800 static + 200 moving parts (re-batched on the CPU every frame) + HUD
 ///   game/minimap    game/static plus a second camera drawn into a 256 x 256 texture the HUD shows
+///   game/mappicture game/minimap as the game's minimap draws: from a picture of the still
+///                   geometry made once, every other frame
 ///   bare/immediate  raylib's DrawCube/DrawSphere/... per primitive, nothing else
 ///   bare/merged     the same geometry pre-merged into meshes drawn with raylib's default shader (unlit, no fog)
+/// All cases are set up first and then take turns in blocks of frames, so other work on a shared
+/// machine (which comes and goes over a run) disturbs every case alike; beside the wall clock each
+/// case gets the process's processor time per frame (the rasteriser's threads included), which
+/// such work disturbs less. Until December 2026 the cases ran one after the other, and a figure
+/// against another was as much a measure of the machine's load in between.
 /// </summary>
 public static class RenderBench
 {
@@ -27,6 +34,32 @@ public static class RenderBench
     private const int Moving = 200;
     private const int Warmup = 120;
     private const int Frames = 600;
+    private const int Block = 30;
+
+    private sealed class Case(string name, Action draw, Action? step = null, Func<int>? drawCalls = null)
+    {
+        public readonly string Name = name;
+        public readonly Action Draw = draw;
+        public readonly Action? Step = step;
+        public readonly Func<int>? DrawCalls = drawCalls;
+        public readonly List<double> Times = new(Frames);
+        public double CpuMs;
+        public long Allocated;
+        public int Collections;
+        public Action? Dispose;
+
+        public double Median
+        {
+            get
+            {
+                var a = Times.ToArray();
+                Array.Sort(a);
+                return a[a.Length / 2];
+            }
+        }
+
+        public double Cpu => CpuMs / Math.Max(1, Times.Count);
+    }
 
     public static void Run()
     {
@@ -34,16 +67,57 @@ public static class RenderBench
         Raylib.InitWindow(1280, 720, "Quellmark render bench");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (run under xvfb-run)"); Environment.ExitCode = 1; return; }
         Raylib.SetTargetFPS(0);
-        Console.WriteLine($"{Primitives} primitives, 1280x720, {Frames} frames after {Warmup} warm-up; GL: llvmpipe under Xvfb here");
-        Console.WriteLine($"{"case",-16} {"ms/frame",9} {"fps",7} {"p99 ms",8} {"draws",6} {"alloc B/frame",14} {"gen0 GCs",9}");
+        Console.WriteLine($"{Primitives} primitives, 1280x720, {Frames} frames a case after {Warmup} warm-up, in turns of {Block}; GL: llvmpipe under Xvfb here");
         var specs = Layout();
-        var bareImmediate = Measure("bare/immediate", () => DrawImmediate(specs));
-        var bareMerged = MeasureMerged(specs);
-        var gameStatic = MeasureGame("game/static", specs, moving: 0, minimap: false);
-        var gameMoving = MeasureGame("game/moving", specs, moving: Moving, minimap: false);
-        MeasureGame("game/minimap", specs, moving: 0, minimap: true);
-        Console.WriteLine($"game/static vs bare/merged: {gameStatic / bareMerged:0.00}x; vs bare/immediate: {gameStatic / bareImmediate:0.00}x; game/moving vs bare/merged: {gameMoving / bareMerged:0.00}x");
+        var cases = new List<Case>
+        {
+            new("bare/immediate", () => DrawImmediate(specs)),
+            Merged(specs),
+            Game("game/static", specs, moving: 0, Map.None),
+            Game("game/moving", specs, moving: Moving, Map.None),
+            Game("game/minimap", specs, moving: 0, Map.Full),
+            Game("game/mappicture", specs, moving: 0, Map.Picture),
+        };
+        foreach (var c in cases)
+            for (var i = 0; i < Warmup; i++) Frame(c);
+        for (var done = 0; done < Frames; done += Block)
+            foreach (var c in cases) MeasureBlock(c, Math.Min(Block, Frames - done));
+        Console.WriteLine($"{"case",-16} {"ms/frame",9} {"median",7} {"fps",7} {"p99 ms",8} {"cpu ms",7} {"draws",6} {"alloc B/frame",14} {"gen0 GCs",9}");
+        foreach (var c in cases)
+        {
+            var times = c.Times.ToArray();
+            Array.Sort(times);
+            var mean = times.Average();
+            Console.WriteLine($"{c.Name,-16} {mean,9:0.00} {c.Median,7:0.00} {1000.0 / mean,7:0.0} {times[(int)(times.Length * 0.99)],8:0.00} {c.Cpu,7:0.00} {c.DrawCalls?.Invoke().ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-",6} {c.Allocated / (double)times.Length,14:0.0} {c.Collections,9}");
+        }
+        var bareImmediate = cases[0];
+        var bareMerged = cases[1];
+        var gameStatic = cases[2];
+        var gameMoving = cases[3];
+        Console.WriteLine($"game/static vs bare/merged: {gameStatic.Median / bareMerged.Median:0.00}x (processor time {gameStatic.Cpu / bareMerged.Cpu:0.00}x); vs bare/immediate: {gameStatic.Median / bareImmediate.Median:0.00}x; game/moving vs bare/merged: {gameMoving.Median / bareMerged.Median:0.00}x (processor time {gameMoving.Cpu / bareMerged.Cpu:0.00}x)");
+        foreach (var c in cases) c.Dispose?.Invoke();
         Raylib.CloseWindow();
+    }
+
+    private static void MeasureBlock(Case c, int frames)
+    {
+        // One frame first, so the switch from the case before (its buffers, its shader) is not counted.
+        Frame(c);
+        // The processor time is read outside the count of bytes: reading it makes garbage of its own.
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+        var gc = GC.CollectionCount(0);
+        var alloc = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < frames; i++)
+        {
+            Frame(c);
+            var now = Stopwatch.GetTimestamp();
+            c.Times.Add((now - start) * 1000.0 / Stopwatch.Frequency);
+            start = now;
+        }
+        c.Allocated += GC.GetAllocatedBytesForCurrentThread() - alloc;
+        c.Collections += GC.CollectionCount(0) - gc;
+        c.CpuMs += Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - cpu;
     }
 
     private static RenderBenchSpec[] Layout()
@@ -74,32 +148,11 @@ public static class RenderBench
         Projection = CameraProjection.Perspective,
     };
 
-    private static double Measure(string name, Action drawFrame, Func<int>? drawCalls = null, Action? step = null)
+    private static void Frame(Case c)
     {
-        for (var i = 0; i < Warmup; i++) Frame(drawFrame, step);
-        var times = new double[Frames];
-        var gc = GC.CollectionCount(0);
-        var alloc = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        for (var i = 0; i < Frames; i++)
-        {
-            sw.Restart();
-            Frame(drawFrame, step);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - alloc;
-        var gcs = GC.CollectionCount(0) - gc;
-        Array.Sort(times);
-        var mean = times.Average();
-        Console.WriteLine($"{name,-16} {mean,9:0.00} {1000.0 / mean,7:0.0} {times[(int)(Frames * 0.99)],8:0.00} {drawCalls?.Invoke().ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-",6} {allocated / (double)Frames,14:0.0} {gcs,9}");
-        return mean;
-    }
-
-    private static void Frame(Action draw, Action? step)
-    {
-        step?.Invoke();
+        c.Step?.Invoke();
         Raylib.BeginDrawing();
-        draw();
+        c.Draw();
         Raylib.EndDrawing();
     }
 
@@ -134,7 +187,7 @@ public static class RenderBench
         Rlgl.MultMatrixf(m);
     }
 
-    private static double MeasureMerged(RenderBenchSpec[] specs)
+    private static Case Merged(RenderBenchSpec[] specs)
     {
         var builder = new MeshBuilder();
         builder.Append(PrimitiveShape.Plane, Matrix4x4.CreateScale(200, 1, 200) * Matrix4x4.CreateTranslation(0, 0, 60), new Color(0.36f, 0.58f, 0.3f), false);
@@ -145,39 +198,52 @@ public static class RenderBench
         var material = Raylib.LoadMaterialDefault();
         // The meshes are wound for a view mirrored in X, as the host draws them; the bare loop
         // mirrors the same way (the camera sits on x = 0, so it sees the same picture) and culls back faces.
-        var mean = Measure("bare/merged", () =>
+        return new Case("bare/merged", () =>
         {
             Raylib.ClearBackground(new Raylib_cs.Color(180, 200, 230, 255));
             Raylib.BeginMode3D(BareCamera());
             MirrorX();
             foreach (var m in meshes) Raylib.DrawMesh(m, material, Matrix4x4.Identity);
             Raylib.EndMode3D();
-        }, () => meshes.Count);
-        foreach (var m in meshes) Raylib.UnloadMesh(m);
-        return mean;
+        }, drawCalls: () => meshes.Count)
+        {
+            Dispose = () =>
+            {
+                foreach (var m in meshes) Raylib.UnloadMesh(m);
+            },
+        };
     }
 
-    private static double MeasureGame(string name, RenderBenchSpec[] specs, int moving, bool minimap)
+    private enum Map { None, Full, Picture }
+
+    private static Case Game(string name, RenderBenchSpec[] specs, int moving, Map map)
     {
-        using var runtime = new Runtime(seed: 1);
+        var runtime = new Runtime(seed: 1);
         runtime.ScreenSize = new Vector2(1280, 720);
-        var map = minimap ? new RenderTarget("bench-map", 256, 256) : null;
-        runtime.Scenes.Register("bench", r => BuildScene(r, specs, moving, map));
+        var target = map != Map.None ? new RenderTarget("bench-map", 256, 256) : null;
+        runtime.Scenes.Register("bench", r => BuildScene(r, specs, moving, target, map == Map.Picture));
         runtime.Scenes.LoadImmediately("bench");
-        using var drawer = new FrameDrawer();
+        var drawer = new FrameDrawer();
         var hud = new RenderBenchHud();
-        hud.Build(runtime, map);
+        hud.Build(runtime, target);
         var frame = 0;
-        return Measure(name, () => drawer.Draw(runtime), () => drawer.Scene.DrawCalls, () =>
+        return new Case(name, () => drawer.Draw(runtime), () =>
         {
             hud.Tick(frame++);
             runtime.Step(1f / 60f);
             runtime.Ui.Layout();
             while (runtime.Audio.TryDequeue(out _)) { }
-        });
+        }, () => drawer.Scene.DrawCalls)
+        {
+            Dispose = () =>
+            {
+                drawer.Dispose();
+                runtime.Dispose();
+            },
+        };
     }
 
-    private static void BuildScene(Runtime runtime, RenderBenchSpec[] specs, int moving, RenderTarget? minimap)
+    private static void BuildScene(Runtime runtime, RenderBenchSpec[] specs, int moving, RenderTarget? minimap, bool fromPicture)
     {
         var root = runtime.CreateObject("Level");
         AddPart(root.Transform, PrimitiveShape.Plane, new Vector3(0, 0, 60), new Vector3(200, 1, 200), new Color(0.36f, 0.58f, 0.3f), true);
@@ -208,6 +274,12 @@ public static class RenderBench
             map.Orthographic = true;
             map.OrthographicSize = 70f;
             map.Target = minimap;
+            if (fromPicture)
+            {
+                // As the game's minimap camera: a picture of the still geometry, redrawn every other frame.
+                map.StillFromPicture = true;
+                map.TargetRefreshInterval = 2;
+            }
         }
     }
 
