@@ -76,7 +76,7 @@ public abstract class Behaviour : Component
     /// It stops when this object is hidden or destroyed and when the scene is replaced.
     /// </summary>
     public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => Runtime.Routines.Start(this, routine);
-    public void StopCoroutine(Coroutine? routine) { if (routine is not null) Runtime.Routines.Stop(routine); }
+    public void StopCoroutine(Coroutine? routine) { if (routine is { } r) Runtime.Routines.Stop(r); }
     public void StopAllCoroutines() => Runtime.Routines.StopAll(this);
 
     // ---- delayed calls by method name ----

@@ -23,20 +23,39 @@ public sealed class WaitUntil
     public Func<bool> Condition { get; }
 }
 
-/// <summary>A running resumable routine; yield it from another routine to wait for it to finish.</summary>
-public sealed class Coroutine
+/// <summary>
+/// The handle of a started resumable routine; yield it from another routine to wait for it to finish.
+/// A routine's bookkeeping is reused once it has ended, so starting one makes no garbage: the
+/// handle remembers which use of it it stands for, and once that routine has ended the handle stays
+/// done and stops nothing, whatever routine runs on the reused bookkeeping since.
+/// </summary>
+public readonly struct Coroutine
+{
+    internal readonly RoutineRun? Run;
+    internal readonly int Use;
+
+    internal Coroutine(RoutineRun run)
+    {
+        Run = run;
+        Use = run.Use;
+    }
+
+    public bool IsDone => Run is null || Run.Use != Use || Run.IsDone;
+}
+
+/// <summary>One running routine's state; back in its scheduler's pool once the routine ended and was dropped.</summary>
+internal sealed class RoutineRun
 {
     internal readonly Stack<IEnumerator> Stack = new(2);
-    internal Behaviour Owner;
+    internal Behaviour Owner = null!;
     internal WaitKind Kind;
     internal double Until;
     internal int YieldFrame;
-    internal Coroutine? WaitingFor;
+    internal Coroutine WaitingFor;
     internal Func<bool>? Condition;
-
-    internal Coroutine(Behaviour owner) => Owner = owner;
-
-    public bool IsDone { get; internal set; }
+    /// <summary>Counts the routines run on this state, so an old handle can tell it is no longer theirs.</summary>
+    internal int Use;
+    internal bool IsDone;
 
     internal enum WaitKind { NextFrame, GameTime, RealTime, Routine, Condition }
 }
@@ -45,9 +64,15 @@ public sealed class Coroutine
 public sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
-    private readonly List<Coroutine> _running = new(128);
+    private readonly List<RoutineRun> _running = new(128);
+    private readonly Stack<RoutineRun> _pool = new(64);
 
-    internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
+    internal RoutineScheduler(Runtime runtime)
+    {
+        _runtime = runtime;
+        // Enough for what a level starts in play (its completion, a cut scene's cues) without making any.
+        for (var i = 0; i < 16; i++) _pool.Push(new RoutineRun());
+    }
 
     private int _live;
 
@@ -57,25 +82,31 @@ public sealed class RoutineScheduler
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var c = new Coroutine(owner);
         if (owner.IsDestroyed || !owner.GameObject.IsLive || !owner.GameObject.ActiveInHierarchy)
         {
             _runtime.Log.Error($"Routine on '{owner.GameObject.Name}' ({owner.GetType().Name}) not started: its object is hidden or destroyed.");
-            c.IsDone = true;
-            return c;
+            return default;
         }
+        var c = _pool.Count > 0 ? _pool.Pop() : new RoutineRun();
+        c.Use++;
+        c.IsDone = false;
+        c.Owner = owner;
+        c.Kind = RoutineRun.WaitKind.NextFrame;
+        c.Until = 0;
+        c.YieldFrame = 0;
+        var handle = new Coroutine(c);
         c.Stack.Push(routine);
         owner._routineCount++;
         _live++;
         _running.Add(c);
         Advance(c);
-        return c;
+        return handle;
     }
 
-    internal void Stop(Coroutine c)
+    internal void Stop(Coroutine handle)
     {
-        if (c.IsDone) return;
-        Finish(c);
+        if (handle.IsDone) return;
+        Finish(handle.Run!);
     }
 
     internal void StopAll(Behaviour owner)
@@ -95,18 +126,28 @@ public sealed class RoutineScheduler
     internal void Clear()
     {
         foreach (var c in _running)
+        {
             if (!c.IsDone) Finish(c);
+            Release(c);
+        }
         _running.Clear();
     }
 
-    private void Finish(Coroutine c)
+    private void Finish(RoutineRun c)
     {
         c.IsDone = true;
         c.Stack.Clear();
-        c.WaitingFor = null;
+        c.WaitingFor = default;
         c.Condition = null;
         c.Owner._routineCount--;
         _live--;
+    }
+
+    /// <summary>Back to the pool once no longer in the running list (its handles already read it as done).</summary>
+    private void Release(RoutineRun c)
+    {
+        c.Owner = null!;
+        _pool.Push(c);
     }
 
     internal void Step()
@@ -123,23 +164,24 @@ public sealed class RoutineScheduler
             if (c.YieldFrame >= frame) continue;
             var ready = c.Kind switch
             {
-                Coroutine.WaitKind.NextFrame => true,
-                Coroutine.WaitKind.GameTime => clock.TimeAsDouble >= c.Until,
-                Coroutine.WaitKind.RealTime => clock.UnscaledTimeAsDouble >= c.Until,
-                Coroutine.WaitKind.Routine => c.WaitingFor!.IsDone,
-                Coroutine.WaitKind.Condition => _runtime.Guard(c.Condition!, true),
+                RoutineRun.WaitKind.NextFrame => true,
+                RoutineRun.WaitKind.GameTime => clock.TimeAsDouble >= c.Until,
+                RoutineRun.WaitKind.RealTime => clock.UnscaledTimeAsDouble >= c.Until,
+                RoutineRun.WaitKind.Routine => c.WaitingFor.IsDone,
+                RoutineRun.WaitKind.Condition => _runtime.Guard(c.Condition!, true),
                 _ => true,
             };
             if (ready) Advance(c);
         }
-        // Drop finished routines in place (no garbage).
+        // Drop finished routines in place (no garbage), their state back to the pool.
         var w = 0;
         for (var r = 0; r < _running.Count; r++)
             if (!_running[r].IsDone) _running[w++] = _running[r];
+            else Release(_running[r]);
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
     }
 
-    private void Advance(Coroutine c)
+    private void Advance(RoutineRun c)
     {
         var clock = _runtime.Time;
         while (!c.IsDone)
@@ -166,34 +208,34 @@ public sealed class RoutineScheduler
                 continue; // the parent resumes at once
             }
             c.YieldFrame = clock.FrameCount;
-            c.WaitingFor = null;
+            c.WaitingFor = default;
             c.Condition = null;
             switch (top.Current)
             {
                 case null:
-                    c.Kind = Coroutine.WaitKind.NextFrame;
+                    c.Kind = RoutineRun.WaitKind.NextFrame;
                     return;
                 case WaitForSeconds w:
-                    c.Kind = Coroutine.WaitKind.GameTime;
+                    c.Kind = RoutineRun.WaitKind.GameTime;
                     c.Until = clock.TimeAsDouble + w.Seconds;
                     return;
                 case WaitForSecondsRealtime w:
-                    c.Kind = Coroutine.WaitKind.RealTime;
+                    c.Kind = RoutineRun.WaitKind.RealTime;
                     c.Until = clock.UnscaledTimeAsDouble + w.Seconds;
                     return;
                 case Coroutine other:
-                    c.Kind = Coroutine.WaitKind.Routine;
+                    c.Kind = RoutineRun.WaitKind.Routine;
                     c.WaitingFor = other;
                     return;
                 case WaitUntil u:
-                    c.Kind = Coroutine.WaitKind.Condition;
+                    c.Kind = RoutineRun.WaitKind.Condition;
                     c.Condition = u.Condition;
                     return;
                 case IEnumerator nested:
                     c.Stack.Push(nested);
                     continue; // a nested routine's first step runs at once too
                 default:
-                    c.Kind = Coroutine.WaitKind.NextFrame;
+                    c.Kind = RoutineRun.WaitKind.NextFrame;
                     return;
             }
         }

@@ -75,6 +75,7 @@ public class GameManagerGP : Behaviour
     /// <summary>Per level: the starting value of <see cref="finalcheck"/>.</summary>
     public bool[] finalcheckarray = [];
     public bool showcompleteonce;
+    private System.Collections.IEnumerator? _completeRoutine;
     /// <summary>The objective line: a label and an animator that pulses it.</summary>
     public GameObject? status_text;
     /// <summary>The wave banner.</summary>
@@ -157,6 +158,8 @@ public class GameManagerGP : Behaviour
         Platform.KeepScreenAwake = true;
 
         showcompleteonce = false;
+        // Made now, run when the level is won: made on that frame it was the frame's garbage.
+        _completeRoutine = GameCompleteRoutine();
         Enemycount = 0f;
         totalkills = 0f;
         cash = 0f;
@@ -333,7 +336,8 @@ public class GameManagerGP : Behaviour
 
         if (Enemycount >= Enemytokillsimple && finalcheck && !showcompleteonce)
         {
-            StartCoroutine(GameCompleteRoutine());
+            StartCoroutine(_completeRoutine ?? GameCompleteRoutine());
+            _completeRoutine = null;
             showcompleteonce = true;
         }
 

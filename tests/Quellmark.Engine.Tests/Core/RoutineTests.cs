@@ -168,6 +168,36 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(new[] { "mine0@0", "theirs0@0", "theirs1@1", "theirs2@2", "theirs.end@3" }, _j);
     }
 
+    [Fact]
+    public void A_handle_kept_after_its_routine_ended_stays_done_and_neither_stops_nor_holds_up_a_routine_run_on_its_reused_state()
+    {
+        var old = _host.StartCoroutine(Steps("old", null, 1));
+        IEnumerator Waiter()
+        {
+            yield return null;
+            yield return old; // on the frame the old routine ends: checked again only after its state is reused
+            _j.Add($"released@{_rt.Time.FrameCount}");
+        }
+        _host.StartCoroutine(Waiter());
+        _rt.Step(Dt); // the old routine ends on frame 1 and its state goes back to be reused
+        Assert.True(old.IsDone);
+
+        // More routines than the scheduler keeps spare, so the old one's state is among those reused.
+        var fresh = new List<Coroutine>();
+        for (var i = 0; i < 40; i++) fresh.Add(_host.StartCoroutine(Steps($"n{i}-", null, 5)));
+        _host.StopCoroutine(old);
+        Assert.True(old.IsDone);
+        Assert.All(fresh, c => Assert.False(c.IsDone));
+        Assert.Equal(41, _rt.Routines.Count);
+
+        _rt.StepFrames(6);
+        Assert.Contains("released@2", _j);
+        Assert.All(fresh, c => Assert.True(c.IsDone));
+        for (var i = 0; i < 40; i++) Assert.Contains($"n{i}-.end@6", _j);
+        Assert.Equal(0, _rt.Routines.Count);
+        Assert.True(default(Coroutine).IsDone);
+    }
+
     private sealed class Walker : Behaviour
     {
         public int Starts, Steps;
