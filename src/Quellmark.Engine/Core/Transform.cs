@@ -78,7 +78,7 @@ public sealed class Transform : Component
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = parent;
         parent?._children.Add(this);
         if (worldPositionStays)
@@ -97,8 +97,17 @@ public sealed class Transform : Component
 
     internal void DetachForDestroy()
     {
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = null;
+    }
+
+    // By reference, from the end (the newest children go first: shots, debris): List.Remove would
+    // make the runtime's default comparer for transforms on the first removal of the process, the
+    // garbage of the frame the first enemy died in.
+    private void RemoveChild(Transform child)
+    {
+        for (var i = _children.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_children[i], child)) { _children.RemoveAt(i); return; }
     }
 
     internal List<Transform> ChildrenList => _children;
