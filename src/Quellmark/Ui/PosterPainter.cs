@@ -32,14 +32,16 @@ public static class PosterPainter
         }
     }
 
+    // The paintings' tables are spans over the assembly's constant data: an adverts tile paints
+    // one every frame, and an array here was that frame's garbage.
     private static void Skyline(Painter p)
     {
         p.Gradient(0, 0, 1, 0.72f, 0x0b1030, 0x3a2c6e);
         p.Circle(0.8f, 0.18f, 0.07f, 0xf4f0d8);
         // Towers in two rows, the far row darker; lit windows in a fixed pattern.
-        float[] far = { 0.00f, 0.34f, 0.09f, 0.22f, 0.17f, 0.41f, 0.27f, 0.30f, 0.36f, 0.46f, 0.47f, 0.26f, 0.58f, 0.38f, 0.70f, 0.24f, 0.80f, 0.44f, 0.90f, 0.31f };
+        ReadOnlySpan<float> far = [0.00f, 0.34f, 0.09f, 0.22f, 0.17f, 0.41f, 0.27f, 0.30f, 0.36f, 0.46f, 0.47f, 0.26f, 0.58f, 0.38f, 0.70f, 0.24f, 0.80f, 0.44f, 0.90f, 0.31f];
         for (var i = 0; i < far.Length; i += 2) p.Rect(far[i], 0.72f - far[i + 1], 0.1f, far[i + 1], 0x1c2048);
-        float[] near = { 0.03f, 0.30f, 0.19f, 0.42f, 0.38f, 0.25f, 0.55f, 0.50f, 0.75f, 0.33f };
+        ReadOnlySpan<float> near = [0.03f, 0.30f, 0.19f, 0.42f, 0.38f, 0.25f, 0.55f, 0.50f, 0.75f, 0.33f];
         for (var i = 0; i < near.Length; i += 2)
         {
             var x = near[i];
@@ -68,7 +70,7 @@ public static class PosterPainter
         for (var i = 0; i < 5; i++) p.Rect(0.12f + i * 0.05f, 0.66f + i * 0.045f, 0.36f - i * 0.05f, 0.01f, 0xffb060);
         // Quay, container stacks, and the crane standing over them.
         p.Rect(0.45f, 0.58f, 0.55f, 0.08f, 0x2a2a30);
-        uint[] colours = { 0xc0392b, 0x2e86c1, 0xf1c40f, 0x27ae60, 0xe67e22, 0x8e44ad };
+        ReadOnlySpan<uint> colours = [0xc0392b, 0x2e86c1, 0xf1c40f, 0x27ae60, 0xe67e22, 0x8e44ad];
         for (var row = 0; row < 3; row++)
             for (var col = 0; col < 4 - row; col++)
                 p.Rect(0.52f + col * 0.11f + row * 0.05f, 0.5f - row * 0.075f, 0.1f, 0.07f, colours[(row * 3 + col) % colours.Length]);
