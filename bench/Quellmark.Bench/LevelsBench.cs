@@ -461,6 +461,7 @@ public static partial class LevelsBench
         }
         if (allocFrames > listed) Console.WriteLine($"          ... and {allocFrames - listed} more allocating frames");
         if (r.Split.Count > 0) ReportSplit(r, cpuMed);
+        if (window) ReportWindowStalls(r, cpuMed);
     }
 
     /// <summary>The number of the recorded frame that was running at <paramref name="at"/>, or -1 when none was.</summary>

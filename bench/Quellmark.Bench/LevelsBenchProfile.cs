@@ -56,4 +56,18 @@ public static partial class LevelsBench
                 + string.Join(", ", r.Split[i].Where(kv => kv.Value - medians[kv.Key] > 0.01).OrderByDescending(kv => kv.Value - medians[kv.Key]).Take(5)
                     .Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key} {kv.Value:0.000} (median {medians[kv.Key]:0.000})"))));
     }
+
+    /// <summary>The window's frames over 1.5x by the game thread's time: their step, preparation and UI against the medians (the rest is drawing and the swap).</summary>
+    private static void ReportWindowStalls(LevelResult r, double cpuMed)
+    {
+        var stalls = Enumerable.Range(0, r.ThreadCpu.Count).Where(i => r.ThreadCpu[i] > StallFactor * cpuMed).ToList();
+        if (stalls.Count == 0) return;
+        double Rest(int i) => r.ThreadCpu[i] - r.Steps[i] - r.PrepareCpu[i] - r.UiCpu[i];
+        var rest = Median(Enumerable.Range(0, r.ThreadCpu.Count).Select(Rest).ToList());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"          over 1.5x by thread time ({stalls.Count}, {stalls.Count(i => r.Wave[i])} of them in waves): medians step {Median(r.Steps):0.000}, prepare {Median(r.PrepareCpu):0.000}, ui {Median(r.UiCpu):0.000}, the rest {rest:0.000} ms"));
+        foreach (var i in stalls.OrderByDescending(i => r.ThreadCpu[i]).Take(4))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"            frame {r.FrameNos[i]}{(r.Wave[i] ? " (wave)" : "")} thread {r.ThreadCpu[i]:0.000} ms: step {r.Steps[i]:0.000}, prepare {r.PrepareCpu[i]:0.000}, ui {r.UiCpu[i]:0.000}, the rest {Rest(i):0.000}"));
+    }
 }

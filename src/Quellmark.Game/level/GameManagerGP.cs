@@ -273,20 +273,41 @@ public class GameManagerGP : Behaviour
             wave.Clear();
             SpawnWave(reserve.Transform, wave);
         }
+        _releasing.EnsureCapacity(_laterWaves[0].Count + _laterWaves[1].Count);
         // Their hit boxes' bodies too: made on the wave's frame, they were its garbage.
         Runtime.Physics.Prepare(reserve);
     }
 
+    // A wave's enemies are let loose a couple a frame from its banner's frame on (a wave is over
+    // within a few frames): all of them waking on one frame made it several times a frame's work.
+    private const int WaveReleasePerFrame = 2;
+    private readonly List<GameObject> _releasing = new();
+    private int _released;
+
     private void ReleaseWave(int index)
     {
         var wave = _laterWaves[index];
-        foreach (var enemy in wave)
+        _releasing.AddRange(wave);
+        wave.Clear();
+        ReleaseSome();
+    }
+
+    private void ReleaseSome()
+    {
+        if (_released >= _releasing.Count) return;
+        // A frozen game lets none loose, as it brings no wave closer.
+        if (Time.DeltaTime <= 0f) return;
+        for (var n = 0; n < WaveReleasePerFrame && _released < _releasing.Count; _released++)
         {
+            var enemy = _releasing[_released];
             if (enemy == null) continue;
             enemy.Transform.SetParent(null);
             if (showcompleteonce) enemy.GetComponentInChildren<TacticalAI>(true)?.StandDown();
+            n++;
         }
-        wave.Clear();
+        if (_released < _releasing.Count) return;
+        _releasing.Clear();
+        _released = 0;
     }
 
     /// <summary>
@@ -304,6 +325,7 @@ public class GameManagerGP : Behaviour
 
     protected override void Update()
     {
+        ReleaseSome();
         Aim();
 
         var hp = PlayerHitPoints();

@@ -39,6 +39,49 @@ public sealed class WavesAndCompletionTests
     }
 
     [Fact]
+    public void A_big_wave_comes_loose_two_enemies_a_frame_all_of_them_in_spawn_order()
+    {
+        var f = new LevelFixture(20);
+        f.Times[19] = 500f;
+        f.Done[19] = false;
+        f.SpawnPoints[19] = 7;
+        using var _ = f.Load();
+        Assert.Equal(7, f.Enemies);
+        var held = f.Rt.Objects.Where(o => o.Name.StartsWith("Enemy", StringComparison.Ordinal) && o.Transform.Parent is not null).ToList();
+        Assert.Equal(14, held.Count);
+        var wave = held.Take(7).ToList();
+
+        // Up to the frame before the banner nothing is loose; from the banner's frame on, two a
+        // frame in the order they were made, until the wave is out, and the third wave waits.
+        f.Rt.StepSeconds(29.9f);
+        Assert.Equal(7, f.Enemies);
+        var loose = new List<int>();
+        for (var frame = 0; frame < 40 && loose.Count < 5; frame++)
+        {
+            f.Rt.Step(1f / 60f);
+            var n = wave.Count(e => e.Transform.Parent is null);
+            if (loose.Count > 0 || n > 0) loose.Add(n);
+        }
+        Assert.Equal([2, 4, 6, 7, 7], loose);
+        for (var i = 0; i < wave.Count; i++)
+            Assert.True(wave[i].Transform.Parent is null && wave[i].ActiveInHierarchy, $"enemy {i} of the wave is not loose");
+        Assert.Equal(14, f.Enemies);
+        Assert.All(held.Skip(7), e => Assert.NotNull(e.Transform.Parent));
+
+        // A game frozen on the third wave's frame lets the rest loose only once it runs again.
+        f.Rt.StepSeconds(25f);
+        Assert.Equal(14, f.Enemies);
+        while (f.Enemies == 14) f.Rt.Step(1f / 60f);
+        Assert.Equal(16, f.Enemies);
+        f.Rt.Time.TimeScale = 0f;
+        f.Rt.StepSeconds(2f);
+        Assert.Equal(16, f.Enemies);
+        f.Rt.Time.TimeScale = 1f;
+        f.Rt.StepSeconds(0.1f);
+        Assert.Equal(21, f.Enemies);
+    }
+
+    [Fact]
     public void A_frozen_game_does_not_bring_the_next_wave_closer()
     {
         using var f = WaveLevel(6);
