@@ -18,8 +18,11 @@ public sealed class AdScheduler
     private readonly List<(double due, long order, Action work)> _pending = new();
     // Work for the network's thread, guarded by _threadLock (which the thread also waits on), so
     // the scheduler holds nothing that needs disposing.
-    private readonly Queue<(Action work, ManualResetEventSlim done)> _inbox = new();
+    // A frame waits for its own ticket to be finished, on the same lock: an event made per piece
+    // of work was that frame's garbage.
+    private readonly Queue<(Action work, long ticket)> _inbox = new();
     private readonly object _threadLock = new();
+    private long _sent, _finished;
     private Thread? _thread;
     private readonly Func<double> _now;
     private readonly Action<Exception> _onError;
@@ -73,25 +76,32 @@ public sealed class AdScheduler
             Guarded(work);
             return;
         }
-        using var done = new ManualResetEventSlim(false);
         lock (_threadLock)
         {
-            _inbox.Enqueue((work, done));
+            var ticket = ++_sent;
+            _inbox.Enqueue((work, ticket));
             if (_thread is null)
             {
                 _thread = new Thread(NetworkThread) { IsBackground = true, Name = "Ad network" };
                 _thread.Start();
             }
-            else Monitor.Pulse(_threadLock);
+            else Monitor.PulseAll(_threadLock);
+            // Work finishes in the order it was sent, so a ticket finished means this one's work is done.
+            var until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(WorkWait.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+            while (_finished < ticket)
+            {
+                var left = until - System.Diagnostics.Stopwatch.GetTimestamp();
+                if (left <= 0) break;
+                Monitor.Wait(_threadLock, TimeSpan.FromSeconds(left / (double)System.Diagnostics.Stopwatch.Frequency));
+            }
         }
-        done.Wait(WorkWait);
     }
 
     private void NetworkThread()
     {
         while (true)
         {
-            (Action work, ManualResetEventSlim done) item;
+            (Action work, long ticket) item;
             lock (_threadLock)
             {
                 while (_inbox.Count == 0)
@@ -106,8 +116,12 @@ public sealed class AdScheduler
                 item = _inbox.Dequeue();
             }
             Guarded(item.work);
-            try { item.done.Set(); }
-            catch (ObjectDisposedException) { /* the frame stopped waiting long ago */ }
+            lock (_threadLock)
+            {
+                _finished = item.ticket;
+                // Wakes the frame waiting for it (and nobody else waits on this lock but this thread).
+                Monitor.PulseAll(_threadLock);
+            }
         }
     }
 
