@@ -49,20 +49,62 @@ public sealed class NavGrid
     /// <summary>Paths the agents on this grid may compute in one frame; the rest wait for the next.</summary>
     public int PathsPerFrame { get; set; } = 1;
 
-    private int _turnFrame = -1;
-    private int _turnsTaken;
+    // Agents waiting for a path, in the order they asked: each frame the first ones ready are
+    // served, so a whole wave asking on one frame gets its paths over the next frames and an agent
+    // that asks again and again goes to the back each time instead of keeping the turn from the rest.
+    private readonly List<NavMeshAgent> _asking = new(64);
+    private int _chosenFrame = -1;
+    private int _turnsLeft;
 
-    /// <summary>True (and counted) when another path may be computed in frame <paramref name="frame"/>.</summary>
-    internal bool TryTakePathTurn(int frame)
+    /// <summary>Agents waiting for their path on this grid (tests).</summary>
+    public int PathsWaiting => _asking.Count;
+
+    /// <summary>True (and counted) when <paramref name="agent"/>, ready to compute its path, may do so in frame <paramref name="frame"/>.</summary>
+    internal bool TryTakePathTurn(NavMeshAgent agent, int frame)
     {
-        if (frame != _turnFrame)
+        if (frame != _chosenFrame)
         {
-            _turnFrame = frame;
-            _turnsTaken = 0;
+            _chosenFrame = frame;
+            Choose(frame);
         }
-        if (_turnsTaken >= Math.Max(1, PathsPerFrame)) return false;
-        _turnsTaken++;
+        if (agent.TurnFrame == frame && ReferenceEquals(agent.TurnGrid, this)) return true;
+        if (!ReferenceEquals(agent.QueuedOn, this))
+        {
+            agent.QueuedOn = this;
+            _asking.Add(agent);
+        }
+        // Turns this frame's queue left over go to one that asked since (everyone before it was served).
+        if (_turnsLeft <= 0) return false;
+        _turnsLeft--;
+        _asking.Remove(agent);
+        agent.QueuedOn = null;
         return true;
+    }
+
+    private void Choose(int frame)
+    {
+        _turnsLeft = Math.Max(1, PathsPerFrame);
+        var w = 0;
+        for (var r = 0; r < _asking.Count; r++)
+        {
+            var a = _asking[r];
+            if (a.IsDestroyed || !a.pathPending || !ReferenceEquals(a.QueuedOn, this))
+            {
+                if (ReferenceEquals(a.QueuedOn, this)) a.QueuedOn = null;
+                continue;
+            }
+            if (_turnsLeft > 0 && a.ReadyForPath(frame))
+            {
+                // Its turn: out of the queue; asking again puts it at the back.
+                _turnsLeft--;
+                a.TurnFrame = frame;
+                a.TurnGrid = this;
+                a.QueuedOn = null;
+                continue;
+            }
+            _asking[w++] = a;
+        }
+        _asking.RemoveRange(w, _asking.Count - w);
     }
 
     public float CellSize { get; private set; }

@@ -9,8 +9,9 @@ namespace Quellmark.Engine;
 /// <see cref="SetDestination"/> asks for a path; it is computed in the agent's first update of a
 /// later frame, so <see cref="pathPending"/> is true for the rest of the asking frame whatever order
 /// the behaviours update in. A grid computes a few paths a frame at most
-/// (<see cref="NavGrid.PathsPerFrame"/>): when many agents ask at once, the later ones stay pending
-/// a frame or two longer rather than stall the frame. The agent then moves along the path's corners at up to
+/// (<see cref="NavGrid.PathsPerFrame"/>), in the order the agents asked: when many ask at once,
+/// the later ones stay pending a frame or two longer rather than stall the frame, and one that asks
+/// again goes behind those already waiting. The agent then moves along the path's corners at up to
 /// <see cref="speed"/>, speeding up and (with <see cref="autoBraking"/>) slowing down by
 /// <see cref="acceleration"/>, and turns about its up axis towards where it goes at
 /// <see cref="angularSpeed"/>. It moves in game time, so it stands still while the game is frozen.
@@ -104,6 +105,13 @@ public sealed class NavMeshAgent : Behaviour
 
     private Vector3 Feet => Transform.Position - new Vector3(0, baseOffset, 0);
 
+    // Its place in a grid's queue of paths asked for, and the frame its turn came.
+    internal NavGrid? QueuedOn;
+    internal NavGrid? TurnGrid;
+    internal int TurnFrame = -1;
+
+    internal bool ReadyForPath(int frame) => _pending && frame > _requestFrame && IsActiveAndEnabled;
+
     /// <summary>Asks for a path to <paramref name="target"/>; false (and nothing changes) for a point that is not a number.</summary>
     public bool SetDestination(Vector3 target)
     {
@@ -149,7 +157,7 @@ public sealed class NavMeshAgent : Behaviour
 
     protected internal override void Update()
     {
-        if (_pending && Time.FrameCount > _requestFrame && CurrentGrid().TryTakePathTurn(Time.FrameCount)) ComputePath();
+        if (_pending && Time.FrameCount > _requestFrame && CurrentGrid().TryTakePathTurn(this, Time.FrameCount)) ComputePath();
         Move(Time.DeltaTime);
     }
 

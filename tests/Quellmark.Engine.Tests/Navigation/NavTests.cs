@@ -235,6 +235,40 @@ public class NavTests
     }
 
     [Fact]
+    public void Paths_are_served_in_the_order_asked_and_one_that_keeps_asking_does_not_starve_the_rest()
+    {
+        using var rt = Yard(out var greedy);
+        var agents = new List<NavMeshAgent> { greedy };
+        using (rt.BeginBuild())
+            for (var i = 1; i < 5; i++)
+            {
+                var go = rt.CreateObject("walker " + i);
+                go.Transform.Position = new Vector3(i * 2 - 4, 0, -8);
+                agents.Add(go.AddComponent<NavMeshAgent>());
+            }
+        rt.Step(1f / 60f);
+        NavGrid.ForScene(rt).PathsPerFrame = 1;
+
+        // The first agent to update asks again as soon as it has its path; the others ask one a
+        // frame, last first. Each is served in the order it asked, the greedy one between them.
+        var servedAt = new int[5];
+        var greedyServed = 0;
+        for (var f = 1; f <= 16; f++)
+        {
+            if (f <= 4) agents[5 - f].SetDestination(new Vector3(0, 0, 6));
+            if (!greedy.pathPending) greedy.SetDestination(new Vector3(f % 2 == 0 ? -2 : 2, 0, 6));
+            rt.Step(1f / 60f);
+            if (!greedy.pathPending) greedyServed++;
+            for (var i = 1; i < 5; i++)
+                if (servedAt[i] == 0 && !agents[i].pathPending && agents[i].hasPath) servedAt[i] = f;
+        }
+        Assert.All(servedAt.Skip(1), at => Assert.InRange(at, 1, 10));
+        Assert.True(servedAt[4] < servedAt[3] && servedAt[3] < servedAt[2] && servedAt[2] < servedAt[1], string.Join(", ", servedAt));
+        Assert.InRange(greedyServed, 5, 12);
+        Assert.Equal(0, NavGrid.ForScene(rt).PathsWaiting);
+    }
+
+    [Fact]
     public void Warp_puts_the_agent_down_at_once_and_asks_again_for_its_way()
     {
         using var rt = Yard(out var agent);
