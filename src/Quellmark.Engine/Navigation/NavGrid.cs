@@ -206,6 +206,10 @@ public sealed class NavGrid
         if (_baking is { } baking)
         {
             _baking = null;
+            // Spun out rather than blocked on: a blocking wait on a task makes its own event,
+            // garbage in the frame of the first path asked for.
+            var spin = default(SpinWait);
+            while (!baking.IsCompleted) spin.SpinOnce();
             baking.GetAwaiter().GetResult();
             return;
         }
@@ -251,6 +255,9 @@ public sealed class NavGrid
         Rasterise(bounds, obstacles);
         LinkNeighbours();
         FindRegions();
+        // The search's arrays (megabytes on a level's grid) are made with the grid, on the bake's
+        // worker when it is baked ahead, not in the frame of the first path asked for.
+        _pathfinder = new NavPathfinder(this);
     }
 
     /// <summary>Steps from a cell to its eight neighbours, in the order of <see cref="StepX"/>/<see cref="StepZ"/>.</summary>
