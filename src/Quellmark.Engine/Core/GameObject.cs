@@ -31,6 +31,8 @@ public sealed class GameObject : EngineObject
     internal readonly long Serial;
     /// <summary>When it joined the runtime's object list (rising along the list; 0 while not in it).</summary>
     internal long ListOrder;
+    /// <summary>In the runtime's list of root objects (see <see cref="Runtime.Roots"/>).</summary>
+    internal bool InRoots;
 
     /// <summary>Creates a live object in the current scene, optionally under a parent.</summary>
     public GameObject(Runtime runtime, string name, Transform? parent = null)
@@ -77,6 +79,7 @@ public sealed class GameObject : EngineObject
     internal void OnParentChanged()
     {
         Runtime.HierarchyVersion++;
+        if (Transform.Parent is null) Runtime.BecameRoot(this);
         RefreshHierarchyActive();
     }
 

@@ -86,6 +86,53 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public int HierarchyVersion { get; internal set; }
 
+    // The objects with no parent, kept as they come and go: a walker of the scene (the renderer)
+    // once picked them out of every object of the twenty levels whenever the hierarchy changed.
+    private readonly List<GameObject> _roots = new(256);
+    private int _rootsPruned = -1;
+
+    /// <summary>Every live object with no parent, in creation order, as <see cref="Objects"/> filtered.</summary>
+    public IReadOnlyList<GameObject> Roots
+    {
+        get
+        {
+            if (_rootsPruned != HierarchyVersion)
+            {
+                _rootsPruned = HierarchyVersion;
+                var w = 0;
+                for (var r = 0; r < _roots.Count; r++)
+                {
+                    var go = _roots[r];
+                    if (!go.IsDestroyed && go.Transform.Parent is null) _roots[w++] = go;
+                    else go.InRoots = false;
+                }
+                _roots.RemoveRange(w, _roots.Count - w);
+            }
+            return _roots;
+        }
+    }
+
+    /// <summary>An object in the list lost its parent (or joined with none): among the roots, in list order.</summary>
+    internal void BecameRoot(GameObject go)
+    {
+        if (go.InRoots || go.ListOrder == 0 || go.IsDestroyed) return;
+        go.InRoots = true;
+        // Mostly a newcomer at the end; an old object let loose goes back to its place.
+        if (_roots.Count == 0 || _roots[^1].ListOrder < go.ListOrder) _roots.Add(go);
+        else
+        {
+            var lo = 0;
+            var hi = _roots.Count;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >>> 1;
+                if (_roots[mid].ListOrder < go.ListOrder) lo = mid + 1;
+                else hi = mid;
+            }
+            _roots.Insert(lo, go);
+        }
+    }
+
     /// <summary>Every live object, in creation order (templates excluded).</summary>
     public IReadOnlyList<GameObject> Objects
     {
@@ -193,6 +240,7 @@ public sealed class Runtime : IDisposable
         go.SceneGeneration = _sceneGeneration;
         go.ListOrder = ++_listOrder;
         _objects.Add(go);
+        if (go.Transform.Parent is null) BecameRoot(go);
         HierarchyVersion++;
     }
 
@@ -219,6 +267,7 @@ public sealed class Runtime : IDisposable
             go.SceneGeneration = _sceneGeneration;
             go.ListOrder = ++_listOrder;
             _objects.Add(go);
+            if (go.Transform.Parent is null) BecameRoot(go);
         }
         _staged.Clear();
         HierarchyVersion++;

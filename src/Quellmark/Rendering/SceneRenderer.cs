@@ -171,9 +171,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _rootsOf = runtime;
         _rootsVersion = runtime.HierarchyVersion;
         _roots.Clear();
-        var objects = runtime.Objects;
-        for (var i = 0; i < objects.Count; i++)
-            if (objects[i].Transform.Parent is null) _roots.Add(objects[i]);
+        var roots = runtime.Roots;
+        for (var i = 0; i < roots.Count; i++) _roots.Add(roots[i]);
     }
 
     private void Visit(GameObject go, Transform root, int depth)

@@ -123,6 +123,8 @@ public sealed class BackgroundLoadTests : IDisposable
         now.Step(Dt);
         Assert.Equal(nowJournal.Since(nowMark), switchFrame);
         Assert.Equal(now.Objects.Select(o => o.Name), _rt.Objects.Select(o => o.Name));
+        Assert.Equal(_rt.Objects.Where(o => o.Transform.Parent is null), _rt.Roots);
+        Assert.Equal(now.Roots.Select(o => o.Name), _rt.Roots.Select(o => o.Name));
     }
 
     [Fact]

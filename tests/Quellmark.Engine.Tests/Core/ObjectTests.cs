@@ -182,6 +182,53 @@ public sealed class ObjectTests : IDisposable
         Assert.Equal(expected.Where(go => !ReferenceEquals(go, child)).Append(late), _rt.Objects);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_root_objects_are_the_live_objects_with_no_parent_in_creation_order_through_any_changes(int seed)
+    {
+        // Objects made, parented, let loose, destroyed (now or at the frame's end) and switched
+        // off in a random mix: after each change the roots are what a walk of every object finds.
+        var random = new Random(seed);
+        var all = new List<GameObject>();
+        for (var step = 0; step < 400; step++)
+        {
+            var live = all.Where(go => !go.IsDestroyed).ToList();
+            var pick = live.Count > 0 ? live[random.Next(live.Count)] : null;
+            switch (random.Next(7))
+            {
+                case 0 or 1:
+                    all.Add(pick is not null && random.Next(2) == 0 ? pick.CreateChild("c" + step) : _rt.CreateObject("r" + step));
+                    break;
+                case 2 when pick is not null:
+                    var other = live[random.Next(live.Count)];
+                    if (!ReferenceEquals(other, pick) && !IsUnder(other.Transform, pick.Transform)) pick.Transform.SetParent(other.Transform);
+                    break;
+                case 3 when pick is not null:
+                    pick.Transform.SetParent(null);
+                    break;
+                case 4 when pick is not null:
+                    _rt.Destroy(pick);
+                    break;
+                case 5 when pick is not null:
+                    pick.SetActive(!pick.ActiveSelf);
+                    break;
+                case 6:
+                    _rt.Step(1f / 60f);
+                    break;
+            }
+            Assert.Equal(_rt.Objects.Where(go => go.Transform.Parent is null), _rt.Roots);
+        }
+    }
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, ancestor)) return true;
+        return false;
+    }
+
     [Fact]
     public void Many_objects_destroyed_on_one_frame_leave_the_list_in_order()
     {
