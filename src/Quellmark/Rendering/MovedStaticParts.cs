@@ -32,5 +32,8 @@ public sealed class MovedStaticParts
     }
 
     /// <summary>Drops parts whose objects are gone (their scene was replaced).</summary>
-    public void Forget() => _parts.RemoveWhere(static p => p.IsDestroyed);
+    public void Forget() => _parts.RemoveWhere(_gone);
+
+    // Made with the renderer, not by the first call (a frame of the menu's first second).
+    private readonly Predicate<MeshPart> _gone = static p => p.IsDestroyed;
 }

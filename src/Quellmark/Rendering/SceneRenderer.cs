@@ -57,6 +57,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _shader = new LitShader();
         _flat = new FlatShader();
+        // The first render texture unloaded in a process makes the call's marshalling on the
+        // game's thread (40 bytes): made here, not when a level's first idle target goes.
+        Raylib.UnloadRenderTexture(Raylib.LoadRenderTexture(1, 1));
     }
 
     /// <summary>Draw calls of the last frame's main view (for the bench and the debug line).</summary>
