@@ -383,11 +383,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the main camera's view to the window (sky first); false when the scene has no main camera.</summary>
-    public bool DrawMain(RenderSettings settings, int width, int height)
+    /// <summary>
+    /// Draws the main camera's view to the window (sky first); false when the scene has no main camera.
+    /// The rows <paramref name="coveredTop"/> and <paramref name="coveredBottom"/> at the window's edges
+    /// are left unshaded: something opaque is drawn over them afterwards.
+    /// </summary>
+    public bool DrawMain(RenderSettings settings, int width, int height, int coveredTop = 0, int coveredBottom = 0)
     {
         if (_main is null) return false;
+        var clip = (coveredTop > 0 || coveredBottom > 0) && coveredTop + coveredBottom < height;
+        if (clip) Raylib.BeginScissorMode(0, coveredTop, width, height - coveredTop - coveredBottom);
         DrawWorld(RenderView.Of(_main), settings, width, height, drawSky: true, drawMoving: true, null);
+        if (clip) Raylib.EndScissorMode();
         return true;
     }
 
