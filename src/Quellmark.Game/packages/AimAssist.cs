@@ -11,21 +11,19 @@ namespace Quellmark.Game.Packages;
 /// </summary>
 public static class AimAssist
 {
-    /// <summary>Stretches of the aim ray (metres from the eye) and the sweep's radius over each.</summary>
-    private static readonly (float From, float To, float Radius)[] Reach =
-    [
-        (0f, 15f, 0.18f),
-        (15f, 40f, 0.4f),
-        (40f, 80f, 0.75f),
-        (80f, 200f, 1.2f),
-    ];
+    // Stretches of the aim ray (metres from the eye: each from the last one's end) and the sweep's
+    // radius over each, as constant data: a table made on first use was the garbage of the first
+    // frame of play.
+    private static ReadOnlySpan<float> ReachTo => [15f, 40f, 80f, 200f];
+    private static ReadOnlySpan<float> ReachRadius => [0.18f, 0.4f, 0.75f, 1.2f];
 
     /// <summary>Half the cone's width in metres at <paramref name="distance"/>.</summary>
     public static float RadiusAt(float distance)
     {
-        foreach (var r in Reach)
-            if (distance < r.To) return r.Radius;
-        return Reach[^1].Radius;
+        var to = ReachTo;
+        for (var i = 0; i < to.Length; i++)
+            if (distance < to[i]) return ReachRadius[i];
+        return ReachRadius[^1];
     }
 
     /// <summary>
@@ -36,8 +34,12 @@ public static class AimAssist
     {
         point = default;
         var dir = ray.Direction;
-        foreach (var (from, to, radius) in Reach)
+        var reachTo = ReachTo;
+        for (var i = 0; i < reachTo.Length; i++)
         {
+            var from = i == 0 ? 0f : reachTo[i - 1];
+            var to = reachTo[i];
+            var radius = ReachRadius[i];
             if (from >= maxDistance) break;
             var length = MathF.Min(to, maxDistance) - from;
             if (!runtime.Physics.SphereCast(new Ray(ray.Origin + dir * from, dir), radius, out var hit, length)) continue;
