@@ -303,6 +303,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void DrawTargets(RenderSettings settings)
     {
         _targetFrame++;
+        if (_rootsOf is not null) PictureAhead(_rootsOf);
         foreach (var cam in _targetCameras)
         {
             var target = cam.Target!;
@@ -315,29 +316,95 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (cam.StillFromPicture && cam.Orthographic && view.Forward.Y < -0.999f && target.HostData is TargetTexture owned)
             {
                 picture = owned.Picture ??= new MapPicture();
-                if (picture.Version != _staticVersion) RenderPicture(picture, cam, settings);
+                if (picture.Version != _staticVersion && !TakePictureAhead(owned, cam, settings)) RenderPicture(picture, cam, settings, _groups);
+                picture = owned.Picture;
             }
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(RayColor.From(cam.Background));
             DrawWorld(view, settings, target.Width, target.Height, drawSky: false, drawMoving: true, picture);
             Raylib.EndTextureMode();
         }
+        // The switch has come (or the load was dropped): a picture made ahead and not taken goes.
+        if (_ahead is not null && (_rootsOf is null || !ReferenceEquals(_rootsOf.Scenes.BackgroundLoad, _aheadFor)))
+        {
+            _ahead.Dispose();
+            _ahead = null;
+            _aheadFor = null;
+        }
     }
 
     /// <summary>How many times a map's picture of the still geometry has been made (tests).</summary>
     public int PictureRenders { get; private set; }
 
+    /// <summary>Map pictures made ahead of a switch that the switch frame showed instead of making its own (tests).</summary>
+    public int PicturesTakenAhead { get; private set; }
+
+    // A map's picture of a background-built scene, made from the groups merged for it once they
+    // are uploaded (the loading panel is still up), with what it was made from: the switch frame
+    // shows it only when its map would make the very same picture.
+    private MapPicture? _ahead;
+    private SceneLoadOperation? _aheadFor;
+    private RenderTarget? _aheadTarget;
+    private readonly List<(StaticGroup Group, int Builds)> _aheadGroups = new();
+    private (int Height, float Size, int Mask, Color Background) _aheadCamera;
+    private readonly RenderSettings _aheadLight = new();
+
+    private void PictureAhead(Runtime runtime)
+    {
+        if (!_staged.ReadyBeforeSwitch(runtime) || ReferenceEquals(_aheadFor, _staged.For)) return;
+        _ahead?.Dispose();
+        _ahead = null;
+        _aheadFor = _staged.For;
+        var cam = _staged.MapCamera;
+        if (cam is null || _staged.Groups.Count == 0 || RenderView.Of(cam).Forward.Y >= -0.999f) return;
+        _ahead = new MapPicture();
+        RenderPicture(_ahead, cam, _staged.Light, _staged.Groups);
+        _ahead.Version = -1;
+        _aheadTarget = cam.Target;
+        _aheadCamera = (cam.Target!.Height, cam.OrthographicSize, cam.CullingMask, cam.Background);
+        _aheadLight.CopyFrom(_staged.Light);
+        _aheadGroups.Clear();
+        foreach (var (key, g) in _staged.Groups)
+            if (g.SeenThisFrame && cam.Draws(key.Layer) && g.VertexCount > 0) _aheadGroups.Add((g, g.RebuildCount));
+    }
+
+    /// <summary>Shows the picture made ahead for <paramref name="cam"/>'s map when it is what the map would make now.</summary>
+    private bool TakePictureAhead(TargetTexture owned, Camera cam, RenderSettings settings)
+    {
+        if (_ahead is null || !ReferenceEquals(_aheadTarget, cam.Target)) return false;
+        if (_aheadCamera != (cam.Target!.Height, cam.OrthographicSize, cam.CullingMask, cam.Background)) return false;
+        if (settings.SunDirection != _aheadLight.SunDirection || settings.SunColor != _aheadLight.SunColor || settings.Ambient != _aheadLight.Ambient) return false;
+        var drawn = 0;
+        foreach (var (key, g) in _groups)
+        {
+            if (!g.SeenThisFrame || !cam.Draws(key.Layer) || g.VertexCount == 0) continue;
+            drawn++;
+            var found = false;
+            foreach (var (group, builds) in _aheadGroups)
+                if (ReferenceEquals(group, g) && builds == g.RebuildCount) { found = true; break; }
+            if (!found) return false;
+        }
+        if (drawn != _aheadGroups.Count) return false;
+        owned.Picture?.Dispose();
+        owned.Picture = _ahead;
+        _ahead.Version = _staticVersion;
+        _ahead = null;
+        _aheadGroups.Clear();
+        PicturesTakenAhead++;
+        return true;
+    }
+
     /// <summary>
     /// Draws the still geometry <paramref name="cam"/> sees into its map picture: straight down over
     /// the whole of it, at least at the map's own scale (finer where the picture allows).
     /// </summary>
-    private void RenderPicture(MapPicture picture, Camera cam, RenderSettings settings)
+    private void RenderPicture(MapPicture picture, Camera cam, RenderSettings settings, Dictionary<GroupKey, StaticGroup> groups)
     {
         PictureRenders++;
         picture.Version = _staticVersion;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var (key, g) in _groups)
+        foreach (var (key, g) in groups)
         {
             if (!g.SeenThisFrame || !cam.Draws(key.Layer) || g.VertexCount == 0) continue;
             min = Vector3.Min(min, g.BoundsMin);
@@ -348,7 +415,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         picture.Fit(min, max, pixelsPerMetre);
         Raylib.BeginTextureMode(picture.Texture);
         Raylib.ClearBackground(RayColor.From(cam.Background));
-        DrawWorld(picture.View(cam.CullingMask), settings, picture.Size, picture.Size, drawSky: false, drawMoving: false, null);
+        DrawWorld(picture.View(cam.CullingMask), settings, picture.Size, picture.Size, drawSky: false, drawMoving: false, null, groups);
         Raylib.EndTextureMode();
     }
 
@@ -398,8 +465,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private void DrawWorld(in RenderView v, RenderSettings settings, int width, int height, bool drawSky, bool drawMoving, MapPicture? picture)
+    private void DrawWorld(in RenderView v, RenderSettings settings, int width, int height, bool drawSky, bool drawMoving, MapPicture? picture, Dictionary<GroupKey, StaticGroup>? still = null)
     {
+        still ??= _groups;
         var pos = v.Position;
         var forward = v.Forward;
         var up = v.Up;
@@ -429,7 +497,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetBlending(ref blending, false);
         var layers = drawMoving ? _dynamicLayers & v.CullingMask : 0;
         calls += DrawMoving(layers, opaque: true);
-        calls += DrawStatic(v.CullingMask, opaque: true, picture is not null);
+        calls += DrawStatic(still, v.CullingMask, opaque: true, picture is not null);
         if (drawSky)
         {
             Raylib.EndMode3D();
@@ -443,7 +511,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             blending = true;
         }
         SetBlending(ref blending, true);
-        calls += DrawStatic(v.CullingMask, opaque: false, picture is not null);
+        calls += DrawStatic(still, v.CullingMask, opaque: false, picture is not null);
         calls += DrawMoving(layers, opaque: false);
         // Contact shadows belong to the world seen by the player, not to the minimap's picture.
         _flat.Begin();
@@ -468,11 +536,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the merged still meshes of the layers in <paramref name="mask"/> that are (or are not) opaque.</summary>
-    private int DrawStatic(int mask, bool opaque, bool fromPicture)
+    private int DrawStatic(Dictionary<GroupKey, StaticGroup> groups, int mask, bool opaque, bool fromPicture)
     {
         if (fromPicture) return 0;
         var calls = 0;
-        foreach (var (key, g) in _groups)
+        foreach (var (key, g) in groups)
         {
             if (!g.SeenThisFrame || (mask & Camera.LayerBit(key.Layer)) == 0) continue;
             var meshes = g.Meshes;

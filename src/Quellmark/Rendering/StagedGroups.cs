@@ -32,6 +32,21 @@ internal sealed class StagedGroups : IDisposable
     /// <summary>Groups made ahead for the next switch (tests).</summary>
     public int Count => _groups.Count;
 
+    /// <summary>The still groups made ahead, once uploaded and until the switch takes them.</summary>
+    public Dictionary<GroupKey, StaticGroup> Groups => _groups;
+
+    /// <summary>The light the staged scene will have once switched on.</summary>
+    public RenderSettings Light { get; } = new();
+
+    /// <summary>A camera of the staged scene that draws a map's still geometry from a picture, if any.</summary>
+    public Camera? MapCamera { get; private set; }
+
+    /// <summary>The background load the groups are for.</summary>
+    public SceneLoadOperation? For => _for;
+
+    /// <summary>True once the groups are uploaded and their scene is not yet switched on.</summary>
+    public bool ReadyBeforeSwitch(Runtime runtime) => _for is not null && _uploaded && ReferenceEquals(runtime.Scenes.BackgroundLoad, _for);
+
     /// <summary>How many times a finished background build was got ready (tests).</summary>
     public int PreparedCount { get; private set; }
 
@@ -78,6 +93,7 @@ internal sealed class StagedGroups : IDisposable
         _looksAwake.Clear();
         _looksAtStart.Clear();
         _shown.Clear();
+        MapCamera = null;
         foreach (var go in runtime.Scenes.StagedShownAtStart) _shown.Add(go);
         var staged = runtime.StagedObjects;
         for (var i = 0; i < staged.Count; i++)
@@ -94,7 +110,7 @@ internal sealed class StagedGroups : IDisposable
         }
         // The light the scene will have once switched on: its builder's, copied, as the game's
         // thread may load yet another scene meanwhile.
-        var light = new RenderSettings();
+        var light = Light;
         light.CopyFrom(runtime.Scenes.StagedRenderSettings);
         // What is switched on puts its own sky and sun in place: first what wakes switched on,
         // then what the scene's start switches on.
@@ -125,6 +141,7 @@ internal sealed class StagedGroups : IDisposable
         var components = go.Components;
         for (var c = 0; c < components.Count; c++)
         {
+            if (components[c] is Camera { Enabled: true, Target: not null, StillFromPicture: true, Orthographic: true } map) MapCamera ??= map;
             if (components[c] is ISceneLook look and not Behaviour { Enabled: false }) (atStart ? _looksAtStart : _looksAwake).Add(look);
             if (components[c] is MeshPart { Visible: true, IsDestroyed: false, IsStatic: true } part)
             {
@@ -186,6 +203,7 @@ internal sealed class StagedGroups : IDisposable
         _groups.Clear();
         _for = null;
         _uploaded = false;
+        MapCamera = null;
     }
 
     public void Dispose() => DropAll();
