@@ -104,12 +104,12 @@ public sealed class MapPictureAheadTests(HiddenWindow window)
             var ground = rt.CreateObject("Ground", level.Transform).AddComponent<MeshPart>();
             ground.IsStatic = true;
             ground.Color = new Color(0.35f, 0.55f, 0.3f);
-            ground.Transform.LocalScale = new Vector3(50, 1, 50);
+            ground.Transform.LocalScale = new Vector3(220, 1, 220); // a picture of more rows than one loading frame makes
             ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
             for (var i = 0; i < boxes; i++)
             {
                 var go = rt.CreateObject($"Box{i}", level.Transform);
-                go.Transform.LocalPosition = new Vector3(-12 + i * 7, 1, i * 5 - 6);
+                go.Transform.LocalPosition = new Vector3(-12 + i * 7, 1, i * 9 + 20);
                 go.Transform.LocalScale = new Vector3(3, 2 + i, 3);
                 last = go.AddComponent<MeshPart>();
                 last.IsStatic = true;
@@ -117,7 +117,7 @@ public sealed class MapPictureAheadTests(HiddenWindow window)
             }
         }
         var eye = rt.CreateObject("MapCamera");
-        eye.Transform.Position = new Vector3(1, 60, 2);
+        eye.Transform.Position = new Vector3(1, 60, 40); // over both of the picture's first strips
         eye.Transform.Rotation = MathUtil.FromEuler(90f, 0f, 0f);
         var cam = eye.AddComponent<Camera>();
         cam.Target = target;

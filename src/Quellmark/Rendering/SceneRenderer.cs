@@ -349,17 +349,34 @@ public sealed unsafe class SceneRenderer : IDisposable
     private (int Height, float Size, int Mask, Color Background) _aheadCamera;
     private readonly RenderSettings _aheadLight = new();
 
+    private int _aheadStrip;
+
+    /// <summary>
+    /// Rows of the picture made ahead on one loading frame: the whole of it at once was one panel
+    /// frame of 50-90 ms (software GL rasterising the level at up to 2048 pixels square).
+    /// </summary>
+    private const int AheadStripRows = 512;
+
     private void PictureAhead(Runtime runtime)
     {
-        if (!_staged.ReadyBeforeSwitch(runtime) || ReferenceEquals(_aheadFor, _staged.For)) return;
-        _ahead?.Dispose();
-        _ahead = null;
-        _aheadFor = _staged.For;
+        if (!_staged.ReadyBeforeSwitch(runtime)) return;
         var cam = _staged.MapCamera;
-        if (cam is null || _staged.Groups.Count == 0 || RenderView.Of(cam).Forward.Y >= -0.999f) return;
-        _ahead = new MapPicture();
-        RenderPicture(_ahead, cam, _staged.Light, _staged.Groups);
+        if (!ReferenceEquals(_aheadFor, _staged.For))
+        {
+            _ahead?.Dispose();
+            _ahead = null;
+            _aheadFor = _staged.For;
+            if (cam is null || _staged.Groups.Count == 0 || RenderView.Of(cam).Forward.Y >= -0.999f) return;
+            _ahead = new MapPicture();
+            _aheadStrip = 0;
+            _staged.PictureAheadPending = true;
+        }
+        if (_ahead is null || !_staged.PictureAheadPending || cam is null) return;
+        RenderPicture(_ahead, cam, _staged.Light, _staged.Groups, _aheadStrip, AheadStripRows);
+        var strips = (_ahead.Size + AheadStripRows - 1) / AheadStripRows;
         _ahead.Version = -1;
+        if (++_aheadStrip < strips) return;
+        _staged.PictureAheadPending = false;
         _aheadTarget = cam.Target;
         _aheadCamera = (cam.Target!.Height, cam.OrthographicSize, cam.CullingMask, cam.Background);
         _aheadLight.CopyFrom(_staged.Light);
@@ -371,7 +388,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Shows the picture made ahead for <paramref name="cam"/>'s map when it is what the map would make now.</summary>
     private bool TakePictureAhead(TargetTexture owned, Camera cam, RenderSettings settings)
     {
-        if (_ahead is null || !ReferenceEquals(_aheadTarget, cam.Target)) return false;
+        if (_ahead is null || _staged.PictureAheadPending || !ReferenceEquals(_aheadTarget, cam.Target)) return false;
         if (_aheadCamera != (cam.Target!.Height, cam.OrthographicSize, cam.CullingMask, cam.Background)) return false;
         if (settings.SunDirection != _aheadLight.SunDirection || settings.SunColor != _aheadLight.SunColor || settings.Ambient != _aheadLight.Ambient) return false;
         var drawn = 0;
@@ -398,9 +415,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// Draws the still geometry <paramref name="cam"/> sees into its map picture: straight down over
     /// the whole of it, at least at the map's own scale (finer where the picture allows).
     /// </summary>
-    private void RenderPicture(MapPicture picture, Camera cam, RenderSettings settings, Dictionary<GroupKey, StaticGroup> groups)
+    private void RenderPicture(MapPicture picture, Camera cam, RenderSettings settings, Dictionary<GroupKey, StaticGroup> groups, int strip = 0, int stripRows = 0)
     {
-        PictureRenders++;
+        if (strip == 0) PictureRenders++;
         picture.Version = _staticVersion;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -414,8 +431,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         var pixelsPerMetre = cam.Target!.Height / (2f * Math.Max(0.01f, cam.OrthographicSize));
         picture.Fit(min, max, pixelsPerMetre);
         Raylib.BeginTextureMode(picture.Texture);
+        // A picture made in strips (ahead of a switch) draws its rows of this strip only.
+        if (stripRows > 0)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, strip * stripRows, picture.Size, stripRows);
+        }
         Raylib.ClearBackground(RayColor.From(cam.Background));
         DrawWorld(picture.View(cam.CullingMask), settings, picture.Size, picture.Size, drawSky: false, drawMoving: false, null, groups);
+        if (stripRows > 0) Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
     }
 

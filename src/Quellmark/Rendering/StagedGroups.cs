@@ -27,7 +27,7 @@ internal sealed class StagedGroups : IDisposable
     private Task? _task;
     private bool _uploaded;
 
-    public StagedGroups() => _hold = () => _for is not null && !_uploaded;
+    public StagedGroups() => _hold = () => _for is not null && (!_uploaded || PictureAheadPending);
 
     /// <summary>Groups made ahead for the next switch (tests).</summary>
     public int Count => _groups.Count;
@@ -40,6 +40,9 @@ internal sealed class StagedGroups : IDisposable
 
     /// <summary>A camera of the staged scene that draws a map's still geometry from a picture, if any.</summary>
     public Camera? MapCamera { get; private set; }
+
+    /// <summary>Set while a map's picture is being made from the groups, a part a frame: the switch waits for it too.</summary>
+    public bool PictureAheadPending;
 
     /// <summary>The background load the groups are for.</summary>
     public SceneLoadOperation? For => _for;
@@ -89,6 +92,7 @@ internal sealed class StagedGroups : IDisposable
     {
         _for = op;
         _uploaded = false;
+        PictureAheadPending = false;
         PreparedCount++;
         _looksAwake.Clear();
         _looksAtStart.Clear();
@@ -203,6 +207,7 @@ internal sealed class StagedGroups : IDisposable
         _groups.Clear();
         _for = null;
         _uploaded = false;
+        PictureAheadPending = false;
         MapCamera = null;
     }
 
