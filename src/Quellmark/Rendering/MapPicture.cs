@@ -11,7 +11,7 @@ namespace Quellmark.Rendering;
 /// lays this picture flat under the scene, below everything, and draws only the moving parts over
 /// it: one textured quad instead of the whole merged level again.
 /// </summary>
-internal sealed class MapPicture : IDisposable
+internal sealed unsafe class MapPicture : IDisposable
 {
     /// <summary>Largest side of the picture in pixels; a level wider than that is drawn coarser.</summary>
     public const int MaxSize = 2048;
@@ -28,19 +28,50 @@ internal sealed class MapPicture : IDisposable
     public RenderTexture2D Texture => _texture;
     public int Size => _texture.Texture.Width;
 
-    /// <summary>Sizes the picture to cover the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
-    public void Fit(Vector3 min, Vector3 max, float pixelsPerMetre)
+    /// <summary>
+    /// Sizes the picture to cover the box from <paramref name="min"/> to <paramref name="max"/>.
+    /// With <paramref name="inParts"/> a new texture is made over two calls (its colour, then its
+    /// depth: each some 10-30 ms of software GL at full size, so a loading frame takes one), and
+    /// the first of them returns false.
+    /// </summary>
+    public bool Fit(Vector3 min, Vector3 max, float pixelsPerMetre, bool inParts = false)
     {
         _centre = (min + max) * 0.5f;
         _halfExtent = MathF.Max(1f, MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f + 1f);
         _bottom = min.Y - 0.05f;
         _top = max.Y + 1f;
         var size = (int)Math.Clamp(MathF.Ceiling(2f * _halfExtent * pixelsPerMetre * Oversample), 64f, MaxSize);
-        if (_texture.Id != 0 && _texture.Texture.Width == size) return;
-        if (_texture.Id != 0) Raylib.UnloadRenderTexture(_texture);
-        _texture = Raylib.LoadRenderTexture(size, size);
+        if (_texture.Id != 0 && _texture.Depth.Id != 0 && _texture.Texture.Width == size) return true;
+        if (_texture.Id != 0 && _texture.Texture.Width != size)
+        {
+            Raylib.UnloadRenderTexture(_texture);
+            _texture = default;
+        }
+        if (!inParts)
+        {
+            if (_texture.Id != 0) Raylib.UnloadRenderTexture(_texture);
+            _texture = Raylib.LoadRenderTexture(size, size);
+        }
+        else if (_texture.Id == 0)
+        {
+            // As LoadRenderTexture does it, its depth left for the next call.
+            _texture.Id = Rlgl.LoadFramebuffer();
+            if (_texture.Id == 0) return false;
+            _texture.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1), Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return false;
+        }
+        else
+        {
+            _texture.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(size, size, true), Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 };
+            Rlgl.EnableFramebuffer(_texture.Id);
+            Rlgl.FramebufferAttach(_texture.Id, _texture.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferAttach(_texture.Id, _texture.Depth.Id, FramebufferAttachType.Depth, (FramebufferAttachTextureType)200, 0); // a render buffer
+            Rlgl.FramebufferComplete(_texture.Id);
+            Rlgl.DisableFramebuffer();
+        }
         Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_texture.Texture, TextureWrap.Clamp);
+        return true;
     }
 
     // Straight down with north (+Z) up the picture, as a map camera with no heading sees it.

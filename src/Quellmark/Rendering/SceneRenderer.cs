@@ -350,6 +350,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderSettings _aheadLight = new();
 
     private int _aheadStrip;
+    private bool _aheadFitted;
 
     /// <summary>
     /// Rows of the picture made ahead on one loading frame: the whole of it at once was one panel
@@ -369,9 +370,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (cam is null || _staged.Groups.Count == 0 || RenderView.Of(cam).Forward.Y >= -0.999f) return;
             _ahead = new MapPicture();
             _aheadStrip = 0;
+            _aheadFitted = false;
             _staged.PictureAheadPending = true;
+            // The frame the groups were uploaded on is left at that, the next makes the texture,
+            // and the strips follow a frame each.
+            return;
         }
         if (_ahead is null || !_staged.PictureAheadPending || cam is null) return;
+        if (!_aheadFitted)
+        {
+            _aheadFitted = RenderPicture(_ahead, cam, _staged.Light, _staged.Groups, 0, AheadStripRows, fitOnly: true);
+            _ahead.Version = -1;
+            return;
+        }
         RenderPicture(_ahead, cam, _staged.Light, _staged.Groups, _aheadStrip, AheadStripRows);
         var strips = (_ahead.Size + AheadStripRows - 1) / AheadStripRows;
         _ahead.Version = -1;
@@ -415,9 +426,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// Draws the still geometry <paramref name="cam"/> sees into its map picture: straight down over
     /// the whole of it, at least at the map's own scale (finer where the picture allows).
     /// </summary>
-    private void RenderPicture(MapPicture picture, Camera cam, RenderSettings settings, Dictionary<GroupKey, StaticGroup> groups, int strip = 0, int stripRows = 0)
+    /// <returns>False while a texture made in parts (<paramref name="fitOnly"/>) is not whole yet.</returns>
+    private bool RenderPicture(MapPicture picture, Camera cam, RenderSettings settings, Dictionary<GroupKey, StaticGroup> groups, int strip = 0, int stripRows = 0, bool fitOnly = false)
     {
-        if (strip == 0) PictureRenders++;
+        if (strip == 0 && !fitOnly) PictureRenders++;
         picture.Version = _staticVersion;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -429,7 +441,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (min.X > max.X) { min = Vector3.Zero; max = Vector3.One; }
         var pixelsPerMetre = cam.Target!.Height / (2f * Math.Max(0.01f, cam.OrthographicSize));
-        picture.Fit(min, max, pixelsPerMetre);
+        var whole = picture.Fit(min, max, pixelsPerMetre, inParts: fitOnly);
+        if (fitOnly) return whole;
         Raylib.BeginTextureMode(picture.Texture);
         // A picture made in strips (ahead of a switch) draws its rows of this strip only.
         if (stripRows > 0)
@@ -441,6 +454,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawWorld(picture.View(cam.CullingMask), settings, picture.Size, picture.Size, drawSky: false, drawMoving: false, null, groups);
         if (stripRows > 0) Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
+        return true;
     }
 
     /// <summary>The GPU texture behind a render target, made on first use.</summary>
