@@ -52,7 +52,9 @@ public sealed class NavGrid
     // Agents waiting for a path, in the order they asked: each frame the first ones ready are
     // served, so a whole wave asking on one frame gets its paths over the next frames and an agent
     // that asks again and again goes to the back each time instead of keeping the turn from the rest.
-    private readonly List<NavMeshAgent> _asking = new(64);
+    // Room for every agent of a crowded level asking at once: growing it was the garbage of the
+    // frame a wave first asked.
+    private readonly List<NavMeshAgent> _asking = new(512);
     private int _chosenFrame = -1;
     private int _turnsLeft;
 
@@ -76,7 +78,10 @@ public sealed class NavGrid
         // Turns this frame's queue left over go to one that asked since (everyone before it was served).
         if (_turnsLeft <= 0) return false;
         _turnsLeft--;
-        _asking.Remove(agent);
+        // By reference: List.Remove would make the runtime's default comparer for agents on the
+        // process's first use.
+        for (var i = _asking.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_asking[i], agent)) { _asking.RemoveAt(i); break; }
         agent.QueuedOn = null;
         return true;
     }
