@@ -55,7 +55,7 @@ namespace Quellmark.Bench;
 /// splits every step by the runtime's step profile and names, for the frames over 1.5x the
 /// median, the parts that ran over their own median (see LevelsBenchProfile.cs).
 ///
-///   levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu] [--bot] [--profile]
+///   levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu] [--bot] [--profile] [--ads]
 /// </summary>
 public static partial class LevelsBench
 {
@@ -74,7 +74,7 @@ public static partial class LevelsBench
     {
         public int Width = 1280, Height = 720, Rounds = 3, Frames = 200;
         public bool Waves = true;
-        public bool NoWarm, Headless, Menu, Bot, Profile;
+        public bool NoWarm, Headless, Menu, Bot, Profile, Ads;
         public List<int> Levels = Enumerable.Range(1, 20).ToList();
     }
 
@@ -134,8 +134,10 @@ public static partial class LevelsBench
     private static void RunLevels(Options o, GameThreadWatch watch, bool window)
     {
         var where = window ? $"at {o.Width}x{o.Height}, {o.Rounds} rounds of {o.Frames} game + {o.Frames} bare frames per level" : $"headless, {o.Rounds * o.Frames} steps per level";
-        Console.WriteLine($"levels: \"GP1\" {where}{(o.Waves ? ", waves 2 and 3 played" : "")}{(o.Menu ? ", the main menu first" : "")}");
-        var options = new GameOptions { DataDirectory = "", Seed = 1, Offline = true, Level = o.Levels[0] };
+        Console.WriteLine($"levels: \"GP1\" {where}{(o.Waves ? ", waves 2 and 3 played" : "")}{(o.Menu ? ", the main menu first" : "")}{(o.Ads ? ", the ad banner shown" : "")}");
+        // Offline, as the bare loop has no advert; --ads has the ad network serve the level's banner
+        // as a player online sees it, drawn over the bottom of the world.
+        var options = new GameOptions { DataDirectory = "", Seed = 1, Offline = !o.Ads, Level = o.Levels[0] };
         using var runtime = GameApp.Create(options);
         runtime.ScreenSize = new Vector2(o.Width, o.Height);
         // The bot plays instead of standing still: shots, hits, kills, reloads and pickups, as in a
@@ -550,6 +552,9 @@ public static partial class LevelsBench
                     break;
                 case "--bot":
                     o.Bot = true;
+                    break;
+                case "--ads":
+                    o.Ads = true;
                     break;
                 case "--profile":
                     o.Profile = o.Headless = true;
