@@ -419,6 +419,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ahead = null;
         _aheadGroups.Clear();
         PicturesTakenAhead++;
+        _rootsOf?.Log.Info($"Map picture made ahead of the switch shown: {owned.Picture.Size} pixels square");
         return true;
     }
 
