@@ -25,8 +25,6 @@ public sealed unsafe class IconPictures : IDisposable
     // Sized up front, so that an icon first pictured mid-level allocates nothing.
     private readonly Dictionary<Key, Picture> _pictures = new(MaxPictures);
     private readonly Dictionary<UiImage, Watch> _watched = new(256, ReferenceEqualityComparer.Instance);
-    private readonly byte[] _coverage = new byte[UiAtlas.MaxPictureSide * UiAtlas.MaxPictureSide];
-    private readonly byte[] _grey = new byte[UiAtlas.MaxPictureSide * UiAtlas.MaxPictureSide];
     private readonly List<UiImage> _dead = new();
     private RenderTexture2D _scratch;
     private int _madeThisFrame;
@@ -36,9 +34,7 @@ public sealed unsafe class IconPictures : IDisposable
     private struct Picture
     {
         public bool Made;
-        public Texture2D Texture;
-        public Rectangle Source;
-        public int Left, Top, Width, Height; // the picture's box relative to the icon's whole-pixel corner
+        public UiAtlas.Placed Placed; // its box relative to the icon's whole-pixel corner
     }
 
     private struct Watch
@@ -80,8 +76,9 @@ public sealed unsafe class IconPictures : IDisposable
             _pictures[key] = p;
         }
         if (!p.Made) return false;
-        if (p.Width <= 0) return true; // nothing to draw at all
-        Raylib.DrawTexturePro(p.Texture, p.Source, new Rectangle(x0 + p.Left, y0 + p.Top, p.Width, p.Height), default, 0f, new Color(color.R, color.G, color.B, (byte)255));
+        var q = p.Placed;
+        if (q.Width <= 0) return true; // nothing to draw at all
+        Raylib.DrawTexturePro(q.Texture, q.Source, new Rectangle(x0 + q.Left, y0 + q.Top, q.Width, q.Height), default, 0f, new Color(color.R, color.G, color.B, (byte)255));
         return true;
     }
 
@@ -119,33 +116,7 @@ public sealed unsafe class IconPictures : IDisposable
         var image = Raylib.LoadImageFromTexture(_scratch.Texture);
         try
         {
-            var pixels = (byte*)image.Data;
-            int w = image.Width, h = image.Height;
-            // The box the icon touched, in top-down rows (render textures are stored bottom-up).
-            int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
-            for (var y = 0; y < side; y++)
-                for (var x = 0; x < side; x++)
-                    if (pixels[((h - 1 - y) * w + x) * 4 + 3] != 0)
-                    {
-                        minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
-                        minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
-                    }
-            if (maxX < 0) return new Picture { Made = true };
-            int pw = maxX - minX + 1, ph = maxY - minY + 1;
-            if (pw > UiAtlas.MaxPictureSide || ph > UiAtlas.MaxPictureSide) return default;
-            var cov = _coverage.AsSpan(0, pw * ph);
-            var grey = _grey.AsSpan(0, pw * ph);
-            for (var y = 0; y < ph; y++)
-                for (var x = 0; x < pw; x++)
-                {
-                    var at = ((h - 1 - (minY + y)) * w + minX + x) * 4;
-                    var a = pixels[at + 3];
-                    cov[y * pw + x] = a;
-                    // Back from premultiplied: the grey the icon has there.
-                    grey[y * pw + x] = a == 0 ? (byte)255 : (byte)Math.Min(255, (pixels[at] * 255 + a / 2) / a);
-                }
-            if (!_atlas.TryAddPicture(pw, ph, cov, grey, out var texture, out var rec)) return default;
-            return new Picture { Made = true, Texture = texture, Source = rec, Left = minX - margin, Top = minY - margin, Width = pw, Height = ph };
+            return _atlas.TryAddDrawn(image, 0, side, side, margin, out var placed) ? new Picture { Made = true, Placed = placed } : default;
         }
         finally { Raylib.UnloadImage(image); }
     }

@@ -26,24 +26,15 @@ public sealed unsafe class LabelPictures : IDisposable
     private readonly Dictionary<Key, Picture> _pictures = new(MaxPictures);
     private readonly Dictionary<Label, Watch> _watched = new(512, ReferenceEqualityComparer.Instance);
     private readonly List<Label> _dead = new(64);
-    private readonly byte[] _coverage = new byte[UiAtlas.MaxPictureWidth * UiAtlas.MaxPictureSide];
-    private readonly byte[] _grey = new byte[UiAtlas.MaxPictureWidth * UiAtlas.MaxPictureSide];
     private RenderTexture2D _scratch;
     private int _madeThisFrame;
 
     private readonly record struct Key(string Text, uint Font, uint Ring, float Size, byte Alpha);
 
-    private struct Part
-    {
-        public Texture2D Texture;
-        public Rectangle Source;
-        public int Left, Top, Width, Height; // relative to the text's top-left pixel
-    }
-
     private struct Picture
     {
         public bool Made;
-        public Part Text, Outline;
+        public UiAtlas.Placed Text, Outline; // relative to the text's top-left pixel
     }
 
     private struct Watch
@@ -98,7 +89,7 @@ public sealed unsafe class LabelPictures : IDisposable
         return true;
     }
 
-    private static void DrawPart(in Part part, Vector2 pos, Color tint)
+    private static void DrawPart(in UiAtlas.Placed part, Vector2 pos, Color tint)
     {
         if (part.Width <= 0) return;
         Raylib.DrawTexturePro(part.Texture, part.Source, new Rectangle(pos.X + part.Left, pos.Y + part.Top, part.Width, part.Height), default, 0f, tint);
@@ -140,43 +131,11 @@ public sealed unsafe class LabelPictures : IDisposable
         try
         {
             var picture = new Picture { Made = true };
-            if (!Take(image, 0, w, h, margin, out picture.Text)) return new Picture();
-            if (ring is not null && !Take(image, h, w, h, margin, out picture.Outline)) return new Picture();
+            if (!_atlas.TryAddDrawn(image, 0, w, h, margin, out picture.Text)) return new Picture();
+            if (ring is not null && !_atlas.TryAddDrawn(image, h, w, h, margin, out picture.Outline)) return new Picture();
             return picture;
         }
         finally { Raylib.UnloadImage(image); }
-    }
-
-    /// <summary>Moves what was drawn in the box at <paramref name="top"/> into the atlas, cut to what it touched.</summary>
-    private bool Take(Image image, int top, int w, int h, int margin, out Part part)
-    {
-        part = default;
-        var pixels = (byte*)image.Data;
-        int iw = image.Width, ih = image.Height;
-        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-                // Render textures are stored bottom-up.
-                if (pixels[((ih - 1 - (top + y)) * iw + x) * 4 + 3] != 0)
-                {
-                    minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
-                    minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
-                }
-        if (maxX < 0) return true;
-        int pw = maxX - minX + 1, ph = maxY - minY + 1;
-        var cov = _coverage.AsSpan(0, pw * ph);
-        var grey = _grey.AsSpan(0, pw * ph);
-        for (var y = 0; y < ph; y++)
-            for (var x = 0; x < pw; x++)
-            {
-                var at = ((ih - 1 - (top + minY + y)) * iw + minX + x) * 4;
-                var a = pixels[at + 3];
-                cov[y * pw + x] = a;
-                grey[y * pw + x] = a == 0 ? (byte)255 : (byte)Math.Min(255, (pixels[at] * 255 + a / 2) / a);
-            }
-        if (!_atlas.TryAddPicture(pw, ph, cov, grey, out var texture, out var rec)) return false;
-        part = new Part { Texture = texture, Source = rec, Left = minX - margin, Top = minY - margin, Width = pw, Height = ph };
-        return true;
     }
 
     public void Dispose()

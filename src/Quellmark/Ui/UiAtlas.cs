@@ -115,6 +115,52 @@ public sealed unsafe class UiAtlas : IDisposable
         return true;
     }
 
+    /// <summary>Where a picture cut from a drawing landed: its texels, and its box relative to the drawing's origin.</summary>
+    public readonly record struct Placed(Texture2D Texture, Rectangle Source, int Left, int Top, int Width, int Height);
+
+    // Scratch for TryAddDrawn, made with the atlas so that a picture first made mid-level allocates nothing.
+    private readonly byte[] _drawnCoverage = new byte[MaxPictureWidth * MaxPictureSide];
+    private readonly byte[] _drawnGrey = new byte[MaxPictureWidth * MaxPictureSide];
+
+    /// <summary>
+    /// Cuts what was drawn premultiplied, in white at the picture's alpha, into the box of
+    /// <paramref name="width"/> by <paramref name="height"/> texels at row <paramref name="top"/> of a
+    /// render texture's read-back (stored bottom-up) down to the texels it touched, and adds it as a
+    /// picture whose box is given relative to <paramref name="origin"/> texels into the box each way.
+    /// True with an empty placement when nothing was drawn; false when it does not fit.
+    /// </summary>
+    public bool TryAddDrawn(Image image, int top, int width, int height, int origin, out Placed placed)
+    {
+        placed = default;
+        var pixels = (byte*)image.Data;
+        int iw = image.Width, ih = image.Height;
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                if (pixels[((ih - 1 - (top + y)) * iw + x) * 4 + 3] != 0)
+                {
+                    minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                    minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+                }
+        if (maxX < 0) return true;
+        int pw = maxX - minX + 1, ph = maxY - minY + 1;
+        if (pw > MaxPictureWidth || ph > MaxPictureSide) return false;
+        var cov = _drawnCoverage.AsSpan(0, pw * ph);
+        var grey = _drawnGrey.AsSpan(0, pw * ph);
+        for (var y = 0; y < ph; y++)
+            for (var x = 0; x < pw; x++)
+            {
+                var at = ((ih - 1 - (top + minY + y)) * iw + minX + x) * 4;
+                var a = pixels[at + 3];
+                cov[y * pw + x] = a;
+                // Back from premultiplied: the grey the drawing has there.
+                grey[y * pw + x] = a == 0 ? (byte)255 : (byte)Math.Min(255, (pixels[at] * 255 + a / 2) / a);
+            }
+        if (!TryAddPicture(pw, ph, cov, grey, out var texture, out var rec)) return false;
+        placed = new Placed(texture, rec, minX - origin, minY - origin, pw, ph);
+        return true;
+    }
+
     /// <summary>
     /// Places <paramref name="cells"/> on one page (each with <see cref="Padding"/> clear texels
     /// around it) and uploads them; <paramref name="recs"/> gets each cell's texel rectangle
