@@ -47,7 +47,9 @@ namespace Quellmark.Bench;
 ///
 /// --headless plays the same levels without a window, as the game does with --headless: the runtime
 /// stepped at the fixed 1/60 s step as fast as it goes, each frame timed, with the same counts.
-/// --menu measures the main menu's steady state first (its attract mode held off), as a level.
+/// --menu measures the main menu's steady state first (its attract mode held off), as a level,
+/// online with --ads as the levels are (until December 2026 the menu was always offline, so the ad
+/// network's first requests, and its worker thread, were never among its frames).
 /// --bot has the playtest bot play each level instead of a player standing still (kept alive as
 /// ever), so shots, hits, kills, reloads and pickups are among the frames measured; the bytes the
 /// bot itself allocates (it stands in for a person's input) are taken off each frame's. A level
@@ -98,6 +100,8 @@ public static partial class LevelsBench
         public readonly List<double> PrepareCpu = new();
         public readonly List<double> Walk = new();
         public readonly List<double> UiCpu = new();
+        /// <summary>Window: per recorded frame, the wall-clock time of each of <see cref="SectionNames"/> (unsynced).</summary>
+        public readonly List<double[]> FrameSections = new();
         public readonly List<long> Bytes = new();
         public readonly List<bool> Wave = new();
         /// <summary>Methods compiled on the game's thread, and the time it spent compiling, in the recorded frames.</summary>
@@ -153,7 +157,7 @@ public static partial class LevelsBench
             var t0 = Stopwatch.GetTimestamp();
             if (level == 0)
             {
-                GameApp.Start(runtime, new GameOptions { DataDirectory = "", Seed = 1, Offline = true, StartScene = SceneNames.MainMenu });
+                GameApp.Start(runtime, new GameOptions { DataDirectory = "", Seed = 1, Offline = !o.Ads, StartScene = SceneNames.MainMenu });
                 // Left alone the menu hands over to its demo after 40 s; the menu is what is measured.
                 runtime.Step(Dt);
                 if (GameManagerMM.instance?.GetComponent<Quellmark.Game.Autoplay.AttractMode>() is { } attract) attract.Enabled = false;
@@ -265,6 +269,7 @@ public static partial class LevelsBench
         r.PrepareCpu.Add(Ms(marks[0], marks[1]));
         r.Walk.Add(drawer.Scene.WalkMs);
         r.UiCpu.Add(Ms(marks[3], marks[4]));
+        r.FrameSections.Add([Ms(t0, t1), Ms(t1, t2), Ms(marks[0], marks[1]), Ms(marks[1], marks[2]), Ms(marks[2], marks[3]), Ms(marks[3], marks[4]), Ms(marks[4], t3)]);
         r.Bytes.Add(bytes);
         r.Wave.Add(wave);
         r.Starts.Add(start);
@@ -463,7 +468,11 @@ public static partial class LevelsBench
         }
         if (allocFrames > listed) Console.WriteLine($"          ... and {allocFrames - listed} more allocating frames");
         if (r.Split.Count > 0) ReportSplit(r, cpuMed);
-        if (window) ReportWindowStalls(r, cpuMed);
+        if (window)
+        {
+            ReportWallStalls(r, game, cpuMed);
+            ReportWindowStalls(r, cpuMed);
+        }
     }
 
     /// <summary>The number of the recorded frame that was running at <paramref name="at"/>, or -1 when none was.</summary>

@@ -57,6 +57,41 @@ public static partial class LevelsBench
                     .Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key} {kv.Value:0.000} (median {medians[kv.Key]:0.000})"))));
     }
 
+    /// <summary>
+    /// The window's frames over 1.5x the median on the wall clock, every one named by the sections
+    /// of the frame that ran over their own medians (unsynced, so a section's time is what the game
+    /// thread spent in it, waiting on the rasteriser included), and marked "own work" when the game
+    /// thread's processor time was over 1.5x its median too, or "waited" when it was not: then the
+    /// thread did its usual work and the time went in waiting on GL or on a machine busy elsewhere.
+    /// </summary>
+    private static void ReportWallStalls(LevelResult r, double gameMed, double cpuMed)
+    {
+        if (r.FrameSections.Count != r.Game.Count) return;
+        var stalls = Enumerable.Range(0, r.Game.Count).Where(i => r.Game[i] > StallFactor * gameMed).ToList();
+        if (stalls.Count == 0) return;
+        var medians = new double[SectionNames.Length];
+        for (var s = 0; s < medians.Length; s++) medians[s] = Median(r.FrameSections.Select(f => f[s]).ToList());
+        var own = stalls.Count(i => r.ThreadCpu[i] > StallFactor * cpuMed);
+        var excess = new double[SectionNames.Length];
+        foreach (var i in stalls)
+            for (var s = 0; s < excess.Length; s++) excess[s] += Math.Max(0, r.FrameSections[i][s] - medians[s]);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"          over 1.5x on the wall clock ({stalls.Count}: {own} own work, {stalls.Count - own} waited); excess over each section's median, ms summed: ")
+            + string.Join(", ", Enumerable.Range(0, excess.Length).OrderByDescending(s => excess[s]).Where(s => excess[s] >= 0.005)
+                .Select(s => string.Create(CultureInfo.InvariantCulture, $"{SectionNames[s]} {excess[s]:0.00}"))));
+        const int Listed = 12;
+        var line = "           ";
+        foreach (var i in stalls.Take(Listed))
+        {
+            var f = r.FrameSections[i];
+            var worst = Enumerable.Range(0, f.Length).OrderByDescending(s => f[s] - medians[s]).Take(2).Where(s => f[s] - medians[s] >= 0.05);
+            line += string.Create(CultureInfo.InvariantCulture,
+                $" frame {r.FrameNos[i]}{(r.Wave[i] ? " (wave)" : "")} {r.Game[i]:0.0} ms, {(r.ThreadCpu[i] > StallFactor * cpuMed ? "own work" : "waited")}: ")
+                + string.Join(" ", worst.Select(s => string.Create(CultureInfo.InvariantCulture, $"{SectionNames[s]} +{f[s] - medians[s]:0.0}"))) + ";";
+        }
+        Console.WriteLine(line.TrimEnd(';') + (stalls.Count > Listed ? $"; ... and {stalls.Count - Listed} more" : ""));
+    }
+
     /// <summary>The window's frames over 1.5x by the game thread's time: their step, preparation and UI against the medians (the rest is drawing and the swap).</summary>
     private static void ReportWindowStalls(LevelResult r, double cpuMed)
     {

@@ -6,24 +6,21 @@ namespace Quellmark.Game.AdSdk;
 /// latency as a window). With worker threads on, that work runs on the network's own thread, as a
 /// phone SDK's does, and the frame waits for it briefly: whatever it hands to the main-thread queue
 /// is then drained on that same frame, so runs and tests are repeatable. Off, it runs inline.
-/// The network's thread ends itself after a few idle seconds and comes back with the next request.
+/// The network's thread is made with the first request and then waits for work for as long as the
+/// scheduler is in use: a thread that ended when idle was made again, on the main thread, by the
+/// next request (the menu's first second after the boot scene's quiet). It holds the scheduler
+/// only weakly while it waits, so a runtime let go takes its thread with it.
 /// </summary>
 public sealed class AdScheduler
 {
     /// <summary>How long a frame waits for a piece of network work before letting it finish on its own.</summary>
     private static readonly TimeSpan WorkWait = TimeSpan.FromSeconds(2);
 
-    private const int IdleMilliseconds = 5000;
+    /// <summary>How often the idle network thread looks whether its scheduler is still in use.</summary>
+    private readonly int _idleMilliseconds;
 
     private readonly List<(double due, long order, Action work)> _pending = new();
-    // Work for the network's thread, guarded by _threadLock (which the thread also waits on), so
-    // the scheduler holds nothing that needs disposing.
-    // A frame waits for its own ticket to be finished, on the same lock: an event made per piece
-    // of work was that frame's garbage.
-    private readonly Queue<(Action work, long ticket)> _inbox = new();
-    private readonly object _threadLock = new();
-    private long _sent, _finished;
-    private Thread? _thread;
+    private readonly Line _line;
     private readonly Func<double> _now;
     private readonly Action<Exception> _onError;
     private long _order;
@@ -31,11 +28,15 @@ public sealed class AdScheduler
     /// <param name="realTimeNow">The runtime's real-time clock.</param>
     /// <param name="workerThreads">Run the work on thread-pool threads (the game) or inline on the main thread.</param>
     /// <param name="onError">Told of work that threw; called on the worker thread, so it must be thread-safe.</param>
-    public AdScheduler(Func<double> realTimeNow, bool workerThreads, Action<Exception> onError)
+    public AdScheduler(Func<double> realTimeNow, bool workerThreads, Action<Exception> onError) : this(realTimeNow, workerThreads, onError, 5000) { }
+
+    internal AdScheduler(Func<double> realTimeNow, bool workerThreads, Action<Exception> onError, int idleMilliseconds)
     {
+        _idleMilliseconds = idleMilliseconds;
         _now = realTimeNow;
         WorkerThreads = workerThreads;
         _onError = onError;
+        _line = new Line();
     }
 
     public bool WorkerThreads { get; }
@@ -76,58 +77,89 @@ public sealed class AdScheduler
             Guarded(work);
             return;
         }
-        lock (_threadLock)
+        var line = _line;
+        lock (line)
         {
-            var ticket = ++_sent;
-            _inbox.Enqueue((work, ticket));
-            if (_thread is null)
+            var ticket = ++line.Sent;
+            line.Inbox.Enqueue((work, ticket));
+            if (!line.HasThread)
             {
-                _thread = new Thread(NetworkThread) { IsBackground = true, Name = "Ad network" };
-                _thread.Start();
+                line.HasThread = true;
+                var owner = new WeakReference<AdScheduler>(this);
+                var idle = _idleMilliseconds;
+                new Thread(() => NetworkThread(line, owner, idle)) { IsBackground = true, Name = "Ad network" }.Start();
             }
-            else Monitor.PulseAll(_threadLock);
+            else Monitor.PulseAll(line);
             // Work finishes in the order it was sent, so a ticket finished means this one's work is done.
             var until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(WorkWait.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
-            while (_finished < ticket)
+            while (line.Finished < ticket)
             {
                 var left = until - System.Diagnostics.Stopwatch.GetTimestamp();
                 if (left <= 0) break;
-                Monitor.Wait(_threadLock, TimeSpan.FromSeconds(left / (double)System.Diagnostics.Stopwatch.Frequency));
+                Monitor.Wait(line, TimeSpan.FromSeconds(left / (double)System.Diagnostics.Stopwatch.Frequency));
             }
         }
     }
 
-    private void NetworkThread()
+    // Static, holding the scheduler only through owner: the thread alone must not keep it alive.
+    private static void NetworkThread(Line line, WeakReference<AdScheduler> owner, int idleMilliseconds)
     {
         while (true)
         {
             (Action work, long ticket) item;
-            lock (_threadLock)
+            lock (line)
             {
-                while (_inbox.Count == 0)
+                while (line.Inbox.Count == 0)
                 {
-                    // Idle long enough: the thread goes; work queued from now on starts a new one.
-                    if (!Monitor.Wait(_threadLock, IdleMilliseconds) && _inbox.Count == 0)
+                    // Nobody can send work any more: the thread goes with its scheduler.
+                    if (!Monitor.Wait(line, idleMilliseconds) && line.Inbox.Count == 0 && !InUse(owner))
                     {
-                        _thread = null;
+                        line.HasThread = false;
                         return;
                     }
                 }
-                item = _inbox.Dequeue();
+                item = line.Inbox.Dequeue();
             }
-            Guarded(item.work);
-            lock (_threadLock)
+            try { item.work(); }
+            catch (Exception e) { Report(owner, e); }
+            item.work = null!;
+            lock (line)
             {
-                _finished = item.ticket;
+                line.Finished = item.ticket;
                 // Wakes the frame waiting for it (and nobody else waits on this lock but this thread).
-                Monitor.PulseAll(_threadLock);
+                Monitor.PulseAll(line);
             }
         }
+    }
+
+    // The scheduler is looked at out of line: a reference to it left in the waiting loop's frame
+    // would keep it alive for as long as the thread waits.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool InUse(WeakReference<AdScheduler> owner) => owner.TryGetTarget(out _);
+
+    // Told through the scheduler: the error handler leads back to the runtime, which the waiting
+    // thread must not hold.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Report(WeakReference<AdScheduler> owner, Exception e)
+    {
+        if (owner.TryGetTarget(out var scheduler)) scheduler._onError(e);
     }
 
     private void Guarded(Action work)
     {
         try { work(); }
         catch (Exception e) { _onError(e); }
+    }
+
+    /// <summary>
+    /// What the main thread and the network's thread share, itself the lock they both wait on, so
+    /// the scheduler holds nothing that needs disposing. A frame waits for its own ticket to be
+    /// finished on that lock: an event made per piece of work was that frame's garbage.
+    /// </summary>
+    private sealed class Line
+    {
+        public readonly Queue<(Action work, long ticket)> Inbox = new();
+        public long Sent, Finished;
+        public bool HasThread;
     }
 }

@@ -31,6 +31,19 @@ public sealed unsafe class UiFonts : IDisposable
     private readonly string? _boldPath;
     private readonly int[] _codepoints;
     private readonly byte[]?[] _files = new byte[2][];
+    // Sizes asked for ahead (the hidden panels' text), rasterised on a worker: the glyphs, and the
+    // ring when wanted. The atlas's upload is GL work, so each set is taken in on the main thread.
+    private readonly Task<Prepared>?[,] _preparing = new Task<Prepared>?[2, Sizes.Length];
+    private int _preparingCount;
+
+    private sealed class Prepared
+    {
+        /// <summary>The glyphs' metrics (raylib's array) and coverage; null when the size was loaded already.</summary>
+        public GlyphInfo* Glyphs;
+        public UiAtlas.Cell[]? Cells;
+        public GlyphInfo* RingGlyphs;
+        public UiAtlas.Cell[]? RingCells;
+    }
 
     public UiFonts()
     {
@@ -61,10 +74,107 @@ public sealed unsafe class UiFonts : IDisposable
         var i = SizeIndex(bold, pixelHeight, out var path);
         if (path is null) return Raylib.GetFontDefault();
         var b = bold ? 1 : 0;
+        if (_preparing[b, i] is not null) TakeIn(b, i);
         if (_fonts[b, i] is { } f) return f;
         var font = Load(b, path, Sizes[i], out _coverage[b, i]);
         _fonts[b, i] = font;
         return font;
+    }
+
+    /// <summary>
+    /// Has the size <see cref="Get"/> would pick for <paramref name="pixelHeight"/> (and its ring,
+    /// with <paramref name="outline"/>) rasterised on a worker, to be taken in by
+    /// <see cref="TakeInPrepared"/>: text first shown mid-level (a panel) then finds its glyphs ready
+    /// instead of rasterising them on that frame. A size asked for in the meantime waits for it.
+    /// </summary>
+    public void Prepare(bool bold, float pixelHeight, bool outline)
+    {
+        if (pixelHeight < 1f) return;
+        var i = SizeIndex(bold, pixelHeight, out var path);
+        if (path is null) return;
+        var b = bold ? 1 : 0;
+        if (_preparing[b, i] is not null) return;
+        var loaded = _fonts[b, i];
+        if (loaded is not null && (!outline || _outlines[b, i] is not null)) return;
+        byte[]? file = null;
+        if (loaded is null)
+        {
+            file = _files[b] ??= ReadFont(path);
+            if (file is null || file.Length == 0) return;
+        }
+        else if (_coverage[b, i] is null) return;
+        var size = Sizes[i];
+        var codepoints = _codepoints;
+        var coverage = _coverage[b, i];
+        var glyphs = loaded is { } l ? (nint)l.Glyphs : 0;
+        _preparing[b, i] = Task.Run(() => Rasterise(file, size, codepoints, outline, coverage, glyphs));
+        _preparingCount++;
+    }
+
+    /// <summary>Main thread, once a frame: takes one set rasterised by <see cref="Prepare"/> into the atlas, if one is done.</summary>
+    public void TakeInPrepared()
+    {
+        if (_preparingCount == 0) return;
+        for (var b = 0; b < 2; b++)
+            for (var i = 0; i < Sizes.Length; i++)
+                if (_preparing[b, i] is { IsCompleted: true })
+                {
+                    TakeIn(b, i);
+                    return;
+                }
+    }
+
+    /// <summary>Sizes <see cref="Prepare"/> has on the worker or ready to take in (tests).</summary>
+    public int PreparingCount => _preparingCount;
+
+    /// <summary>Sizes rasterised so far, plain and outlined (tests and benches).</summary>
+    public int LoadedCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var f in _fonts) if (f is not null) n++;
+            foreach (var o in _outlines) if (o is not null) n++;
+            return n;
+        }
+    }
+
+    private void TakeIn(int b, int i)
+    {
+        var task = _preparing[b, i]!;
+        _preparing[b, i] = null;
+        _preparingCount--;
+        // A worker that failed leaves the size to be loaded when first drawn, as without Prepare.
+        try { task.Wait(); }
+        catch (AggregateException) { return; }
+        var p = task.Result;
+        if (p.Cells is not null)
+        {
+            if (_fonts[b, i] is null)
+            {
+                _fonts[b, i] = FontOf(Sizes[i], p.Glyphs, p.Cells);
+                _coverage[b, i] = p.Cells;
+            }
+            else Raylib.UnloadFontData(p.Glyphs, _codepoints.Length);
+        }
+        if (p.RingCells is null) return;
+        if (_outlines[b, i] is null && _fonts[b, i] is { } fill) _outlines[b, i] = RingOf(fill, p.RingCells, p.RingGlyphs);
+        else Raylib.MemFree(p.RingGlyphs);
+    }
+
+    // Worker: nothing here touches GL or the fonts' tables.
+    private static Prepared Rasterise(byte[]? file, int size, int[] codepoints, bool outline, UiAtlas.Cell[]? coverage, nint loadedGlyphs)
+    {
+        var p = new Prepared();
+        var glyphs = (GlyphInfo*)loadedGlyphs;
+        if (file is not null)
+        {
+            if (!TryRasterise(file, size, codepoints, out glyphs, out var cells)) return p;
+            p.Glyphs = glyphs;
+            p.Cells = coverage = cells;
+        }
+        if (outline && coverage is not null && glyphs is not null) p.RingCells = RingCells(size, glyphs, coverage, out p.RingGlyphs);
+        return p;
     }
 
     /// <summary>
@@ -78,10 +188,12 @@ public sealed unsafe class UiFonts : IDisposable
         var i = SizeIndex(bold, pixelHeight, out var path);
         if (path is null) return null;
         var b = bold ? 1 : 0;
+        if (_preparing[b, i] is not null) TakeIn(b, i);
         if (_outlines[b, i] is { } o) return o;
         var fill = Get(bold, pixelHeight);
         if (_coverage[b, i] is not { } coverage) return null;
-        var outline = MakeOutline(fill, coverage);
+        var cells = RingCells(fill.BaseSize, fill.Glyphs, coverage, out var ringGlyphs);
+        var outline = RingOf(fill, cells, ringGlyphs);
         _outlines[b, i] = outline;
         return outline;
     }
@@ -108,13 +220,21 @@ public sealed unsafe class UiFonts : IDisposable
         coverage = null;
         var file = _files[bold] ??= ReadFont(path);
         if (file is null || file.Length == 0) return Raylib.GetFontDefault();
-        GlyphInfo* glyphs;
+        if (!TryRasterise(file, size, _codepoints, out var glyphs, out var cells)) return Raylib.GetFontDefault();
+        coverage = cells;
+        return FontOf(size, glyphs, cells);
+    }
+
+    // The CPU half of a size: raylib's glyph metrics and each glyph's coverage; thread-safe.
+    private static bool TryRasterise(byte[] file, int size, int[] codepoints, out GlyphInfo* glyphs, out UiAtlas.Cell[] cells)
+    {
+        cells = [];
         fixed (byte* data = file)
-        fixed (int* cps = _codepoints)
-            glyphs = Raylib.LoadFontData(data, file.Length, size, cps, _codepoints.Length, FontType.Default);
-        if (glyphs is null) return Raylib.GetFontDefault();
-        var n = _codepoints.Length;
-        var cells = new UiAtlas.Cell[n];
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs is null) return false;
+        var n = codepoints.Length;
+        cells = new UiAtlas.Cell[n];
         for (var g = 0; g < n; g++)
         {
             var img = glyphs[g].Image;
@@ -125,9 +245,15 @@ public sealed unsafe class UiFonts : IDisposable
             Raylib.UnloadImage(img);
             glyphs[g].Image = default;
         }
+        return true;
+    }
+
+    // The GL half: the glyphs into the atlas.
+    private Font FontOf(int size, GlyphInfo* glyphs, UiAtlas.Cell[] cells)
+    {
+        var n = cells.Length;
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
         var texture = _atlas.Add(cells, new Span<Rectangle>(recs, n));
-        coverage = cells;
         return new Font
         {
             BaseSize = size,
@@ -146,10 +272,11 @@ public sealed unsafe class UiFonts : IDisposable
         catch (UnauthorizedAccessException) { return null; }
     }
 
-    private Font MakeOutline(Font fill, UiAtlas.Cell[] glyphCells)
+    // The CPU half of a size's ring (thread-safe): each glyph's coverage and its metrics.
+    private static UiAtlas.Cell[] RingCells(int baseSize, GlyphInfo* fillGlyphs, UiAtlas.Cell[] glyphCells, out GlyphInfo* glyphs)
     {
-        var n = fill.GlyphCount;
-        var o = (int)OutlineWidth(fill.BaseSize);
+        var n = glyphCells.Length;
+        var o = (int)OutlineWidth(baseSize);
         var cells = new UiAtlas.Cell[n];
         // Coverage after k copies: 1 - (1 - a c1)(1 - a c2)..., as blended one over another.
         var a = (int)(255 * OutlineAlpha) / 255f;
@@ -178,20 +305,28 @@ public sealed unsafe class UiFonts : IDisposable
                 }
             cells[g] = new UiAtlas.Cell(w, h, cov);
         }
-        var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
-        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(n * sizeof(GlyphInfo)));
+        glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(n * sizeof(GlyphInfo)));
         for (var g = 0; g < n; g++)
         {
-            var src = fill.Glyphs[g];
-            // The ring reaches o texels further each way; the pen moves on as for the text itself.
+            var src = fillGlyphs[g];
+            // The ring reaches o texels further each way; the pen moves on as for the text itself
+            // (a glyph's rectangle in the atlas is as wide as its coverage).
             glyphs[g] = new GlyphInfo
             {
                 Value = src.Value,
                 OffsetX = src.OffsetX - o,
                 OffsetY = src.OffsetY - o,
-                AdvanceX = src.AdvanceX != 0 ? src.AdvanceX : (int)fill.Recs[g].Width,
+                AdvanceX = src.AdvanceX != 0 ? src.AdvanceX : glyphCells[g].Width,
             };
         }
+        return cells;
+    }
+
+    // The GL half of a ring: into the atlas beside its text.
+    private Font RingOf(Font fill, UiAtlas.Cell[] cells, GlyphInfo* glyphs)
+    {
+        var n = cells.Length;
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
         var outTexture = _atlas.Add(cells, new Span<Rectangle>(recs, n));
         return new Font
         {
@@ -206,6 +341,10 @@ public sealed unsafe class UiFonts : IDisposable
 
     public void Dispose()
     {
+        // Sets still on the worker are taken in, so what they made is freed below with the rest.
+        for (var b = 0; b < 2; b++)
+            for (var i = 0; i < Sizes.Length; i++)
+                if (_preparing[b, i] is not null) TakeIn(b, i);
         for (var b = 0; b < 2; b++)
             for (var i = 0; i < Sizes.Length; i++)
             {

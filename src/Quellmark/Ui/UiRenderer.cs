@@ -27,6 +27,9 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly List<Label> _deadLabels = new(256);
     private readonly List<string> _deadToasts = new(32);
     private int _seenLoadCount = -1;
+    private int _preparedForLoad = -1;
+    private System.Numerics.Vector2 _preparedForScreen;
+    private readonly List<Label> _labelScratch = new(1024);
     // Shapes are drawn from the white texel of the text's atlas page, so a panel after a label
     // does not switch textures (each switch is a draw call, and in software GL they add up).
     private uint _shapesFrom;
@@ -53,6 +56,8 @@ public sealed unsafe class UiRenderer : IDisposable
             _icons.ForgetDead();
             _labels.ForgetDead();
         }
+        if (runtime.Scenes.LoadCount != _preparedForLoad || runtime.ScreenSize != _preparedForScreen) PrepareText(runtime);
+        _fonts.TakeInPrepared();
         _icons.BeginFrame();
         _labels.BeginFrame();
         _shapesFrom = 0;
@@ -70,6 +75,31 @@ public sealed unsafe class UiRenderer : IDisposable
         if (_shapesFrom != 0) Raylib.SetShapesTexture(default, default);
         _shapesFrom = 0;
     }
+
+    /// <summary>
+    /// The font sizes of every label of the shown canvases, hidden panels' included, rasterised on a
+    /// worker as a scene starts (and when the window's size changes them): a panel first shown
+    /// mid-level (completion, a second chance) rasterised its title's size on that frame.
+    /// </summary>
+    private void PrepareText(Runtime runtime)
+    {
+        _preparedForLoad = runtime.Scenes.LoadCount;
+        _preparedForScreen = runtime.ScreenSize;
+        var canvases = runtime.Ui.Canvases;
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            _labelScratch.Clear();
+            canvas.GameObject.GetComponentsInChildren(_labelScratch, includeInactive: true);
+            // At the scale each is drawn with (a canvas inside another has its own).
+            foreach (var label in _labelScratch) _fonts.Prepare(label.Bold, label.FontSize * (UiSystem.CanvasOf(label)?.ScaleFactor ?? 1f), label.Outline);
+        }
+        _labelScratch.Clear();
+    }
+
+    /// <summary>Font sizes still being rasterised ahead, and sizes rasterised so far (tests).</summary>
+    public int FontsPreparing => _fonts.PreparingCount;
+    public int FontsLoaded => _fonts.LoadedCount;
 
     /// <summary>One graphic of the draw list, as <see cref="Draw"/> draws it (the ui bench times them one by one).</summary>
     public void DrawGraphic(Graphic g)
