@@ -112,6 +112,32 @@ public static class PhysicsRehearsal
         return read.Length + (int)(sin.GetElement(0) + cos.GetElement(0) + sin4.X + cos4.X);
     }
 
+    /// <summary>
+    /// The runtime's generic vector maths (turns built from angles) and span filling (the moving
+    /// parts' index buffers), called again and again over a few seconds on this thread: once the
+    /// callers are recompiled optimised, they call generic code of the framework's that the first,
+    /// precompiled versions had inlined, and whoever calls first compiles it. That was the game's
+    /// thread mid-level (7 ms in one frame of level 3 with the bot fighting).
+    /// </summary>
+    public static float TouchFrameworkGenerics(int rounds = 30, int pauseMilliseconds = 100)
+    {
+        var sum = 0f;
+        Span<ushort> indices = stackalloc ushort[64];
+        for (var round = 0; round < rounds; round++)
+        {
+            for (var i = 0; i < 64; i++)
+            {
+                var q = MathUtil.FromEuler(i, 2f * i, 0.5f * i);
+                var (sin, cos) = Vector128.SinCos(Vector128.Create(i * 0.1f));
+                var (sin4, cos4) = Vector4.SinCos(new Vector4(i * 0.1f));
+                indices.Slice(0, i).Fill((ushort)i);
+                sum += q.W + sin.GetElement(0) + cos.GetElement(0) + sin4.X + cos4.X + indices[0];
+            }
+            if (pauseMilliseconds > 0) Thread.Sleep(pauseMilliseconds);
+        }
+        return sum;
+    }
+
     private static GameObject Box(Runtime rt, string name, Vector3 at, Vector3 size, bool trigger)
     {
         var go = rt.CreateObject(name);

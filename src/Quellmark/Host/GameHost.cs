@@ -261,7 +261,11 @@ public sealed class GameHost
         var thread = new Thread(() =>
         {
             // Never worth ending the game over: the code is then compiled when first used instead.
-            try { PhysicsRehearsal.Run(); }
+            try
+            {
+                PhysicsRehearsal.Run();
+                PhysicsRehearsal.TouchFrameworkGenerics();
+            }
             catch (Exception e) { Console.Error.WriteLine($"Physics rehearsal stopped: {e.Message}"); }
         })
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Physics rehearsal" };
