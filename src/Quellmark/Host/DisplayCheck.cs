@@ -13,6 +13,21 @@ public static class DisplayCheck
     /// <summary>What stands in the way of an X11 display, or null when one can be connected to.</summary>
     public static string? DisplayProblem()
     {
+        var problem = DisplayProblem(out var connection);
+        if (connection != IntPtr.Zero) _ = XCloseDisplay(connection);
+        return problem;
+    }
+
+    /// <summary>
+    /// The same, keeping the connection it made open for the caller to go on with (zero when there
+    /// is a problem, or elsewhere than Linux). A connection closed and another opened straight
+    /// after costs more than it seems: when it was the display's only client, an X server started
+    /// for one program (xvfb-run, a kiosk session) resets itself as it goes, and the next
+    /// connection waits for the reset (about 50 ms of Xvfb's).
+    /// </summary>
+    public static string? DisplayProblem(out IntPtr connection)
+    {
+        connection = IntPtr.Zero;
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -21,10 +36,8 @@ public static class DisplayCheck
                 : "no X11 display (DISPLAY is not set; the window needs X11 or XWayland)";
         try
         {
-            var connection = Connect();
-            if (connection == IntPtr.Zero) return $"the display {display} cannot be connected to";
-            _ = XCloseDisplay(connection);
-            return null;
+            connection = Connect();
+            return connection == IntPtr.Zero ? $"the display {display} cannot be connected to" : null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -99,7 +99,8 @@ public sealed unsafe class GlProbe : IDisposable
             // The process's first X call: the window library talks to X from other threads later.
             try { _ = XInitThreads(); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { /* said just below */ }
-            _displayProblem = DisplayCheck.DisplayProblem();
+            // The check's connection is the one the question goes on with (see DisplayCheck).
+            _displayProblem = DisplayCheck.DisplayProblem(out _display);
             _displayChecked.Set();
             if (_displayProblem is null) _problem = Ask();
         }
@@ -122,7 +123,6 @@ public sealed unsafe class GlProbe : IDisposable
         var destroyContext = (delegate* unmanaged<IntPtr, IntPtr, void>)Export(glx, "glXDestroyContext");
         if (chooseFbConfig is null || getProcAddress is null || destroyContext is null) return NoWindow;
 
-        _display = DisplayCheck.Connect();
         if (_display == IntPtr.Zero) return NoWindow;
         var screen = XDefaultScreen(_display);
         int* configAttributes = stackalloc int[]
