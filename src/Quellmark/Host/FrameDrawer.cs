@@ -19,7 +19,8 @@ public sealed class FrameDrawer : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly UiRenderer _ui;
 
-    public FrameDrawer() => _ui = new UiRenderer(_scene);
+    /// <param name="fonts">The UI's fonts when they were made (and sizes preloaded) before the window; the drawer then owns them.</param>
+    public FrameDrawer(UiFonts? fonts = null) => _ui = new UiRenderer(_scene, fonts);
 
     public SceneRenderer Scene => _scene;
     public UiRenderer Ui => _ui;

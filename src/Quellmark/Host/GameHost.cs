@@ -146,40 +146,45 @@ public sealed class GameHost
 
     private int RunWindow(Runtime runtime, DesktopPlatform platform, GlProbe? glProbe)
     {
-        // Read (on a first start, written and flushed to disk) while the window opens: until it is
-        // waited for below, only the runtime's log and progress store are used on this thread.
-        var settings = Task.Run(() => GameApp.LoadSettings(runtime, _options.Game));
         RaylibLog.Install(runtime.Log);
         Screenshots.Install();
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         var (width, height) = WindowSettings.InitialSize(_options, runtime);
+        runtime.ScreenSize = new Vector2(width, height);
+        WindowSettings.TakeFlag(_options, runtime);
+        // The settings read (on a first start, written and flushed to disk), the first scene put
+        // together and its text sizes rasterised on workers while the window opens: until the
+        // scene is waited for below, the runtime is the worker's, and this thread uses only the
+        // runtime's log (which takes lines from any thread).
+        var firstScene = Task.Run(() => StartFirstScene(runtime));
         StartupTimeline.Mark("window asked");
         Raylib.InitWindow(width, height, "Quellmark");
         StartupTimeline.Mark("window open");
         // The window holds the GL driver now; the probe's connection kept it loaded until here.
         glProbe?.DisposeInBackground();
-        settings.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
+            firstScene.GetAwaiter().GetResult().Dispose();
             _error.WriteLine("Could not open a window (is there a display? --headless runs without one).");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
         if (_icon is not null) WindowIcon.Apply(_icon.Result);
-        var window = new WindowSettings(runtime);
-        window.Start(_options.Fullscreen);
-        platform.WriteClipboard = Raylib.SetClipboardText;
         var exitCode = 0;
-        var drawer = new FrameDrawer();
+        // Long done by now: the window takes longer to open than the scene to be made.
+        var fonts = firstScene.GetAwaiter().GetResult();
+        var drawer = new FrameDrawer(fonts);
         var audio = new AudioPlayer(runtime.Log, enabled: true);
         using var clicks = MouseClicks.TryOpen(runtime.Log);
         var input = new InputMapper(clicks);
         try
         {
             if (!drawer.Scene.ShaderReady) runtime.Log.Error("The lit shader did not compile; shapes are drawn unlit.");
-            GameApp.Start(runtime, _options.Game);
             StartupTimeline.Mark("first scene loaded");
+            var window = new WindowSettings(runtime);
+            window.Start();
+            platform.WriteClipboard = Raylib.SetClipboardText;
             var focused = true;
             var frames = 0;
             while (!Raylib.WindowShouldClose())
@@ -246,6 +251,22 @@ public sealed class GameHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// The window's first scene, made off the main thread while the window opens: the settings
+    /// (which the scene's start reads), the scene itself, and the UI's fonts with the text sizes
+    /// its canvases hold, shown or still hidden, rasterising on workers at the size the window
+    /// opens at. The fonts are the UI's once the window is up.
+    /// </summary>
+    private UiFonts StartFirstScene(Runtime runtime)
+    {
+        GameApp.LoadSettings(runtime, _options.Game);
+        GameApp.Start(runtime, _options.Game);
+        var fonts = new UiFonts();
+        runtime.Ui.Layout();
+        fonts.PrepareLabels(runtime, new List<Label>());
+        return fonts;
     }
 
     /// <summary>F12: a PNG named by date and time in the data directory's screenshots folder, announced by a toast.</summary>

@@ -30,10 +30,18 @@ internal sealed class WindowSettings
         return PlayerSettings.WindowSize(runtime.Prefs, runtime.Log) ?? (options.Width, options.Height);
     }
 
-    /// <summary>After the window opens: full screen when asked on the command line (which then stays the setting) or saved.</summary>
-    public void Start(bool fullscreenFlag)
+    /// <summary>
+    /// Before the first scene is made: --fullscreen becomes the setting (and stays it), so that
+    /// whatever the scene shows of the setting agrees with the window.
+    /// </summary>
+    public static void TakeFlag(HostOptions options, Runtime runtime)
     {
-        if (fullscreenFlag) PlayerSettings.SetFullscreen(_runtime.Prefs, true);
+        if (options.Fullscreen) PlayerSettings.SetFullscreen(runtime.Prefs, true);
+    }
+
+    /// <summary>After the window opens: full screen when the setting says so (see <see cref="TakeFlag"/>).</summary>
+    public void Start()
+    {
         (_keptWidth, _keptHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         (_seenWidth, _seenHeight) = (_keptWidth, _keptHeight);
         Apply();

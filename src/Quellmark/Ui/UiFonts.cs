@@ -1,3 +1,4 @@
+using Quellmark.Engine;
 using Raylib_cs;
 
 namespace Quellmark.Ui;
@@ -109,6 +110,23 @@ public sealed unsafe class UiFonts : IDisposable
         var glyphs = loaded is { } l ? (nint)l.Glyphs : 0;
         _preparing[b, i] = Task.Run(() => Rasterise(file, size, codepoints, outline, coverage, glyphs));
         _preparingCount++;
+    }
+
+    /// <summary>
+    /// <see cref="Prepare"/> for every label of the shown canvases, hidden panels' included, at the
+    /// scale each is drawn with after the last layout (a canvas inside another has its own).
+    /// Needs no window: the start-up calls it while the window opens.
+    /// </summary>
+    public void PrepareLabels(Runtime runtime, List<Label> scratch)
+    {
+        var canvases = runtime.Ui.Canvases;
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            scratch.Clear();
+            canvases[c].GameObject.GetComponentsInChildren(scratch, includeInactive: true);
+            foreach (var label in scratch) Prepare(label.Bold, label.FontSize * (UiSystem.CanvasOf(label)?.ScaleFactor ?? 1f), label.Outline);
+        }
+        scratch.Clear();
     }
 
     /// <summary>Main thread, once a frame: takes one set rasterised by <see cref="Prepare"/> into the atlas, if one is done.</summary>

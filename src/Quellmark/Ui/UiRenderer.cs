@@ -14,7 +14,7 @@ namespace Quellmark.Ui;
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
-    private readonly UiFonts _fonts = new();
+    private readonly UiFonts _fonts;
     private readonly CornerPictures _corners;
     private readonly IconPictures _icons;
     private readonly LabelPictures _labels;
@@ -34,9 +34,11 @@ public sealed unsafe class UiRenderer : IDisposable
     // does not switch textures (each switch is a draw call, and in software GL they add up).
     private uint _shapesFrom;
 
-    public UiRenderer(SceneRenderer scene)
+    /// <param name="fonts">Fonts made (and sizes prepared) before the window opened, which the renderer takes over; null for its own.</param>
+    public UiRenderer(SceneRenderer scene, UiFonts? fonts = null)
     {
         _scene = scene;
+        _fonts = fonts ?? new UiFonts();
         for (var i = 0; i < 64; i++) _spareText.Push(new NativeText());
         _corners = new CornerPictures(_fonts.Atlas);
         _icons = new IconPictures(_fonts.Atlas);
@@ -57,7 +59,6 @@ public sealed unsafe class UiRenderer : IDisposable
             _labels.ForgetDead();
         }
         if (runtime.Scenes.LoadCount != _preparedForLoad || runtime.ScreenSize != _preparedForScreen) PrepareText(runtime);
-        _fonts.TakeInPrepared();
         _icons.BeginFrame();
         _labels.BeginFrame();
         _shapesFrom = 0;
@@ -74,6 +75,9 @@ public sealed unsafe class UiRenderer : IDisposable
         // Back to raylib's own white texture for whatever is drawn next.
         if (_shapesFrom != 0) Raylib.SetShapesTexture(default, default);
         _shapesFrom = 0;
+        // After the frame's own text: the sizes it drew went into the atlas in the order drawn,
+        // wherever they were rasterised, so a frame looks the same texel for texel.
+        _fonts.TakeInPrepared();
     }
 
     /// <summary>
@@ -85,16 +89,7 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         _preparedForLoad = runtime.Scenes.LoadCount;
         _preparedForScreen = runtime.ScreenSize;
-        var canvases = runtime.Ui.Canvases;
-        for (var c = 0; c < canvases.Count; c++)
-        {
-            var canvas = canvases[c];
-            _labelScratch.Clear();
-            canvas.GameObject.GetComponentsInChildren(_labelScratch, includeInactive: true);
-            // At the scale each is drawn with (a canvas inside another has its own).
-            foreach (var label in _labelScratch) _fonts.Prepare(label.Bold, label.FontSize * (UiSystem.CanvasOf(label)?.ScaleFactor ?? 1f), label.Outline);
-        }
-        _labelScratch.Clear();
+        _fonts.PrepareLabels(runtime, _labelScratch);
     }
 
     /// <summary>Font sizes still being rasterised ahead, and sizes rasterised so far (tests).</summary>
