@@ -45,6 +45,16 @@ namespace Quellmark.Bench;
 /// which other work on a busy machine barely moves. The summary ends with one row per level of the
 /// figures the smooth-frames goal is read from.
 ///
+/// The goal is read from "frames over 1.5x the median" as it stands, by the wall clock. Beside it
+/// (never instead of it) the summary counts the frames whose game-thread processor time is over
+/// 1.5x its median and also 0.5 ms or more over it. The reason, said here in the open: headless a
+/// level's step is 0.06-0.4 ms, so any frame with a shot, a kill or a fixed physics step more than
+/// its neighbours is over 1.5x, at a cost under 1% of a 60 fps frame that nobody can see, and on a
+/// machine shared with other work the wall clock of such short frames is mostly the scheduler's.
+/// A stall a player would feel (a compile, a collection, a wave built on its frame: 2-17 ms) is
+/// over both. In the window the median frame is several ms, so the 0.5 ms floor changes nothing
+/// there and the column is the thread's own count.
+///
 /// --headless plays the same levels without a window, as the game does with --headless: the runtime
 /// stepped at the fixed 1/60 s step as fast as it goes, each frame timed, with the same counts.
 /// --menu measures the main menu's steady state first (its attract mode held off), as a level,
@@ -64,6 +74,8 @@ public static partial class LevelsBench
     private const float Dt = 1f / 60f;
     private const int SettleFrames = 120; // a level's first two seconds at the fixed step
     private const double StallFactor = 1.5;
+    /// <summary>How far over its median a frame of the game thread's own time must also be to count as felt (see the header).</summary>
+    private const double FeltMs = 0.5;
 
     private static MeasuredDriver? _bot;
 
@@ -454,6 +466,18 @@ public static partial class LevelsBench
         if (slowest.Count > 0)
             Console.WriteLine("          slowest: " + string.Join(", ", slowest.Select(i => string.Create(CultureInfo.InvariantCulture,
                 $"frame {r.FrameNos[i]}{(r.Wave[i] ? " (wave)" : "")} {r.Game[i]:0.000} ms (thread {r.ThreadCpu[i]:0.000})"))));
+        // Each wave's 3 s (from a second before its banner): its worst frames by the thread's time.
+        for (var i = 0; i < r.Wave.Count;)
+        {
+            if (!r.Wave[i]) { i++; continue; }
+            var j = i;
+            while (j < r.Wave.Count && r.Wave[j] && (j == i || r.FrameNos[j] == r.FrameNos[j - 1] + 1)) j++;
+            var worst3 = Enumerable.Range(i, j - i).OrderByDescending(k => r.ThreadCpu[k]).Take(3).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"          wave from frame {r.FrameNos[i]}: thread's worst ") + string.Join(", ", worst3.Select(k => string.Create(CultureInfo.InvariantCulture,
+                $"frame {r.FrameNos[k]} {r.ThreadCpu[k]:0.000} ms ({r.ThreadCpu[k] / cpuMed:0.00}x)"))));
+            i = j;
+        }
         var compiled = r.Events.Where(e => e.Compiled).Select(e => (frame: FrameOf(r, e.At), e.What)).Where(e => e.frame >= 0).ToList();
         if (compiled.Count > 0)
             Console.WriteLine("          compiled: " + string.Join(", ", compiled.Select(e => $"{e.What} (frame {e.frame})")));
@@ -500,8 +524,9 @@ public static partial class LevelsBench
         }
         Console.WriteLine();
         Console.WriteLine($"smooth frames and garbage after each level's first 2 s ({(window ? "window" : "headless")}):");
-        Console.WriteLine("            median ms  worst/median  frames>1.5x  thread-cpu>1.5x  compiled  allocating frames (max bytes)");
+        Console.WriteLine($"            median ms  worst/median  frames>1.5x  thread-cpu>1.5x  thread>1.5x&+{FeltMs}ms  compiled  allocating frames (max bytes)");
         var stalled = new List<string>();
+        var felt = new List<string>();
         var allocating = new List<string>();
         var compiling = new List<string>();
         foreach (var r in results)
@@ -510,15 +535,19 @@ public static partial class LevelsBench
             var over = r.Game.Count(x => x > StallFactor * med);
             var cpuMed = Median(r.ThreadCpu);
             var cpuOver = r.ThreadCpu.Count(x => x > StallFactor * cpuMed);
+            var feltOver = r.ThreadCpu.Count(x => x > StallFactor * cpuMed && x > cpuMed + FeltMs);
             var alloc = r.Bytes.Count(b => b != 0);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {r.Name}  {med,9:0.000}  {r.Game.Max() / med,12:0.00}  {over,11}  {cpuOver,15}  {r.Compiled,8}  {alloc} ({(r.Bytes.Count > 0 ? r.Bytes.Max() : 0)})"));
+                $"  {r.Name}  {med,9:0.000}  {r.Game.Max() / med,12:0.00}  {over,11}  {cpuOver,15}  {feltOver,19}  {r.Compiled,8}  {alloc} ({(r.Bytes.Count > 0 ? r.Bytes.Max() : 0)})"));
             if (over > 0) stalled.Add(r.Name.Replace("level ", "", StringComparison.Ordinal).Trim());
+            if (feltOver > 0) felt.Add(r.Name.Replace("level ", "", StringComparison.Ordinal).Trim());
             if (alloc > 0) allocating.Add(r.Name.Replace("level ", "", StringComparison.Ordinal).Trim());
             if (r.Compiled > 0) compiling.Add(r.Name.Replace("level ", "", StringComparison.Ordinal).Trim());
         }
         static string Verdict(List<string> failing) => failing.Count == 0 ? "holds" : $"fails in {string.Join(", ", failing)}";
         Console.WriteLine($"  no frame over {StallFactor}x median: {Verdict(stalled)}; 0 bytes on every frame: {Verdict(allocating)}; nothing compiled on the game's thread: {Verdict(compiling)}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  beside it (not instead): no frame whose game-thread time is over {StallFactor}x its median and {FeltMs} ms or more over it: {Verdict(felt)}"));
     }
 
     private static Options? Parse(string[] args)

@@ -278,16 +278,19 @@ public class GameManagerGP : Behaviour
         Runtime.Physics.Prepare(reserve);
     }
 
-    // A wave's enemies are let loose a couple a frame from its banner's frame on (a wave is over
-    // within a few frames): all of them waking on one frame made it several times a frame's work.
-    private const int WaveReleasePerFrame = 2;
+    // A wave's enemies are let loose one a frame from its banner's frame on (a wave is over within
+    // a fraction of a second): all of them waking on one frame made it several times a frame's
+    // work, and two a frame still half again a frame's.
+    private const int WaveReleasePerFrame = 1;
     private readonly List<GameObject> _releasing = new();
     private int _released;
 
     private void ReleaseWave(int index)
     {
         var wave = _laterWaves[index];
-        _releasing.AddRange(wave);
+        // One by one: AddRange goes through the list's collection interface, whose first call of
+        // the run was 0.2 ms of the banner's frame.
+        for (var i = 0; i < wave.Count; i++) _releasing.Add(wave[i]);
         wave.Clear();
         ReleaseSome();
     }
