@@ -39,7 +39,7 @@ public sealed class WavesAndCompletionTests
     }
 
     [Fact]
-    public void A_big_wave_comes_loose_two_enemies_a_frame_all_of_them_in_spawn_order()
+    public void A_big_wave_comes_loose_one_enemy_a_frame_all_of_them_in_spawn_order()
     {
         var f = new LevelFixture(20);
         f.Times[19] = 500f;
@@ -51,18 +51,18 @@ public sealed class WavesAndCompletionTests
         Assert.Equal(14, held.Count);
         var wave = held.Take(7).ToList();
 
-        // Up to the frame before the banner nothing is loose; from the banner's frame on, two a
+        // Up to the frame before the banner nothing is loose; from the banner's frame on, one a
         // frame in the order they were made, until the wave is out, and the third wave waits.
         f.Rt.StepSeconds(29.9f);
         Assert.Equal(7, f.Enemies);
         var loose = new List<int>();
-        for (var frame = 0; frame < 40 && loose.Count < 5; frame++)
+        for (var frame = 0; frame < 40 && loose.Count < 8; frame++)
         {
             f.Rt.Step(1f / 60f);
             var n = wave.Count(e => e.Transform.Parent is null);
             if (loose.Count > 0 || n > 0) loose.Add(n);
         }
-        Assert.Equal([2, 4, 6, 7, 7], loose);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 7], loose);
         for (var i = 0; i < wave.Count; i++)
             Assert.True(wave[i].Transform.Parent is null && wave[i].ActiveInHierarchy, $"enemy {i} of the wave is not loose");
         Assert.Equal(14, f.Enemies);
@@ -72,10 +72,10 @@ public sealed class WavesAndCompletionTests
         f.Rt.StepSeconds(25f);
         Assert.Equal(14, f.Enemies);
         while (f.Enemies == 14) f.Rt.Step(1f / 60f);
-        Assert.Equal(16, f.Enemies);
+        Assert.Equal(15, f.Enemies);
         f.Rt.Time.TimeScale = 0f;
         f.Rt.StepSeconds(2f);
-        Assert.Equal(16, f.Enemies);
+        Assert.Equal(15, f.Enemies);
         f.Rt.Time.TimeScale = 1f;
         f.Rt.StepSeconds(0.1f);
         Assert.Equal(21, f.Enemies);
