@@ -8,6 +8,8 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 // The OpenGL check needs nothing from the command line and takes a while: it starts before the
 // command line is read, unless the run plainly opens no window.
 using var glProbe = GlProbe.WantedFor(args) ? GlProbe.Start() : null;
+// Beside the command line, what the game's start meets first is met once on a worker.
+StartupWarmup.Start();
 var options = HostCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
 if (options is null) return exitCode;
 StartupTimeline.Mark("command line read");
