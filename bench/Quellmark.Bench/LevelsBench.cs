@@ -114,6 +114,8 @@ public static partial class LevelsBench
         public readonly List<double> UiCpu = new();
         /// <summary>Window: per recorded frame, the wall-clock time of each of <see cref="SectionNames"/> (unsynced).</summary>
         public readonly List<double[]> FrameSections = new();
+        /// <summary>Per recorded frame, the game thread's processor time in each drawing section (prepare, targets, world, ui, swap).</summary>
+        public readonly List<double>[] SectionThread = { new(), new(), new(), new(), new() };
         public readonly List<long> Bytes = new();
         public readonly List<bool> Wave = new();
         /// <summary>Methods compiled on the game's thread, and the time it spent compiling, in the recorded frames.</summary>
@@ -122,7 +124,7 @@ public static partial class LevelsBench
         public readonly double[] Sections = new double[7];
         public int SectionFrames;
         public int Visited, Objects;
-        public int DrawCalls, StaticChunks, StaticVertices, Moving;
+        public int DrawCalls, StaticChunks, StaticVertices, Moving, MovingInView, MovingTriangles;
     }
 
     private static readonly string[] SectionNames = { "step", "layout", "prepare", "targets", "world", "ui", "swap" };
@@ -229,6 +231,8 @@ public static partial class LevelsBench
                 r.StaticChunks = drawer.Scene.StaticChunkCount;
                 r.StaticVertices = drawer.Scene.StaticVertexCount;
                 r.Moving = drawer.Scene.DynamicCount;
+                r.MovingInView = drawer.Scene.VisibleMovingCount;
+                r.MovingTriangles = drawer.Scene.VisibleMovingTriangles;
                 r.Visited = drawer.Scene.VisitedCount;
             }
             r.Objects = runtime.Objects.Count;
@@ -255,10 +259,13 @@ public static partial class LevelsBench
         runtime.Ui.Layout();
         while (runtime.Audio.TryDequeue(out _)) { }
         var t2 = Stopwatch.GetTimestamp();
+        // The game thread's own time per section, read at the marks (no GL work finished there).
+        if (sections is null) drawer.AtMarks = ReadThreadAtMark;
         Raylib.BeginDrawing();
         drawer.Draw(runtime);
         Raylib.EndDrawing();
         var t3 = Stopwatch.GetTimestamp();
+        drawer.AtMarks = null;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - (BotBytes - bot0);
         var cpu = ThreadCpuMs() - cpu0;
         var end = DateTime.UtcNow.Ticks;
@@ -282,6 +289,8 @@ public static partial class LevelsBench
         r.Walk.Add(drawer.Scene.WalkMs);
         r.UiCpu.Add(Ms(marks[3], marks[4]));
         r.FrameSections.Add([Ms(t0, t1), Ms(t1, t2), Ms(marks[0], marks[1]), Ms(marks[1], marks[2]), Ms(marks[2], marks[3]), Ms(marks[3], marks[4]), Ms(marks[4], t3)]);
+        for (var k = 0; k < 4; k++) r.SectionThread[k].Add(_threadMarks[k + 1] - _threadMarks[k]);
+        r.SectionThread[4].Add(cpu0 + cpu - _threadMarks[4]);
         r.Bytes.Add(bytes);
         r.Wave.Add(wave);
         r.Starts.Add(start);
@@ -322,6 +331,9 @@ public static partial class LevelsBench
         r.ThreadCpu.Add(cpu);
         if (runtime.Profile is { } p) r.Split.Add(SplitOf(p, botTicks));
     }
+
+    private static readonly double[] _threadMarks = new double[FrameDrawer.MarkCount];
+    private static readonly Action<int> ReadThreadAtMark = i => _threadMarks[i] = ThreadCpuMs();
 
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec { public long Seconds, Nanoseconds; }
@@ -445,7 +457,7 @@ public static partial class LevelsBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{r.Name}: load {r.LoadMs,6:0.0} ms | compiled on the game's thread after 2 s: {r.Compiled} methods, {r.CompileMs:0.0} ms | game {game,6:0.00} ms, bare {bare,6:0.00} ms: {game / bare,5:0.00}x (processor time {CpuRatio(r):0.00}x) | worst {worst / game,4:0.00}x median, {over} of {r.Game.Count} frames over {StallFactor}x"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"          step {stepMed,5:0.000} ms (worst {stepWorst / stepMed:0.0}x, {stepOver} over {StallFactor}x) | bytes/frame {bytes / (double)Math.Max(1, r.Bytes.Count):0.0} (max {maxBytes}, {allocFrames} frames allocating, waves {waveBytes}) | {r.DrawCalls} draws, {r.StaticChunks} static meshes ({r.StaticVertices} vertices), {r.Moving} moving"));
+                $"          step {stepMed,5:0.000} ms (worst {stepWorst / stepMed:0.0}x, {stepOver} over {StallFactor}x) | bytes/frame {bytes / (double)Math.Max(1, r.Bytes.Count):0.0} (max {maxBytes}, {allocFrames} frames allocating, waves {waveBytes}) | {r.DrawCalls} draws, {r.StaticChunks} static meshes ({r.StaticVertices} vertices), {r.Moving} moving ({r.MovingInView} in the main view, {r.MovingTriangles} triangles)"));
             var line = "          split (GL finished per section, idle finish taken off):";
             for (var s = 0; s < SectionNames.Length; s++)
                 line += string.Create(CultureInfo.InvariantCulture, $" {SectionNames[s]} {r.Sections[s] / Math.Max(1, r.SectionFrames):0.00}");
@@ -462,6 +474,7 @@ public static partial class LevelsBench
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"          game thread's processor time {cpuMed:0.000} ms a frame (worst {cpuWorst / cpuMed:0.00}x, {r.ThreadCpu.Count(x => x > StallFactor * cpuMed)} over {StallFactor}x)"));
+        if (window) ReportThreadSections(r);
         var slowest = Enumerable.Range(0, r.Game.Count).Where(i => r.Game[i] > StallFactor * game).OrderByDescending(i => r.Game[i]).Take(5).ToList();
         if (slowest.Count > 0)
             Console.WriteLine("          slowest: " + string.Join(", ", slowest.Select(i => string.Create(CultureInfo.InvariantCulture,

@@ -103,6 +103,23 @@ public static partial class LevelsBench
             $"          over 1.5x by thread time ({stalls.Count}, {stalls.Count(i => r.Wave[i])} of them in waves): medians step {Median(r.Steps):0.000}, prepare {Median(r.PrepareCpu):0.000}, ui {Median(r.UiCpu):0.000}, the rest {rest:0.000} ms"));
         foreach (var i in stalls.OrderByDescending(i => r.ThreadCpu[i]).Take(4))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"            frame {r.FrameNos[i]}{(r.Wave[i] ? " (wave)" : "")} thread {r.ThreadCpu[i]:0.000} ms: step {r.Steps[i]:0.000}, prepare {r.PrepareCpu[i]:0.000}, ui {r.UiCpu[i]:0.000}, the rest {Rest(i):0.000}"));
+                $"            frame {r.FrameNos[i]}{(r.Wave[i] ? " (wave)" : "")} thread {r.ThreadCpu[i]:0.000} ms: step {r.Steps[i]:0.000}, prepare {r.PrepareCpu[i]:0.000}, ui {r.UiCpu[i]:0.000}, the rest {Rest(i):0.000}; the thread's own: prepare {r.SectionThread[0][i]:0.000}, targets {r.SectionThread[1][i]:0.000}, world {r.SectionThread[2][i]:0.000}, ui {r.SectionThread[3][i]:0.000}, swap {r.SectionThread[4][i]:0.000}"));
+    }
+
+    /// <summary>The game thread's processor time by drawing section, medians, on the frames before the waves and on the wave frames.</summary>
+    private static void ReportThreadSections(LevelResult r)
+    {
+        string Line(bool wave)
+        {
+            var frames = Enumerable.Range(0, r.Wave.Count).Where(i => r.Wave[i] == wave).ToList();
+            if (frames.Count == 0) return "";
+            var parts = new[] { "prepare", "targets", "world", "ui", "swap" }.Select((name, k) =>
+                string.Create(CultureInfo.InvariantCulture, $"{name} {Median(frames.Select(i => r.SectionThread[k][i]).ToList()):0.000}"));
+            return string.Create(CultureInfo.InvariantCulture,
+                $"{(wave ? "wave frames" : "before the waves")} ({frames.Count}, {Median(frames.Select(i => r.ThreadCpu[i]).ToList()):0.000} ms): {string.Join(", ", parts)}");
+        }
+        var before = Line(false);
+        var waves = Line(true);
+        Console.WriteLine("          game thread by section (medians): " + before + (waves.Length > 0 ? "; " + waves : ""));
     }
 }

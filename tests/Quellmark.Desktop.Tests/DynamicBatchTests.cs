@@ -102,9 +102,15 @@ public sealed partial class DynamicBatchTests(HiddenWindow window)
         Assert.True(window.Open, "no window");
         using var runtime = new Runtime { ThrowOnException = true };
         var target = new RenderTarget("view", 160, 120);
+        var map = new RenderTarget("map", 96, 96);
         MeshPart car, walker, prop;
         using (runtime.BeginBuild())
         {
+            // Out of the view: behind the eye, far to one side, past the far plane; and one across its edge.
+            Moving(runtime, "Behind", PrimitiveShape.Box, new Vector3(0, 2, -9), new Vector3(2, 2, 2), new Color(0.9f, 0.9f, 0.9f));
+            Moving(runtime, "Aside", PrimitiveShape.Sphere, new Vector3(-30, 1, 8), new Vector3(2, 2, 2), new Color(0.9f, 0.9f, 0.9f));
+            Moving(runtime, "Beyond", PrimitiveShape.Cylinder, new Vector3(0, 1, 60), new Vector3(2, 2, 2), new Color(0.9f, 0.9f, 0.9f));
+            Moving(runtime, "Across", PrimitiveShape.Box, new Vector3(15.5f, 1, 14), new Vector3(3, 2, 3), new Color(0.2f, 0.9f, 0.9f));
             var ground = runtime.CreateObject("Ground").AddComponent<MeshPart>();
             ground.IsStatic = true;
             ground.Transform.LocalScale = new Vector3(40, 1, 40);
@@ -119,16 +125,29 @@ public sealed partial class DynamicBatchTests(HiddenWindow window)
             var cam = eye.AddComponent<Camera>();
             cam.Target = target;
             cam.Background = new Color(0.1f, 0.1f, 0.1f);
+            cam.FarClip = 40f;
+            // A map's view straight down, as the game's: the parts beside it are culled by its own box.
+            var above = runtime.CreateObject("Above");
+            above.Transform.Position = new Vector3(-2, 30, 6);
+            above.Transform.Rotation = MathUtil.FromEuler(90f, 25f, 0f);
+            var ortho = above.AddComponent<Camera>();
+            ortho.Target = map;
+            ortho.Orthographic = true;
+            ortho.OrthographicSize = 9f;
+            ortho.Background = new Color(0.1f, 0.1f, 0.1f);
         }
         using var kept = new SceneRenderer();
 
+        // A kept renderer culling the parts out of view draws what a new one drawing every part does.
         void Check(string when)
         {
             runtime.Step(1f / 60f);
-            var before = Draw(kept, runtime, target);
+            var before = Draw(kept, runtime, target, map);
             GpuHoldsWhatWasWritten(kept.BatchOf(0)!, when);
-            using var fresh = new SceneRenderer();
-            var expected = Draw(fresh, runtime, target);
+            Assert.True(kept.VisibleMovingCount < kept.DynamicCount - 2, $"{when}: {kept.VisibleMovingCount} of {kept.DynamicCount} parts drawn, the three out of view among them");
+            using var fresh = new SceneRenderer { CullMovingParts = false };
+            var expected = Draw(fresh, runtime, target, map);
+            Assert.Equal(fresh.DynamicCount, fresh.VisibleMovingCount);
             Assert.True(expected.AsSpan().SequenceEqual(before), $"{when}: the kept renderer's picture differs from a new renderer's");
         }
 
@@ -161,8 +180,10 @@ public sealed partial class DynamicBatchTests(HiddenWindow window)
         const uint CopyRead = 0x8F36;
         for (var m = 0; m < batch.MeshCount; m++)
         {
-            var data = batch.DataOf(m, out var drawn);
+            var data = batch.DataOf(m, out _);
             var mesh = batch[m];
+            var sent = batch.VisibleIndicesOf(m).ToArray();
+            var drawn = sent.Length;
             Assert.Equal(drawn / 3, mesh.TriangleCount);
             var indices = new ushort[drawn];
             var positions = new float[data.VertexCount * 3];
@@ -182,7 +203,7 @@ public sealed partial class DynamicBatchTests(HiddenWindow window)
             Read(mesh.VboId[6], indices);
             for (var i = 0; i < drawn; i++)
             {
-                Assert.True(data.Indices[i] == indices[i], $"{when}: index {i} on the GPU is {indices[i]}, written {data.Indices[i]}");
+                Assert.True(sent[i] == indices[i], $"{when}: index {i} on the GPU is {indices[i]}, sent {sent[i]}");
                 var v = indices[i];
                 for (var k = 0; k < 3; k++)
                 {
@@ -204,24 +225,27 @@ public sealed partial class DynamicBatchTests(HiddenWindow window)
         return p;
     }
 
-    private static byte[] Draw(SceneRenderer renderer, Runtime runtime, RenderTarget target)
+    /// <summary>Prepares and draws a frame, and returns the pixels of <paramref name="targets"/> one after another.</summary>
+    private static byte[] Draw(SceneRenderer renderer, Runtime runtime, params RenderTarget[] targets)
     {
         renderer.Prepare(runtime);
         renderer.DrawTargets(runtime.RenderSettings);
-        var image = Raylib.LoadImageFromTexture(renderer.TextureOf(target).Texture);
-        try
+        var bytes = new List<byte>();
+        foreach (var target in targets)
         {
-            var bytes = new byte[image.Width * image.Height * 4];
-            for (var y = 0; y < image.Height; y++)
-                for (var x = 0; x < image.Width; x++)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    var o = (y * image.Width + x) * 4;
-                    bytes[o] = c.R; bytes[o + 1] = c.G; bytes[o + 2] = c.B; bytes[o + 3] = c.A;
-                }
-            return bytes;
+            var image = Raylib.LoadImageFromTexture(renderer.TextureOf(target).Texture);
+            try
+            {
+                for (var y = 0; y < image.Height; y++)
+                    for (var x = 0; x < image.Width; x++)
+                    {
+                        var c = Raylib.GetImageColor(image, x, y);
+                        bytes.Add(c.R); bytes.Add(c.G); bytes.Add(c.B); bytes.Add(c.A);
+                    }
+            }
+            finally { Raylib.UnloadImage(image); }
         }
-        finally { Raylib.UnloadImage(image); }
+        return bytes.ToArray();
     }
 
     /// <summary>The triangles a fresh build of the parts holds, as text (corners, normals, colour, emissive), sorted.</summary>

@@ -33,6 +33,9 @@ public sealed class FrameDrawer : IDisposable
     public long[]? Marks { get; set; }
     public Action? SyncAtMarks { get; set; }
 
+    /// <summary>When set (the levels bench), called at each section boundary with its number, after any <see cref="SyncAtMarks"/>.</summary>
+    public Action<int>? AtMarks { get; set; }
+
     public void Draw(Runtime runtime)
     {
         Mark(0);
@@ -62,6 +65,7 @@ public sealed class FrameDrawer : IDisposable
             Rlgl.DrawRenderBatchActive();
             sync();
         }
+        AtMarks?.Invoke(i);
         marks[i] = Stopwatch.GetTimestamp();
     }
 

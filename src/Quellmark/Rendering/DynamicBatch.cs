@@ -15,10 +15,13 @@ namespace Quellmark.Rendering;
 /// Every part keeps its own place in the meshes from frame to frame, so a part that stands still
 /// (a parked car, a prop, an enemy waiting) costs a look-up and a matrix comparison, and only the
 /// parts whose world matrix or colour changed are transformed again; only the stretch of each
-/// buffer that changed goes to the GPU. A part that is no longer shown has its triangles collapsed
-/// and its place taken by the next part of the same shape; when many places stand empty (a level
-/// replaced by another) the layout starts over in the order the parts are met. The GPU buffers are
-/// made once at full size (what a 16-bit index reaches); nothing is allocated after the first frames.
+/// vertex buffer that changed goes to the GPU. A part that is no longer shown leaves its place to
+/// the next part of the same shape; when many places stand empty (a level replaced by another) the
+/// layout starts over in the order the parts are met. The index buffers are written for each view
+/// as it is drawn, with the faces of the parts in it that face it (<see cref="SelectVisible"/>):
+/// a software renderer shades, clips and culls on the game's thread whatever it is sent. The GPU
+/// buffers are made once at full size (what a 16-bit index reaches); nothing is allocated after
+/// the first frames.
 /// </remarks>
 public sealed unsafe class DynamicBatch : IDisposable
 {
@@ -33,6 +36,9 @@ public sealed unsafe class DynamicBatch : IDisposable
 
     private static readonly int ShapeCount = Enum.GetValues<PrimitiveShape>().Length;
 
+    /// <summary>Each shape's own box (centre and half size) around its vertices.</summary>
+    private static readonly (Vector3 Centre, Vector3 Half)[] ShapeBox = MeasureShapes();
+
     private sealed class Chunk
     {
         public readonly MeshChunk Data = new(MeshBuilder.MaxVertices, MaxIndices);
@@ -43,16 +49,19 @@ public sealed unsafe class DynamicBatch : IDisposable
         /// <summary>Indices up to the last place in use: what is drawn.</summary>
         public int DrawnIndices;
         public int Translucent;
-        public Range Paint = Range.Empty, Triangles = Range.Empty;
+        public Range Paint = Range.Empty;
         /// <summary>Stretches of moved (and turned) vertices: parts that stand still between them are not sent again.</summary>
         public readonly Runs Positions = new(), Normals = new();
+        /// <summary>The triangles of the parts the view being drawn can see, as its index buffer holds them.</summary>
+        public readonly ushort[] ViewIndices = new ushort[MaxIndices];
+        public int ViewCount;
 
         public void Clear()
         {
-            VertexEnd = IndexEnd = DrawnIndices = Translucent = 0;
+            VertexEnd = IndexEnd = DrawnIndices = Translucent = ViewCount = 0;
             Data.VertexCount = Data.IndexCount = 0;
             // Everything drawn later is written first; nothing older is left to upload.
-            Paint = Triangles = Range.Empty;
+            Paint = Range.Empty;
             Positions.Clear();
             Normals.Clear();
         }
@@ -129,6 +138,8 @@ public sealed unsafe class DynamicBatch : IDisposable
         public int Chunk, FirstVertex, FirstIndex;
         public PrimitiveShape Shape;
         public Matrix4x4 World;
+        /// <summary>The box around the part in the world, as a centre and half its size along each axis.</summary>
+        public Vector3 Centre, Extent;
         public uint Paint;
         public bool Emissive, Flipped, Translucent;
         public int Seen;
@@ -166,11 +177,22 @@ public sealed unsafe class DynamicBatch : IDisposable
     /// <summary>Times the layout started over (tests).</summary>
     public int LayoutCount { get; private set; }
 
+    /// <summary>Parts the last <see cref="SelectVisible"/> kept, and the triangles it kept of them.</summary>
+    public int VisibleCount { get; private set; }
+    public int VisibleTriangles { get; private set; }
+
     /// <summary>The GPU mesh of this frame's mesh <paramref name="index"/>.</summary>
     public Mesh this[int index] => _chunks[_drawnChunks[index]].Mesh;
 
     /// <summary>Whether this frame's mesh <paramref name="index"/> holds only opaque parts.</summary>
     public bool IsOpaque(int index) => _chunks[_drawnChunks[index]].Translucent == 0;
+
+    /// <summary>The triangles of this frame's mesh <paramref name="index"/> the last <see cref="SelectVisible"/> sent to be drawn (tests).</summary>
+    public ReadOnlySpan<ushort> VisibleIndicesOf(int index)
+    {
+        var c = _chunks[_drawnChunks[index]];
+        return c.ViewIndices.AsSpan(0, c.ViewCount);
+    }
 
     /// <summary>The CPU side of this frame's mesh <paramref name="index"/> and how many of its indices are drawn (tests).</summary>
     public MeshChunk DataOf(int index, out int drawnIndices)
@@ -233,6 +255,7 @@ public sealed unsafe class DynamicBatch : IDisposable
             // keeps its normals: only its corners are placed again.
             var turned = fresh || !SameTurn(slot.World, world);
             slot.World = world;
+            PlaceBox(ref slot, shape, world);
             WriteGeometry(chunk.Data, slot.FirstVertex, shape, world, turned);
             chunk.Positions.Add(slot.FirstVertex, n);
             if (turned)
@@ -243,7 +266,6 @@ public sealed unsafe class DynamicBatch : IDisposable
                 {
                     slot.Flipped = flipped;
                     WriteTriangles(chunk.Data, slot.FirstVertex, slot.FirstIndex, shape, flipped);
-                    chunk.Triangles.Add(slot.FirstIndex, PrimitiveGeometry.IndexCount(shape));
                 }
             }
         }
@@ -322,18 +344,136 @@ public sealed unsafe class DynamicBatch : IDisposable
                 fixed (float* t = d.TexCoords) Raylib.UpdateMeshBuffer(mesh, 1, t + from * 2, count * 2 * sizeof(float), from * 2 * sizeof(float));
                 fixed (byte* col = d.Colors) Raylib.UpdateMeshBuffer(mesh, 3, col + from * 4, count * 4, from * 4);
             }
-            if (!c.Triangles.IsEmpty)
-            {
-                var (from, count) = (c.Triangles.From, c.Triangles.To - c.Triangles.From);
-                fixed (ushort* idx = d.Indices) Rlgl.UpdateVertexBufferElements(mesh.VboId[6], idx + from, count * sizeof(ushort), from * sizeof(ushort));
-            }
-            c.Paint = c.Triangles = Range.Empty;
+            c.Paint = Range.Empty;
             c.Positions.Clear();
             c.Normals.Clear();
-            // Draw only up to the last place in use: raylib draws TriangleCount * 3 indices.
-            mesh.TriangleCount = c.DrawnIndices / 3;
+            // The index buffer holds what a view sees: SelectVisible fills it before each view.
+            mesh.TriangleCount = 0;
+            c.ViewCount = 0;
             c.Mesh = mesh;
         }
+    }
+
+    /// <summary>
+    /// Fills each mesh's index buffer with the triangles of the parts whose box reaches inside the
+    /// view bounded by <paramref name="planes"/> (each a normal pointing inwards and its offset; a
+    /// point is inside where dot(normal, point) + offset is not negative) and, given a
+    /// <paramref name="viewer"/>, only those of their faces that face it, in the order the meshes
+    /// hold them: the view's picture is the one the whole mesh draws, as what is left out would
+    /// have been clipped or culled by the GPU, after its corners were shaded on the game's thread.
+    /// With no planes every part is kept; with no viewer every face.
+    /// </summary>
+    public void SelectVisible(ReadOnlySpan<Vector4> planes, Vector4 viewer = default)
+    {
+        var faces = viewer != default;
+        for (var m = 0; m < MeshCount; m++) _chunks[_drawnChunks[m]].ViewCount = 0;
+        var visible = 0;
+        var slots = CollectionsMarshal.AsSpan(_slots);
+        // Places in a mesh follow the order of the slots, so appending keeps each mesh's order.
+        for (var i = 0; i < slots.Length; i++)
+        {
+            ref var s = ref slots[i];
+            if (s.Part is null || !Reaches(planes, s.Centre, s.Extent)) continue;
+            visible++;
+            var c = _chunks[s.Chunk];
+            var k = PrimitiveGeometry.IndexCount(s.Shape);
+            if (faces) c.ViewCount += FacingTriangles(c.Data, s.FirstIndex, k, viewer, c.ViewIndices.AsSpan(c.ViewCount));
+            else
+            {
+                c.Data.Indices.AsSpan(s.FirstIndex, k).CopyTo(c.ViewIndices.AsSpan(c.ViewCount));
+                c.ViewCount += k;
+            }
+        }
+        VisibleCount = visible;
+        var triangles = 0;
+        for (var m = 0; m < MeshCount; m++)
+        {
+            var c = _chunks[_drawnChunks[m]];
+            if (c.ViewCount > 0 && c.HasMesh)
+                fixed (ushort* idx = c.ViewIndices) Rlgl.UpdateVertexBufferElements(c.Mesh.VboId[6], idx, c.ViewCount * sizeof(ushort), 0);
+            c.Mesh.TriangleCount = c.ViewCount / 3;
+            triangles += c.ViewCount / 3;
+        }
+        VisibleTriangles = triangles;
+    }
+
+    /// <summary>
+    /// Copies the triangles of one part that face <paramref name="viewer"/> (a point, or with w 0 a
+    /// direction towards the viewer) into <paramref name="into"/>; those facing away would be
+    /// culled by the GPU after their corners were shaded. A face seen almost edge-on is kept.
+    /// </summary>
+    private static int FacingTriangles(MeshChunk data, int first, int count, Vector4 viewer, Span<ushort> into)
+    {
+        const float EdgeOn = 1e-3f;
+        var indices = data.Indices;
+        var positions = data.Positions;
+        var normals = data.Normals;
+        var eye = new Vector3(viewer.X, viewer.Y, viewer.Z);
+        var kept = 0;
+        // A face is a fan of triangles from its first corner: the first triangle's answer holds for the rest.
+        var face = -1;
+        var away = false;
+        for (var t = first; t < first + count; t += 3)
+        {
+            if (indices[t] != face)
+            {
+                face = indices[t];
+                var v = face * 3;
+                var n = new Vector3(normals[v], normals[v + 1], normals[v + 2]);
+                var towards = eye - viewer.W * new Vector3(positions[v], positions[v + 1], positions[v + 2]);
+                var d = Vector3.Dot(n, towards);
+                away = d < 0f && d * d > EdgeOn * EdgeOn * towards.LengthSquared() * n.LengthSquared();
+            }
+            if (away) continue;
+            into[kept] = indices[t];
+            into[kept + 1] = indices[t + 1];
+            into[kept + 2] = indices[t + 2];
+            kept += 3;
+        }
+        return kept;
+    }
+
+    /// <summary>Whether this frame's mesh <paramref name="index"/> has triangles in the view last selected.</summary>
+    public bool HasVisible(int index) => _chunks[_drawnChunks[index]].ViewCount > 0;
+
+    /// <summary>Whether a box reaches the inner side of every plane (it may still miss the corner they make: kept, as drawing it costs only the clipping).</summary>
+    private static bool Reaches(ReadOnlySpan<Vector4> planes, Vector3 centre, Vector3 extent)
+    {
+        foreach (var p in planes)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            if (Vector3.Dot(n, centre) + p.W + Vector3.Dot(Vector3.Abs(n), extent) < 0f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The box around a part placed by <paramref name="world"/>: its shape's box carried through the matrix.</summary>
+    private static void PlaceBox(ref Slot slot, PrimitiveShape shape, in Matrix4x4 world)
+    {
+        var (centre, half) = ShapeBox[(int)shape];
+        slot.Centre = Vector3.Transform(centre, world);
+        // Each world axis reaches as far as the three local half sizes, turned and scaled, add up to.
+        slot.Extent = new Vector3(
+            MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
+            MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
+            MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
+    }
+
+    private static (Vector3, Vector3)[] MeasureShapes()
+    {
+        var boxes = new (Vector3, Vector3)[ShapeCount];
+        for (var s = 0; s < ShapeCount; s++)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var p in PrimitiveGeometry.PositionsOf((PrimitiveShape)s))
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            boxes[s] = ((min + max) * 0.5f, (max - min) * 0.5f);
+        }
+        return boxes;
     }
 
     private int Place(MeshPart part, PrimitiveShape shape)
@@ -374,7 +514,6 @@ public sealed unsafe class DynamicBatch : IDisposable
         var chunk = _chunks[s.Chunk];
         var k = PrimitiveGeometry.IndexCount(s.Shape);
         new Span<ushort>(chunk.Data.Indices, s.FirstIndex, k).Fill((ushort)s.FirstVertex);
-        chunk.Triangles.Add(s.FirstIndex, k);
         if (s.Translucent) chunk.Translucent--;
         s.Translucent = false;
         _slotOf.Remove(s.Part!);

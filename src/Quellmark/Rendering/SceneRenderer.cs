@@ -51,6 +51,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Frames a render texture may go unused before it is released (its scene is gone).</summary>
     private const int TargetIdleFrames = 120;
+    /// <summary>Idle render textures held between scene loads; past that the oldest goes whenever it is found.</summary>
+    private const int IdleTargetsKept = 4;
+    private int _loadsSeen = -1;
     private Camera? _main;
 
     public SceneRenderer()
@@ -99,11 +102,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Clouds drift in game time: a frozen game holds its sky too.
         _skySeconds = runtime.Time.GameTime;
         _frame++;
-        if (_frame % 60 == 0)
-        {
-            ReleaseIdleTargets();
-            _moved.Forget();
-        }
+        // Idle render textures go when a frame is long anyway: a scene's first frame, or one behind
+        // a loading panel. Freeing a map's picture (up to 2048 pixels square with its depth) took
+        // 3-6 ms, a spike in the middle of play when it came two seconds after the level before.
+        var loaded = runtime.Scenes.LoadCount != _loadsSeen;
+        _loadsSeen = runtime.Scenes.LoadCount;
+        if (loaded || (_frame % 60 == 0 && runtime.Scenes.BackgroundLoad is not null)) ReleaseIdleTargets(kept: 0);
+        else if (_frame % 60 == 0) ReleaseIdleTargets(IdleTargetsKept);
+        if (_frame % 60 == 0) _moved.Forget();
         _dynamicLayers = 0;
         _dynamicCount = 0;
         foreach (var b in _batches) b?.Begin();
@@ -477,15 +483,27 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How many render textures are held for targets (tests of the release).</summary>
     public int TargetTextureCount => _ownedTargets.Count;
 
-    private void ReleaseIdleTargets()
+    /// <summary>
+    /// Releases the render textures idle for <see cref="TargetIdleFrames"/> (their scene is gone),
+    /// oldest first, until at most <paramref name="kept"/> idle ones are left for a long frame to free.
+    /// </summary>
+    private void ReleaseIdleTargets(int kept)
     {
-        for (var i = _ownedTargets.Count - 1; i >= 0; i--)
+        while (true)
         {
-            var o = _ownedTargets[i];
-            if (_frame - o.LastUsed < TargetIdleFrames) continue;
+            var idle = 0;
+            var oldest = -1;
+            for (var i = 0; i < _ownedTargets.Count; i++)
+            {
+                if (_frame - _ownedTargets[i].LastUsed < TargetIdleFrames) continue;
+                idle++;
+                if (oldest < 0 || _ownedTargets[i].LastUsed < _ownedTargets[oldest].LastUsed) oldest = i;
+            }
+            if (idle <= kept) return;
+            var o = _ownedTargets[oldest];
             o.Dispose();
             if (ReferenceEquals(o.Target.HostData, o)) o.Target.HostData = null;
-            _ownedTargets.RemoveAt(i);
+            _ownedTargets.RemoveAt(oldest);
         }
     }
 
@@ -535,6 +553,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (picture is not null) picture.Draw();
         SetBlending(ref blending, false);
         var layers = drawMoving ? _dynamicLayers & v.CullingMask : 0;
+        SelectVisibleMoving(layers);
         calls += DrawMoving(layers, opaque: true);
         calls += DrawStatic(still, v.CullingMask, opaque: true, picture is not null);
         if (drawSky)
@@ -594,6 +613,86 @@ public sealed unsafe class SceneRenderer : IDisposable
         return calls;
     }
 
+    /// <summary>
+    /// Has the batches of <paramref name="layers"/> send only the parts inside the view now set up
+    /// (the projection and view of the current 3D mode, the mirror included), found from the planes
+    /// of that very matrix so each view, the map's too, culls by exactly what it shows.
+    /// </summary>
+    private void SelectVisibleMoving(int layers)
+    {
+        if (layers == 0) return;
+        Span<Vector4> planes = stackalloc Vector4[6];
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        var count = CullMovingParts ? ViewPlanes(projection, modelview, planes) : 0;
+        var viewer = CullMovingParts ? Viewer(projection, modelview) : default;
+        var visible = 0;
+        var triangles = 0;
+        for (var l = 0; l < _batches.Length; l++)
+        {
+            if ((layers & Camera.LayerBit(l)) == 0) continue;
+            var batch = _batches[l]!;
+            batch.SelectVisible(planes[..count], viewer);
+            visible += batch.VisibleCount;
+            triangles += batch.VisibleTriangles;
+        }
+        VisibleMovingCount = visible;
+        VisibleMovingTriangles = triangles;
+    }
+
+    /// <summary>
+    /// The six planes bounding what <paramref name="projection"/> times <paramref name="modelview"/>
+    /// shows (rlgl's matrices: a point is a column on their right), normals inwards, in the
+    /// coordinates the meshes are drawn in; each a little wider than the view, so nothing at its
+    /// edge is lost to rounding.
+    /// </summary>
+    internal static int ViewPlanes(in Matrix4x4 projection, in Matrix4x4 modelview, Span<Vector4> planes)
+    {
+        var m = projection * modelview;
+        var w = new Vector4(m.M41, m.M42, m.M43, m.M44);
+        var x = new Vector4(m.M11, m.M12, m.M13, m.M14);
+        var y = new Vector4(m.M21, m.M22, m.M23, m.M24);
+        var z = new Vector4(m.M31, m.M32, m.M33, m.M34);
+        planes[0] = w + x;
+        planes[1] = w - x;
+        planes[2] = w + y;
+        planes[3] = w - y;
+        planes[4] = w + z;
+        planes[5] = w - z;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            var len = new Vector3(p.X, p.Y, p.Z).Length();
+            if (len < 1e-12f) return 0; // a degenerate view: cull nothing
+            planes[i] = p / len + new Vector4(0, 0, 0, CullSlack);
+        }
+        return 6;
+    }
+
+    /// <summary>
+    /// Where the view looks from, in the coordinates the meshes are drawn in: the eye's point for a
+    /// perspective view, for an orthographic one the direction towards the viewer (w 0); default
+    /// when the view cannot be undone.
+    /// </summary>
+    internal static Vector4 Viewer(in Matrix4x4 projection, in Matrix4x4 modelview)
+    {
+        if (!Matrix4x4.Invert(modelview, out var toWorld)) return default;
+        var orthographic = projection.M44 != 0f;
+        // rlgl's matrices take a point as a column on their right: the eye's point is the fourth column of the inverse.
+        var e = orthographic ? new Vector4(toWorld.M13, toWorld.M23, toWorld.M33, 0f) : new Vector4(toWorld.M14, toWorld.M24, toWorld.M34, 1f);
+        return e;
+    }
+
+    /// <summary>Metres the culling planes stand outside the view.</summary>
+    private const float CullSlack = 0.05f;
+
+    /// <summary>Whether each view draws only the moving parts whose box reaches into it (off: every part, as a check).</summary>
+    public bool CullMovingParts { get; set; } = true;
+
+    /// <summary>Moving parts, and their triangles, the last view drawn with them sent to be drawn.</summary>
+    public int VisibleMovingCount { get; private set; }
+    public int VisibleMovingTriangles { get; private set; }
+
     /// <summary>Draws this frame's moving parts of <paramref name="layers"/> that are (or are not) opaque.</summary>
     private int DrawMoving(int layers, bool opaque)
     {
@@ -604,7 +703,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var batch = _batches[l]!;
             for (var m = 0; m < batch.MeshCount; m++)
             {
-                if (batch.IsOpaque(m) != opaque) continue;
+                if (batch.IsOpaque(m) != opaque || !batch.HasVisible(m)) continue;
                 Raylib.DrawMesh(batch[m], _shader.Material, Matrix4x4.Identity);
                 calls++;
             }
