@@ -25,7 +25,7 @@ namespace Quellmark.Bench;
 /// With --ads the house adverts are served as in the game (the banner strip under the HUD);
 /// without, offline as in the levels bench. With --shots DIR it writes the UI of each level alone over a fixed backdrop (ui_lN.png).
 ///
-///   ui [--size WxH] [--levels 1,7,20] [--frames N] [--each] [--ads] [--shots DIR]
+///   ui [--size WxH] [--levels 1,7,20|1-20] [--frames N] [--each] [--ads] [--shots DIR]
 /// </summary>
 public static partial class UiBench
 {
@@ -71,7 +71,7 @@ public static partial class UiBench
                     i++;
                     break;
                 case "--levels":
-                    levels = value.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(s => int.TryParse(s, out var n) ? n : 0).ToList();
+                    levels = ParseLevels(value);
                     if (levels.Count == 0 || levels.Any(n => !LevelTable.Has(n))) { Usage($"bad levels '{value}'"); return; }
                     i++;
                     break;
@@ -104,10 +104,24 @@ public static partial class UiBench
         finally { Raylib.CloseWindow(); }
     }
 
+    /// <summary>"1,7,20" or "1-20" or both ("1-5,20"); a part that is not a number gives level 0, which is refused.</summary>
+    private static List<int> ParseLevels(string value)
+    {
+        var levels = new List<int>();
+        foreach (var part in value.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var ends = part.Split('-');
+            if (ends.Length == 2 && int.TryParse(ends[0], out var a) && int.TryParse(ends[1], out var b) && a <= b)
+                for (var n = a; n <= b; n++) levels.Add(n);
+            else levels.Add(ends.Length == 1 && int.TryParse(part, out var n) ? n : 0);
+        }
+        return levels;
+    }
+
     private static void Usage(string why)
     {
         Console.Error.WriteLine($"ui: {why}");
-        Console.Error.WriteLine("usage: ui [--size WxH] [--levels 1,7,20] [--frames N] [--each] [--ads] [--shots DIR]");
+        Console.Error.WriteLine("usage: ui [--size WxH] [--levels 1,7,20|1-20] [--frames N] [--each] [--ads] [--shots DIR]");
         Environment.ExitCode = 2;
     }
 

@@ -18,6 +18,7 @@ public sealed unsafe class CornerPictures : IDisposable
     private readonly Dictionary<(int Radius, int Line, int Segments), Corners> _corners = new(256);
     private readonly byte[] _coverage = new byte[(MaxRadius + 1) * (MaxRadius + 1)];
     private RenderTexture2D _scratch;
+    private int _generation;
 
     private struct Corners
     {
@@ -93,6 +94,12 @@ public sealed unsafe class CornerPictures : IDisposable
 
     private bool Get(int radius, int line, int segments, out Corners c)
     {
+        if (_generation != _atlas.PictureGeneration)
+        {
+            // The atlas cleared its pictures: these are made again as they are drawn.
+            _generation = _atlas.PictureGeneration;
+            _corners.Clear();
+        }
         var key = (radius, line, segments);
         if (!_corners.TryGetValue(key, out c))
         {

@@ -48,8 +48,17 @@ public sealed unsafe class IconPictures : IDisposable
     /// <summary>Pictures made so far (tests).</summary>
     public int Count => _pictures.Count;
 
+    private int _generation;
+
     /// <summary>Called once a frame before drawing.</summary>
-    public void BeginFrame() => _madeThisFrame = 0;
+    public void BeginFrame()
+    {
+        _madeThisFrame = 0;
+        if (_generation == _atlas.PictureGeneration) return;
+        // The atlas cleared its pictures: these are made again as they are drawn.
+        _generation = _atlas.PictureGeneration;
+        _pictures.Clear();
+    }
 
     /// <summary>Draws the icon of <paramref name="img"/> from its picture; false when it is to be painted.</summary>
     public bool TryDraw(UiImage img, Rectangle r, Color color)

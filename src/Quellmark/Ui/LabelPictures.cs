@@ -12,7 +12,9 @@ namespace Quellmark.Ui;
 /// the label's glyphs drawn in white at the label's alpha and size, on the same offset within
 /// their pixels, read back once; tinted by the label's colour it gives the same pixels. A label
 /// is pictured after it stood still for a moment; counters and clocks, whose text keeps changing,
-/// and text that grows and shrinks, are drawn glyph by glyph as before.
+/// are drawn glyph by glyph as before. Text that keeps its words but grows and shrinks (the
+/// objective line's pulse) is drawn from a picture made at its font's own size, scaled as the
+/// glyphs themselves would be: the same font for the same size, the same scale, one resampling.
 /// </summary>
 public sealed unsafe class LabelPictures : IDisposable
 {
@@ -29,6 +31,7 @@ public sealed unsafe class LabelPictures : IDisposable
     private RenderTexture2D _scratch;
     private int _madeThisFrame;
 
+    // Size is the label's size, or for a picture drawn scaled the negated size of its font.
     private readonly record struct Key(string Text, uint Font, uint Ring, float Size, byte Alpha);
 
     private struct Picture
@@ -41,7 +44,9 @@ public sealed unsafe class LabelPictures : IDisposable
     {
         public Key Last;
         public string LastText;
-        public int Frames, Changes;
+        public byte LastAlpha;
+        // Frames with the same key; frames with the same text and alpha at whatever size.
+        public int Frames, SameWords, Changes;
     }
 
     public LabelPictures(UiAtlas atlas) => _atlas = atlas;
@@ -49,7 +54,16 @@ public sealed unsafe class LabelPictures : IDisposable
     /// <summary>Pictures made so far (tests and benches).</summary>
     public int Count => _pictures.Count;
 
-    public void BeginFrame() => _madeThisFrame = 0;
+    private int _generation;
+
+    public void BeginFrame()
+    {
+        _madeThisFrame = 0;
+        if (_generation == _atlas.PictureGeneration) return;
+        // The atlas cleared its pictures: these are made again as they are drawn.
+        _generation = _atlas.PictureGeneration;
+        _pictures.Clear();
+    }
 
     /// <summary>
     /// Draws <paramref name="label"/>'s text with its top-left at <paramref name="pos"/> (whole pixels)
@@ -62,8 +76,12 @@ public sealed unsafe class LabelPictures : IDisposable
         if (!_pictures.TryGetValue(key, out var p))
         {
             _watched.TryGetValue(label, out var watch);
-            if (watch.LastText is not null && !ReferenceEquals(watch.LastText, text.Source) && watch.LastText != text.Source) watch.Changes++;
+            var sameText = watch.LastText is not null && (ReferenceEquals(watch.LastText, text.Source) || watch.LastText == text.Source);
+            if (watch.LastText is not null && !sameText) watch.Changes++;
+            if (!sameText || watch.LastAlpha != color.A) watch.SameWords = 0;
             watch.LastText = text.Source;
+            watch.LastAlpha = color.A;
+            watch.SameWords++;
             if (watch.Last != key)
             {
                 watch.Last = key;
@@ -71,7 +89,10 @@ public sealed unsafe class LabelPictures : IDisposable
             }
             watch.Frames++;
             if (_watched.Count < 512 || _watched.ContainsKey(label)) _watched[label] = watch;
-            if (watch.Changes > MaxChanges || watch.Frames < SteadyFrames || _madeThisFrame > 0 || _pictures.Count >= MaxPictures) return false;
+            if (watch.Changes > MaxChanges) return false;
+            if (watch.Frames < SteadyFrames)
+                return watch.SameWords >= SteadyFrames && TryDrawScaled(key, text, font, ring, size, pos, color);
+            if (_madeThisFrame > 0 || _pictures.Count >= MaxPictures) return false;
             _madeThisFrame++;
             p = Make(text, font, ring, size, spacing, color.A);
             _pictures[key] = p;
@@ -89,10 +110,33 @@ public sealed unsafe class LabelPictures : IDisposable
         return true;
     }
 
-    private static void DrawPart(in UiAtlas.Placed part, Vector2 pos, Color tint)
+    /// <summary>
+    /// A label of steady words whose size keeps changing: its picture at the font's own size (made
+    /// once per font it passes through), drawn scaled to <paramref name="size"/> about the text's
+    /// top-left, where the glyphs drawn one by one would have gone.
+    /// </summary>
+    private bool TryDrawScaled(Key key, NativeText text, Font font, Font? ring, float size, Vector2 pos, Color color)
+    {
+        if (font.BaseSize <= 0) return false;
+        var at = key with { Size = -font.BaseSize };
+        if (!_pictures.TryGetValue(at, out var p))
+        {
+            if (_madeThisFrame > 0 || _pictures.Count >= MaxPictures) return false;
+            _madeThisFrame++;
+            p = Make(text, font, ring, font.BaseSize, font.BaseSize * 0.02f, color.A);
+            _pictures[at] = p;
+        }
+        if (!p.Made) return false;
+        var k = size / font.BaseSize;
+        if (ring is not null) DrawPart(p.Outline, pos, Dark, k);
+        DrawPart(p.Text, pos, new Color(color.R, color.G, color.B, (byte)255), k);
+        return true;
+    }
+
+    private static void DrawPart(in UiAtlas.Placed part, Vector2 pos, Color tint, float scale = 1f)
     {
         if (part.Width <= 0) return;
-        Raylib.DrawTexturePro(part.Texture, part.Source, new Rectangle(pos.X + part.Left, pos.Y + part.Top, part.Width, part.Height), default, 0f, tint);
+        Raylib.DrawTexturePro(part.Texture, part.Source, new Rectangle(pos.X + part.Left * scale, pos.Y + part.Top * scale, part.Width * scale, part.Height * scale), default, 0f, tint);
     }
 
     public void ForgetDead()

@@ -47,7 +47,8 @@ public sealed unsafe class UiAtlas : IDisposable
     // Small pictures made while the game runs (corners, icons) go into one stretch of a shared
     // page set aside when the first comes, packed on shelves kept in arrays and uploaded from one
     // buffer, so making one allocates nothing on the frame that needs it.
-    private const int PictureAreaHeight = 384;
+    // As tall as a stretch can be and still share a page with the glyphs (a quarter of a page).
+    private const int PictureAreaHeight = 480;
     private const int MaxPictureShelves = 64;
     private Texture2D _pictureTexture;
     private Rectangle _pictureArea;
@@ -58,9 +59,30 @@ public sealed unsafe class UiAtlas : IDisposable
     private int _pictureBottom;
     private byte[] _pictureBuffer = [];
 
+    /// <summary>
+    /// Bumped whenever the pictures' stretch is cleared: a picture made before then is gone, and
+    /// whoever keeps one forgets it and makes it again when it is next wanted.
+    /// </summary>
+    public int PictureGeneration { get; private set; }
+
+    /// <summary>Whether a picture was refused for want of room since the stretch was last cleared.</summary>
+    public bool PicturesFull { get; private set; }
+
+    /// <summary>
+    /// Clears the pictures' stretch (between screens, when it ran full: every level's HUD has its
+    /// own texts, and the pictures of the last one are not wanted again soon).
+    /// </summary>
+    public void ClearPictures()
+    {
+        _pictureShelves = 0;
+        _pictureBottom = 0;
+        PicturesFull = false;
+        PictureGeneration++;
+    }
+
     /// <summary>The largest picture <see cref="TryAddPicture"/> takes, each way (a line of text may be wider).</summary>
     public const int MaxPictureSide = 250;
-    public const int MaxPictureWidth = 640;
+    public const int MaxPictureWidth = 1400;
 
     /// <summary>
     /// Places one small picture (coverage and grey per texel, row by row) in the pictures' stretch
@@ -83,9 +105,19 @@ public sealed unsafe class UiAtlas : IDisposable
         var shelf = -1;
         for (var i = 0; i < _pictureShelves; i++)
             if (_pictureShelfX[i] + w <= _pictureArea.Width && h <= _pictureShelfHeight[i] && h * 4 >= _pictureShelfHeight[i] * 3) { shelf = i; break; }
+        if (shelf < 0 && (_pictureShelves == MaxPictureShelves || _pictureBottom + h > _pictureArea.Height))
+        {
+            // No room for a shelf of its own: the lowest shelf it fits on, rows wasted and all.
+            for (var i = 0; i < _pictureShelves; i++)
+                if (_pictureShelfX[i] + w <= _pictureArea.Width && h <= _pictureShelfHeight[i] && (shelf < 0 || _pictureShelfHeight[i] < _pictureShelfHeight[shelf])) shelf = i;
+            if (shelf < 0)
+            {
+                PicturesFull = true;
+                return false;
+            }
+        }
         if (shelf < 0)
         {
-            if (_pictureShelves == MaxPictureShelves || _pictureBottom + h > _pictureArea.Height) return false;
             shelf = _pictureShelves++;
             _pictureShelfY[shelf] = _pictureBottom;
             _pictureShelfHeight[shelf] = h;

@@ -53,6 +53,8 @@ public sealed unsafe class UiRenderer : IDisposable
         // Labels die with their scene, and now and then within one (floating numbers, rebuilt lists).
         if (runtime.Scenes.LoadCount != _seenLoadCount || _labelText.Count > 2 * runtime.Ui.DrawList.Count + 256)
         {
+            // A new screen: when the atlas's pictures ran out of room, the last screen's go.
+            if (runtime.Scenes.LoadCount != _seenLoadCount && _fonts.Atlas.PicturesFull) _fonts.Atlas.ClearPictures();
             _seenLoadCount = runtime.Scenes.LoadCount;
             ForgetDeadLabels();
             _icons.ForgetDead();
