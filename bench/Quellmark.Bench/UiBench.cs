@@ -23,7 +23,8 @@ namespace Quellmark.Bench;
 /// costliest are listed with their screen area: what a widget costs, rasterising included.
 ///
 /// With --ads the house adverts are served as in the game (the banner strip under the HUD);
-/// without, offline as in the levels bench. With --shots DIR it writes the UI of each level alone over a fixed backdrop (ui_lN.png).
+/// without, offline as in the levels bench. With --shots DIR it writes the UI of each level alone over a fixed backdrop (ui_lN.png),
+/// and the level's pause menu and completion panel the same way (ui_lN_pause.png, ui_lN_complete.png), after its frames are timed.
 ///
 ///   ui [--size WxH] [--levels 1,7,20|1-20] [--frames N] [--each] [--ads] [--shots DIR]
 /// </summary>
@@ -167,7 +168,7 @@ public static partial class UiBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {level,2}: ui median {Median(ui):0.000} ms, tenth percentile {Percentile(ui, 0.1):0.000} ms, mean {ui.Average():0.000} ms (idle finish {idle:0.000} ms taken off), thread processor time median {Median(cpu):0.000} ms | {list.Count} graphics, {labels} labels, {drawer.Ui.PictureCount} pictures | {bytes / (double)frames:0.0} bytes/frame"));
             if (each) Each(runtime, drawer, idle);
-            if (shots is not null) Shot(runtime, drawer, Path.Combine(shots, $"ui_l{level}.png"));
+            if (shots is not null) Shots(runtime, drawer, shots, level);
         }
     }
 
@@ -233,6 +234,25 @@ public static partial class UiBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"          drawn alone, {Times} times each (sum {costs.Sum(c => c.Ms):0.000} ms):"));
         foreach (var (ms, what) in costs.OrderByDescending(c => c.Ms).Take(25))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"          {ms,7:0.000} ms  {what}"));
+    }
+
+    /// <summary>
+    /// The level's HUD (ui_lN.png), then its pause menu (ui_lN_pause.png) and completion panel
+    /// (ui_lN_complete.png), each shown for 40 frames first so its pictures are made.
+    /// </summary>
+    private static void Shots(Runtime runtime, FrameDrawer drawer, string dir, int level)
+    {
+        Shot(runtime, drawer, Path.Combine(dir, $"ui_l{level}.png"));
+        if (GameManagerGP.instance is not { } gm) return;
+        gm.PauseGameButton();
+        for (var i = 0; i < 40; i++) Frame(runtime, drawer);
+        Shot(runtime, drawer, Path.Combine(dir, $"ui_l{level}_pause.png"));
+        gm.ResumeButton();
+        if (gm.GameCompletePanel is not { } complete) return;
+        complete.SetActive(true);
+        for (var i = 0; i < 40; i++) Frame(runtime, drawer);
+        Shot(runtime, drawer, Path.Combine(dir, $"ui_l{level}_complete.png"));
+        complete.SetActive(false);
     }
 
     /// <summary>The UI alone over a fixed backdrop, so two builds' HUDs can be compared pixel for pixel.</summary>

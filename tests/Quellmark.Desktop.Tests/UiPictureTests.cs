@@ -8,7 +8,8 @@ namespace Quellmark.Desktop.Tests;
 
 /// <summary>
 /// What the UI draws from pictures in its atlas is the very pixels of what it stands for: rounded
-/// panels and borders are raylib's own rounded shapes, and icons that stood still are the icons
+/// panels and borders are raylib's own rounded shapes (from their corners at first, from their
+/// whole top and bottom rows once they kept their width), and icons that stood still are the icons
 /// as painted, darker parts, alpha and a place between pixels included.
 /// </summary>
 [Collection("In-process window")]
@@ -42,7 +43,11 @@ public sealed class UiPictureTests(HiddenWindow window)
             panel.At(UiRect.TopLeft, at, size);
             runtime.Step(1f / 60f);
             using var drawer = new FrameDrawer();
-            var ours = Shot(() => drawer.Ui.Draw(runtime), runtime);
+            var fromCorners = Shot(() => drawer.Ui.Draw(runtime), runtime);
+            var corners = drawer.Ui.PictureCount;
+            for (var i = 0; i < Quellmark.Ui.CornerPictures.SteadyFrames + 2; i++) Draw(() => drawer.Ui.Draw(runtime), runtime);
+            Assert.True(drawer.Ui.PictureCount > corners, $"panel at {at} size {size}: no pictures of its rows made");
+            var fromRows = Shot(() => drawer.Ui.Draw(runtime), runtime);
 
             var r = new Rectangle(at.X, at.Y, size.X, size.Y);
             var min = MathF.Min(size.X, size.Y);
@@ -53,9 +58,12 @@ public sealed class UiPictureTests(HiddenWindow window)
                 // A border takes the panel's tint, as every image's does.
                 if (border > 0f) Raylib.DrawRectangleRoundedLinesEx(r, MathF.Min(1f, radius * 2f / min), segments, border, ToRay(line * fill));
             }, runtime);
-            var differ = 0;
-            for (var i = 0; i < ours.Length; i++) if (ours[i] != theirs[i]) differ++;
-            Assert.True(differ == 0, $"panel at {at} size {size} radius {radius} border {border}: {differ} pixels differ");
+            foreach (var (ours, how) in new[] { (fromCorners, "corners"), (fromRows, "rows") })
+            {
+                var differ = 0;
+                for (var i = 0; i < ours.Length; i++) if (ours[i] != theirs[i]) differ++;
+                Assert.True(differ == 0, $"panel at {at} size {size} radius {radius} border {border} from its {how}: {differ} pixels differ");
+            }
         }
     }
 
@@ -151,7 +159,95 @@ public sealed class UiPictureTests(HiddenWindow window)
         Assert.True(differ == 0, $"{differ} pixels differ");
     }
 
+    [SkippableFact]
+    public void A_label_growing_and_shrinking_is_drawn_from_pictures_that_look_like_its_glyphs()
+    {
+        GameProcess.RequireDisplay();
+        Assert.True(window.Open, "no window");
+        using var runtime = new Runtime { ThrowOnException = true };
+        runtime.ScreenSize = new Vector2(HiddenWindow.Width, HiddenWindow.Height);
+        var canvas = UiBuilder.CreateCanvas(runtime, "Hud");
+        canvas.ReferenceResolution = runtime.ScreenSize;
+        var label = UiBuilder.CreateLabel(canvas.Transform, "Objective", "Eliminate 3 enemies to clear the way.", 25f, TextAlign.Center, new Color(1f, 0.9f, 0.55f));
+        label.Outline = true;
+        label.At(UiRect.Top, new Vector2(0, 60), new Vector2(600, 40));
+        using var drawer = new FrameDrawer();
+        // A pulse of 7% either way, as the objective line breathes, through the sizes of two fonts.
+        float Pulse(int frame) => 25f * (1f + 0.07f * MathF.Sin(frame * 1.1f * MathF.Tau / 60f));
+        var frame = 0;
+        for (; frame < 90; frame++)
+        {
+            label.FontSize = Pulse(frame);
+            Draw(() => drawer.Ui.Draw(runtime), runtime);
+        }
+        Assert.InRange(drawer.Ui.PictureCount, 1, 2);
+        var lit = 0;
+        var worst = 0;
+        var off = 0;
+        foreach (var at in new[] { frame, frame + 12, frame + 27 })
+        {
+            label.FontSize = Pulse(at);
+            var pictured = Shot(() => drawer.Ui.Draw(runtime), runtime);
+            using var fresh = new FrameDrawer();
+            var glyphs = Shot(() => fresh.Ui.Draw(runtime), runtime);
+            for (var i = 0; i < glyphs.Length; i++)
+            {
+                if (glyphs[i] != 0x1e1e1e) lit++;
+                var d = 0;
+                for (var shift = 0; shift <= 16; shift += 8) d = Math.Max(d, Math.Abs((int)(glyphs[i] >> shift & 255) - (int)(pictured[i] >> shift & 255)));
+                worst = Math.Max(worst, d);
+                if (d > 32) off++;
+            }
+        }
+        Assert.True(lit > 3000, $"only {lit} pixels of text");
+        // One resampling of the whole line instead of one per glyph: edges move by a shade, not a pixel.
+        Assert.True(off * 20 < lit, $"{off} of {lit} pixels differ by more than an eighth");
+        Assert.True(worst <= 128, $"a pixel differs by {worst}");
+    }
+
+    [SkippableFact]
+    public void Screen_after_screen_of_new_texts_still_gets_its_labels_pictured()
+    {
+        GameProcess.RequireDisplay();
+        Assert.True(window.Open, "no window");
+        using var runtime = new Runtime { ThrowOnException = true };
+        runtime.ScreenSize = new Vector2(HiddenWindow.Width, HiddenWindow.Height);
+        var screen = 0;
+        const int Lines = 10;
+        runtime.Scenes.Register("Screen", rt =>
+        {
+            var canvas = UiBuilder.CreateCanvas(rt, "Hud");
+            canvas.ReferenceResolution = rt.ScreenSize;
+            for (var i = 0; i < Lines; i++)
+                UiBuilder.CreateLabel(canvas.Transform, "Line", $"Screen {screen}, line {i}: a long line of its own words", 22f, TextAlign.Left, Color.White)
+                    .At(UiRect.TopLeft, new Vector2(10, 10 + 34 * i), new Vector2(620, 32));
+        });
+        using var drawer = new FrameDrawer();
+        // Each screen's texts are new: without room made, the atlas fills within a few screens.
+        for (; screen < 12; screen++)
+        {
+            runtime.Scenes.LoadImmediately("Screen");
+            var before = -1;
+            for (var f = 0; f < Quellmark.Ui.LabelPictures.SteadyFrames + Lines + 2; f++)
+            {
+                runtime.Step(1f / 60f);
+                Draw(() => drawer.Ui.Draw(runtime), runtime);
+                if (f == 0) before = drawer.Ui.PictureCount;
+            }
+            Assert.True(drawer.Ui.PictureCount - before == Lines, $"screen {screen}: {drawer.Ui.PictureCount - before} of its {Lines} labels pictured");
+        }
+    }
+
     private static Raylib_cs.Color ToRay(Color c) => Quellmark.Rendering.RayColor.From(c);
+
+    private static void Draw(Action draw, Runtime runtime)
+    {
+        runtime.Ui.Layout();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 30, 255));
+        draw();
+        Raylib.EndDrawing();
+    }
 
     private static uint[] Shot(Action draw, Runtime runtime)
     {

@@ -8,7 +8,9 @@ namespace Quellmark.Ui;
 /// triangles, each of which costs a software rasteriser more to set up than its pixels. A corner
 /// picture is what raylib's own shape rasterises to (drawn once into a scratch texture and read
 /// back), so where the rectangle sits on whole pixels the result is the same pixel for pixel;
-/// anywhere else, or for a corner too large, raylib draws the shape itself.
+/// anywhere else, or for a corner too large, raylib draws the shape itself. A shape that keeps
+/// its width for a moment gets pictures of its whole top and bottom rows (its caps: both corners
+/// and the band between), so a panel is three quads and a border four.
 /// </summary>
 public sealed unsafe class CornerPictures : IDisposable
 {
@@ -19,6 +21,34 @@ public sealed unsafe class CornerPictures : IDisposable
     private readonly byte[] _coverage = new byte[(MaxRadius + 1) * (MaxRadius + 1)];
     private RenderTexture2D _scratch;
     private int _generation;
+
+    /// <summary>Frames a shape must keep its width (and corners) before its caps are pictured.</summary>
+    public const int SteadyFrames = 20;
+    private const int MaxCaps = 96;
+    private readonly Dictionary<CapKey, Caps> _caps = new(MaxCaps);
+    // Frame last seen and frames in a row, per shape: sized up front so watching allocates nothing.
+    private readonly Dictionary<CapKey, (int Frame, int Run)> _capWatch = new(256);
+    private byte[]? _capCoverage;
+    private int _frame;
+    private bool _madeCapsThisFrame;
+
+    private readonly record struct CapKey(int Width, int Radius, int Line, int Segments);
+
+    private struct Caps
+    {
+        public bool Made;
+        public Texture2D Texture;
+        public Rectangle Top, Bottom; // each Width by Size texels
+        public int Size;
+    }
+
+    /// <summary>Called once a frame before drawing.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        _madeCapsThisFrame = false;
+        if (_capWatch.Count >= 256) _capWatch.Clear();
+    }
 
     private struct Corners
     {
@@ -32,18 +62,26 @@ public sealed unsafe class CornerPictures : IDisposable
     public CornerPictures(UiAtlas atlas) => _atlas = atlas;
 
     /// <summary>Pictures made so far (tests).</summary>
-    public int Count => _corners.Count;
+    public int Count => _corners.Count + _caps.Count;
 
     /// <summary>
     /// <see cref="Raylib.DrawRectangleRounded"/> of <paramref name="r"/> with corners of
     /// <paramref name="radius"/> pixels; false when it is not on whole pixels (the caller draws it).
     /// </summary>
-    public bool TryFill(Rectangle r, float radius, int segments, Color color)
+    public bool TryFill(Rectangle r, float radius, int segments, Color color, bool steady = false)
     {
         if (!Whole(r.X) || !Whole(r.Y) || !Whole(r.Width) || !Whole(r.Height)) return false;
         var min = MathF.Min(r.Width, r.Height);
         radius = MathF.Min(radius, min / 2f);
         if (!Whole(radius) || radius < 1f) return false;
+        if (steady && TryCaps((int)MathF.Round(r.Width), (int)MathF.Round(radius), 0, segments, out var caps))
+        {
+            var k = caps.Size;
+            DrawCap(caps.Texture, caps.Top, r.X, r.Y, r.Width, k, color);
+            Band(r.X, r.Y + k, r.Width, r.Height - 2 * k, color);
+            DrawCap(caps.Texture, caps.Bottom, r.X, r.Y + r.Height - k, r.Width, k, color);
+            return true;
+        }
         if (!Get((int)MathF.Round(radius), 0, segments, out var c)) return false;
         var s = c.Size;
         DrawCorners(in c, r.X, r.Y, r.Width, r.Height, color);
@@ -58,16 +96,25 @@ public sealed unsafe class CornerPictures : IDisposable
     /// <see cref="Raylib.DrawRectangleRoundedLinesEx"/>: a line of <paramref name="thick"/> pixels
     /// around the outside of <paramref name="r"/>; false when it is not on whole pixels.
     /// </summary>
-    public bool TryLines(Rectangle r, float radius, int segments, float thick, Color color)
+    public bool TryLines(Rectangle r, float radius, int segments, float thick, Color color, bool steady = false)
     {
         if (!Whole(r.X) || !Whole(r.Y) || !Whole(r.Width) || !Whole(r.Height) || !Whole(thick) || thick < 2f) return false;
         var min = MathF.Min(r.Width, r.Height);
         radius = MathF.Min(radius, min / 2f);
         if (!Whole(radius) || radius < 1f) return false;
         var t = (int)MathF.Round(thick);
+        float x = r.X - t, y = r.Y - t, w = r.Width + 2 * t, h = r.Height + 2 * t;
+        if (steady && TryCaps((int)MathF.Round(r.Width), (int)MathF.Round(radius), t, segments, out var caps))
+        {
+            var k = caps.Size;
+            DrawCap(caps.Texture, caps.Top, x, y, w, k, color);
+            Band(x, y + k, t, h - 2 * k, color);
+            Band(x + w - t, y + k, t, h - 2 * k, color);
+            DrawCap(caps.Texture, caps.Bottom, x, y + h - k, w, k, color);
+            return true;
+        }
         if (!Get((int)MathF.Round(radius), t, segments, out var c)) return false;
         var s = c.Size;
-        float x = r.X - t, y = r.Y - t, w = r.Width + 2 * t, h = r.Height + 2 * t;
         DrawCorners(in c, x, y, w, h, color);
         Band(x + s, y, w - 2 * s, t, color);
         Band(x + s, y + h - t, w - 2 * s, t, color);
@@ -92,6 +139,32 @@ public sealed unsafe class CornerPictures : IDisposable
         Raylib.DrawTexturePro(c.Texture, c.BottomLeft, new Rectangle(x, y + h - s, s, s), default, 0f, color);
     }
 
+    private static void DrawCap(Texture2D texture, Rectangle source, float x, float y, float w, float h, Color color)
+    {
+        if (h > 0) Raylib.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), default, 0f, color);
+    }
+
+    /// <summary>
+    /// The caps of a shape <paramref name="width"/> wide (its inner width for a line), once it has
+    /// been drawn at that width for <see cref="SteadyFrames"/> frames in a row; one made a frame.
+    /// </summary>
+    private bool TryCaps(int width, int radius, int line, int segments, out Caps caps)
+    {
+        caps = default;
+        if (_generation != _atlas.PictureGeneration) return false; // Get clears first
+        var key = new CapKey(width, radius, line, segments);
+        if (_caps.TryGetValue(key, out caps)) return caps.Made;
+        if (width + 2 * line > UiAtlas.MaxPictureWidth || radius + line > MaxRadius || _caps.Count >= MaxCaps) return false;
+        _capWatch.TryGetValue(key, out var seen);
+        if (seen.Frame != _frame) seen = (_frame, seen.Frame == _frame - 1 ? seen.Run + 1 : 1);
+        _capWatch[key] = seen;
+        if (seen.Run < SteadyFrames || _madeCapsThisFrame) return false;
+        _madeCapsThisFrame = true;
+        caps = MakeCaps(width, radius, line, segments);
+        _caps[key] = caps;
+        return caps.Made;
+    }
+
     private bool Get(int radius, int line, int segments, out Corners c)
     {
         if (_generation != _atlas.PictureGeneration)
@@ -99,6 +172,7 @@ public sealed unsafe class CornerPictures : IDisposable
             // The atlas cleared its pictures: these are made again as they are drawn.
             _generation = _atlas.PictureGeneration;
             _corners.Clear();
+            _caps.Clear();
         }
         var key = (radius, line, segments);
         if (!_corners.TryGetValue(key, out c))
@@ -154,6 +228,55 @@ public sealed unsafe class CornerPictures : IDisposable
         }
         finally { Raylib.UnloadImage(image); }
         return corners;
+    }
+
+    /// <summary>
+    /// Draws the shape at its own width in white into the scratch texture (with a short straight
+    /// stretch between its top and bottom corners) and keeps its top and bottom rows.
+    /// </summary>
+    private Caps MakeCaps(int width, int radius, int line, int segments)
+    {
+        var size = radius + line;
+        var outerW = width + 2 * line;
+        var innerH = 2 * radius + 4;
+        var outerH = innerH + 2 * line;
+        if (_scratch.Id == 0 || _scratch.Texture.Width < outerW + 4 || _scratch.Texture.Height < outerH + 4)
+        {
+            var sw = Math.Max(outerW + 4, _scratch.Id == 0 ? 128 : _scratch.Texture.Width);
+            var sh = Math.Max(outerH + 4, _scratch.Id == 0 ? 128 : _scratch.Texture.Height);
+            if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+            _scratch = Raylib.LoadRenderTexture(sw, sh);
+        }
+        var inner = new Rectangle(2 + line, 2 + line, width, innerH);
+        var roundness = MathF.Min(1f, radius * 2f / MathF.Min(width, innerH));
+        Raylib.BeginTextureMode(_scratch);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        if (line == 0) Raylib.DrawRectangleRounded(inner, roundness, segments, Color.White);
+        else Raylib.DrawRectangleRoundedLinesEx(inner, roundness, segments, line, Color.White);
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(_scratch.Texture);
+        var caps = new Caps { Size = size };
+        try
+        {
+            var pixels = (byte*)image.Data;
+            var height = image.Height;
+            var cov = (_capCoverage ??= new byte[UiAtlas.MaxPictureWidth * MaxRadius]).AsSpan(0, outerW * size);
+            for (var k = 0; k < 2; k++)
+            {
+                // The shape's outer box starts at (2, 2) in the texture's top-down coordinates.
+                var oy = k == 0 ? 2 : 2 + outerH - size;
+                for (var y = 0; y < size; y++)
+                    for (var x = 0; x < outerW; x++)
+                        // Render textures are stored bottom-up.
+                        cov[y * outerW + x] = pixels[((height - 1 - (oy + y)) * image.Width + 2 + x) * 4 + 3];
+                if (!_atlas.TryAddPicture(outerW, size, cov, default, out caps.Texture, out var rec)) return default;
+                if (k == 0) caps.Top = rec;
+                else caps.Bottom = rec;
+            }
+            caps.Made = true;
+        }
+        finally { Raylib.UnloadImage(image); }
+        return caps;
     }
 
     public void Dispose()

@@ -51,8 +51,16 @@ public sealed unsafe class LabelPictures : IDisposable
 
     public LabelPictures(UiAtlas atlas) => _atlas = atlas;
 
-    /// <summary>Pictures made so far (tests and benches).</summary>
-    public int Count => _pictures.Count;
+    /// <summary>Pictures made so far and still in the atlas (tests and benches).</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var p in _pictures.Values) if (p.Made) n++;
+            return n;
+        }
+    }
 
     private int _generation;
 
@@ -90,9 +98,9 @@ public sealed unsafe class LabelPictures : IDisposable
             watch.Frames++;
             if (_watched.Count < 512 || _watched.ContainsKey(label)) _watched[label] = watch;
             if (watch.Changes > MaxChanges) return false;
-            if (watch.Frames < SteadyFrames)
+            // Until its own picture is made (one a frame), steady words at another size will do.
+            if (watch.Frames < SteadyFrames || _madeThisFrame > 0 || _pictures.Count >= MaxPictures)
                 return watch.SameWords >= SteadyFrames && TryDrawScaled(key, text, font, ring, size, pos, color);
-            if (_madeThisFrame > 0 || _pictures.Count >= MaxPictures) return false;
             _madeThisFrame++;
             p = Make(text, font, ring, size, spacing, color.A);
             _pictures[key] = p;

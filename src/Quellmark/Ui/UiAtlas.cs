@@ -68,9 +68,12 @@ public sealed unsafe class UiAtlas : IDisposable
     /// <summary>Whether a picture was refused for want of room since the stretch was last cleared.</summary>
     public bool PicturesFull { get; private set; }
 
+    /// <summary>Full, or over half its rows taken: a screen's worth of new pictures may not fit.</summary>
+    public bool PicturesCrowded => PicturesFull || _pictureBottom * 2 > PictureAreaHeight;
+
     /// <summary>
-    /// Clears the pictures' stretch (between screens, when it ran full: every level's HUD has its
-    /// own texts, and the pictures of the last one are not wanted again soon).
+    /// Clears the pictures' stretch (between screens, when it is crowded: every level's HUD has its
+    /// own texts, and the pictures of the last ones are not wanted again soon).
     /// </summary>
     public void ClearPictures()
     {

@@ -53,14 +53,16 @@ public sealed unsafe class UiRenderer : IDisposable
         // Labels die with their scene, and now and then within one (floating numbers, rebuilt lists).
         if (runtime.Scenes.LoadCount != _seenLoadCount || _labelText.Count > 2 * runtime.Ui.DrawList.Count + 256)
         {
-            // A new screen: when the atlas's pictures ran out of room, the last screen's go.
-            if (runtime.Scenes.LoadCount != _seenLoadCount && _fonts.Atlas.PicturesFull) _fonts.Atlas.ClearPictures();
+            // A new screen: when the atlas's pictures are running out of room, the last screens' go,
+            // so this one's fit.
+            if (runtime.Scenes.LoadCount != _seenLoadCount && _fonts.Atlas.PicturesCrowded) _fonts.Atlas.ClearPictures();
             _seenLoadCount = runtime.Scenes.LoadCount;
             ForgetDeadLabels();
             _icons.ForgetDead();
             _labels.ForgetDead();
         }
         if (runtime.Scenes.LoadCount != _preparedForLoad || runtime.ScreenSize != _preparedForScreen) PrepareText(runtime);
+        _corners.BeginFrame();
         _icons.BeginFrame();
         _labels.BeginFrame();
         _shapesFrom = 0;
@@ -172,8 +174,9 @@ public sealed unsafe class UiRenderer : IDisposable
                     return;
             }
         }
-        if (img.FrameWidth > 0f) FillFrame(r, radius, img.FrameWidth * scale, c);
-        else FillRounded(r, radius, c);
+        // A filled bar changes its width with its value: no pictures of its rows for each width.
+        if (img.FrameWidth > 0f) FillFrame(r, radius, img.FrameWidth * scale, c, !img.Filled);
+        else FillRounded(r, radius, c, !img.Filled);
         DrawBorder(img, r, scale);
     }
 
@@ -181,16 +184,16 @@ public sealed unsafe class UiRenderer : IDisposable
     /// The band of a rounded rectangle within <paramref name="band"/> of its edge: the same outline
     /// as the filled shape, without the middle (an inner rounded rectangle) that a picture covers.
     /// </summary>
-    private void FillFrame(Rectangle r, float radius, float band, Raylib_cs.Color c)
+    private void FillFrame(Rectangle r, float radius, float band, Raylib_cs.Color c, bool steady)
     {
         var min = MathF.Min(r.Width, r.Height);
         radius = MathF.Min(radius, min / 2f);
-        if (band * 2f >= min || radius <= band + 0.5f) { FillRounded(r, radius, c); return; }
+        if (band * 2f >= min || radius <= band + 0.5f) { FillRounded(r, radius, c, steady); return; }
         var inner = new Rectangle(r.X + band, r.Y + band, r.Width - 2f * band, r.Height - 2f * band);
         var innerRadius = radius - band;
         // raylib's rounded outline grows outwards from the rectangle it is given by the line's width.
         var segments = Segments(radius);
-        if (_corners.TryLines(inner, innerRadius, segments, band, c)) return;
+        if (_corners.TryLines(inner, innerRadius, segments, band, c, steady)) return;
         Raylib.DrawRectangleRoundedLinesEx(inner, MathF.Min(1f, innerRadius * 2f / MathF.Min(inner.Width, inner.Height)), segments, band, c);
     }
 
@@ -215,22 +218,23 @@ public sealed unsafe class UiRenderer : IDisposable
         if (!round) Raylib.EndScissorMode();
     }
 
-    private void FillRounded(Rectangle r, float radius, Raylib_cs.Color c)
+    /// <summary>A rounded rectangle; <paramref name="steady"/> when its width is not one of many a value passes through.</summary>
+    private void FillRounded(Rectangle r, float radius, Raylib_cs.Color c, bool steady = true)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         var min = MathF.Min(r.Width, r.Height);
         if (radius <= 0.5f) { Raylib.DrawRectangleRec(r, c); return; }
         var segments = Segments(radius);
-        if (_corners.TryFill(r, radius, segments, c)) return;
+        if (_corners.TryFill(r, radius, segments, c, steady)) return;
         Raylib.DrawRectangleRounded(r, MathF.Min(1f, radius * 2f / min), segments, c);
     }
 
     /// <summary>A line of <paramref name="thick"/> pixels around the outside of a rounded rectangle.</summary>
-    private void RoundedLines(Rectangle r, float radius, float thick, Raylib_cs.Color c)
+    private void RoundedLines(Rectangle r, float radius, float thick, Raylib_cs.Color c, bool steady = true)
     {
         var min = MathF.Min(r.Width, r.Height);
         var segments = Segments(radius);
-        if (_corners.TryLines(r, radius, segments, thick, c)) return;
+        if (_corners.TryLines(r, radius, segments, thick, c, steady)) return;
         Raylib.DrawRectangleRoundedLinesEx(r, MathF.Min(1f, radius * 2f / min), segments, thick, c);
     }
 
@@ -244,7 +248,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var min = MathF.Min(r.Width, r.Height);
         var c = RayColor.From(img.BorderColor * img.DrawColor.WithAlpha(1f));
         if (radius <= 0.5f || min <= 0) Raylib.DrawRectangleLinesEx(r, w, c);
-        else RoundedLines(r, radius, w, c);
+        else RoundedLines(r, radius, w, c, !img.Filled);
     }
 
     /// <summary>
@@ -291,7 +295,7 @@ public sealed unsafe class UiRenderer : IDisposable
         FillRounded(track, trackH / 2f, RayColor.From(slider.TrackColor, dim));
         var t = MathUtil.Clamp01(slider.NormalizedValue);
         var fill = track with { Width = track.Width * t };
-        FillRounded(fill, trackH / 2f, RayColor.From(slider.FillColor, dim));
+        FillRounded(fill, trackH / 2f, RayColor.From(slider.FillColor, dim), steady: false);
         var handleR = r.Height * (slider.IsPressed ? 0.48f : slider.IsHovered ? 0.44f : 0.4f);
         var centre = new Vector2(track.X + track.Width * t, r.Y + r.Height / 2f);
         Raylib.DrawCircleV(centre + new Vector2(0, 2f), handleR, new Raylib_cs.Color(0, 0, 0, (int)(70 * dim)));
