@@ -24,6 +24,11 @@ namespace Quellmark.Bench;
 /// static geometry), with the game's lit shader, from the game's main camera of that moment, with the
 /// same blending state (opaque chunks unblended), in the same window. It clears the screen instead
 /// of drawing the sky and draws no moving parts, minimap or UI: those are what the game adds.
+/// The merged geometry is cut into spatial pieces (a few dozen a level, each with its box): the
+/// game draws those its view can see, nearest first; the bare loop draws every one of them in the
+/// order they were cut, one draw call each, so it has at least the game's still draw calls and
+/// the same vertices, and it stays a fair limit (before December 2026 a level was one or two
+/// meshes, drawn whole by both).
 ///
 /// Per level it prints the load, the methods the runtime compiled on the game's thread after the
 /// first two seconds (each one a stall of the frame it lands in), both medians and their ratio, the worst frame and the frames over
@@ -67,7 +72,10 @@ namespace Quellmark.Bench;
 /// splits every step by the runtime's step profile and names, for the frames over 1.5x the
 /// median, the parts that ran over their own median (see LevelsBenchProfile.cs).
 ///
-///   levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu] [--bot] [--profile] [--ads]
+/// --omit leaves parts of the game's world pass out (sky, moving, static, shadows, effects), to see
+/// what each costs; --world-split measures that for each part in turn (see LevelsBenchWorld.cs).
+///
+///   levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu] [--bot] [--profile] [--ads] [--omit PARTS]
 /// </summary>
 public static partial class LevelsBench
 {
@@ -89,6 +97,8 @@ public static partial class LevelsBench
         public int Width = 1280, Height = 720, Rounds = 3, Frames = 200;
         public bool Waves = true;
         public bool NoWarm, Headless, Menu, Bot, Profile, Ads;
+        public WorldParts Omit;
+        public bool WorldSplit;
         public List<int> Levels = Enumerable.Range(1, 20).ToList();
     }
 
@@ -152,7 +162,7 @@ public static partial class LevelsBench
     private static void RunLevels(Options o, GameThreadWatch watch, bool window)
     {
         var where = window ? $"at {o.Width}x{o.Height}, {o.Rounds} rounds of {o.Frames} game + {o.Frames} bare frames per level" : $"headless, {o.Rounds * o.Frames} steps per level";
-        Console.WriteLine($"levels: \"GP1\" {where}{(o.Waves ? ", waves 2 and 3 played" : "")}{(o.Menu ? ", the main menu first" : "")}{(o.Ads ? ", the ad banner shown" : "")}");
+        Console.WriteLine($"levels: \"GP1\" {where}{(o.Waves ? ", waves 2 and 3 played" : "")}{(o.Menu ? ", the main menu first" : "")}{(o.Ads ? ", the ad banner shown" : "")}{(o.Omit != WorldParts.None ? $", world pass without {o.Omit}" : "")}");
         // Offline, as the bare loop has no advert; --ads has the ad network serve the level's banner
         // as a player online sees it, drawn over the bottom of the world.
         var options = new GameOptions { DataDirectory = "", Seed = 1, Offline = !o.Ads, Level = o.Levels[0] };
@@ -162,6 +172,7 @@ public static partial class LevelsBench
         // real run. What it allocates itself, as the stand-in for a person, is not the game's.
         if (o.Bot) runtime.InputDriver = _bot = new MeasuredDriver(new Quellmark.Game.Autoplay.AutoPlayer(1));
         using var drawer = window ? new FrameDrawer() : null;
+        if (drawer is not null) drawer.Scene.Omitted = o.Omit;
         if (o.Profile) runtime.Profile = new StepProfile();
         var results = new List<LevelResult>();
         var first = true;
@@ -234,6 +245,7 @@ public static partial class LevelsBench
                 r.MovingInView = drawer.Scene.VisibleMovingCount;
                 r.MovingTriangles = drawer.Scene.VisibleMovingTriangles;
                 r.Visited = drawer.Scene.VisitedCount;
+                if (o.WorldSplit) WorldSplit(runtime, drawer, s => Frame(wave: false, s), idle, o.Frames, o.Omit);
             }
             r.Objects = runtime.Objects.Count;
             r.Events = watch.Take(recordFrom, recordTo);
@@ -377,7 +389,9 @@ public static partial class LevelsBench
         runtime.Step(Dt);
     }
 
-    private static double BareFrame(Runtime runtime, FrameDrawer drawer)
+    /// <param name="finish">When set, the GL work is finished after the drawing and the time to there
+    /// is returned, the swap left out (the world split's measure of the bare draw).</param>
+    private static double BareFrame(Runtime runtime, FrameDrawer drawer, Action? finish = null)
     {
         var t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
@@ -411,8 +425,15 @@ public static partial class LevelsBench
             Rlgl.EnableColorBlend();
             Raylib.EndMode3D();
         }
+        var drawn = 0.0;
+        if (finish is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            finish();
+            drawn = Ms(t0, Stopwatch.GetTimestamp());
+        }
         Raylib.EndDrawing();
-        return Ms(t0, Stopwatch.GetTimestamp());
+        return finish is not null ? drawn : Ms(t0, Stopwatch.GetTimestamp());
     }
 
     private static unsafe void MirrorX()
@@ -607,6 +628,18 @@ public static partial class LevelsBench
                 case "--ads":
                     o.Ads = true;
                     break;
+                case "--omit":
+                    // What each part of the world pass costs: the game's frame drawn without it.
+                    foreach (var part in value.Split(',', StringSplitOptions.RemoveEmptyEntries))
+                    {
+                        if (!Enum.TryParse<WorldParts>(part, ignoreCase: true, out var w)) return Usage($"bad part '{part}' (sky, moving, static, shadows, effects)");
+                        o.Omit |= w;
+                    }
+                    i++;
+                    break;
+                case "--world-split":
+                    o.WorldSplit = true;
+                    break;
                 case "--profile":
                     o.Profile = o.Headless = true;
                     break;
@@ -635,7 +668,7 @@ public static partial class LevelsBench
     private static Options? Usage(string why)
     {
         Console.Error.WriteLine($"levels: {why}");
-        Console.Error.WriteLine("usage: levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu] [--bot] [--profile]");
+        Console.Error.WriteLine("usage: levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu] [--bot] [--profile] [--ads] [--omit sky,moving,static,shadows,effects] [--world-split]");
         return null;
     }
 }

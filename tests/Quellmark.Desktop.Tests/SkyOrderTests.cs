@@ -74,7 +74,7 @@ public sealed class SkyOrderTests(HiddenWindow window)
         Assert.True(glass.B > 80, $"the sky does not show through the glass: {glass}");
     }
 
-    private static Raylib_cs.Color[] Read(RenderTexture2D rt)
+    internal static Raylib_cs.Color[] Read(RenderTexture2D rt)
     {
         var image = Raylib.LoadImageFromTexture(rt.Texture);
         try

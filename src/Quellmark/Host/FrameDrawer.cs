@@ -46,12 +46,14 @@ public sealed class FrameDrawer : IDisposable
         Mark(1);
         _scene.DrawTargets(settings);
         Mark(2);
-        Raylib.ClearBackground(RayColor.From(settings.SkyHorizon));
         // The UI was laid out for this frame before it is drawn: an opaque strip it will paint over
         // the world's edge (the ad banner) need not have the world shaded under it.
         var (top, bottom) = runtime.Ui.OpaqueEdgeRows(width, height);
         if (!_scene.DrawMain(settings, width, height, top, bottom))
+        {
+            Raylib.ClearBackground(RayColor.From(settings.SkyHorizon));
             Raylib.DrawRectangleGradientV(0, 0, width, height, RayColor.From(settings.SkyTop), RayColor.From(settings.SkyHorizon));
+        }
         Mark(3);
         _ui.Draw(runtime);
         Mark(4);

@@ -20,6 +20,10 @@ public sealed class MeshBuilder
 
     public IReadOnlyList<MeshChunk> Chunks => _chunks;
 
+    /// <summary>The chunks cut into spatial pieces, once <see cref="MeshPieces.Cut"/> has been run on them (merged still geometry).</summary>
+    public MeshPieces Pieces => _pieces ??= new MeshPieces();
+    private MeshPieces? _pieces;
+
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
 

@@ -68,6 +68,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame's main view (for the bench and the debug line).</summary>
     public int DrawCalls { get; private set; }
     public int StaticChunkCount { get; private set; }
+    /// <summary>Still pieces the last frame's main view drew (the rest were out of its sight).</summary>
+    public int StaticPiecesDrawn { get; private set; }
     public int StaticVertexCount { get; private set; }
     public int DynamicCount => _dynamicCount;
     /// <summary>The moving parts' batch of <paramref name="layer"/>, once the layer has had one (tests).</summary>
@@ -83,6 +85,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Parts marked static that were found moving and are drawn as moving parts instead.</summary>
     public int MovedStaticCount => _moved.Count;
     public Camera? MainCamera => _main;
+
+    /// <summary>Whether the main view clears only depth before drawing (the levels bench compares it with a full clear).</summary>
+    public bool ClearsDepthOnly { get; set; } = true;
+
+    /// <summary>Parts of the main view left out (the levels bench's --omit, to see what each costs); none in the game.</summary>
+    public WorldParts Omitted { get; set; }
     public bool ShaderReady => _shader.IsReady;
     public LitShader Shader => _shader;
 
@@ -508,13 +516,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the main camera's view to the window (sky first); false when the scene has no main camera.
+    /// Clears the window and draws the main camera's view to it; false (nothing done) when the scene has no main camera.
     /// The rows <paramref name="coveredTop"/> and <paramref name="coveredBottom"/> at the window's edges
     /// are left unshaded: something opaque is drawn over them afterwards.
     /// </summary>
     public bool DrawMain(RenderSettings settings, int width, int height, int coveredTop = 0, int coveredBottom = 0)
     {
         if (_main is null) return false;
+        // The sky covers every pixel the opaque world leaves: only depth needs clearing.
+        if (ClearsDepthOnly && (Omitted & WorldParts.Sky) == 0) DepthClear.Clear(RayColor.From(settings.SkyHorizon));
+        else Raylib.ClearBackground(RayColor.From(settings.SkyHorizon));
         var clip = (coveredTop > 0 || coveredBottom > 0) && coveredTop + coveredBottom < height;
         if (clip) Raylib.BeginScissorMode(0, coveredTop, width, height - coveredTop - coveredBottom);
         DrawWorld(RenderView.Of(_main), settings, width, height, drawSky: true, drawMoving: true, null);
@@ -541,6 +552,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         MultiplyMirror();
         _shader.SetScene(settings, pos, fog: !v.Fogless);
         var calls = 0;
+        _piecesDrawn = 0;
 
         _shader.SetColor(Raylib_cs.Color.White);
         // Opaque meshes go out first and with blending off: the picture is the same, and software
@@ -552,16 +564,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         var blending = true;
         if (picture is not null) picture.Draw();
         SetBlending(ref blending, false);
-        var layers = drawMoving ? _dynamicLayers & v.CullingMask : 0;
+        var omit = drawSky ? Omitted : WorldParts.None;
+        var layers = drawMoving && (omit & WorldParts.Moving) == 0 ? _dynamicLayers & v.CullingMask : 0;
         SelectVisibleMoving(layers);
         calls += DrawMoving(layers, opaque: true);
-        calls += DrawStatic(still, v.CullingMask, opaque: true, picture is not null);
-        if (drawSky)
+        if ((omit & WorldParts.Static) == 0) calls += DrawStatic(still, v, width, height, opaque: true, picture is not null);
+        if (drawSky && (omit & WorldParts.Sky) == 0)
         {
             Raylib.EndMode3D();
             _flat.Begin();
             DrawSky(settings, forward, v.FieldOfView, width, height);
-            SkyPainter.Draw(settings, new SkyPainter.View(forward, v.Right, up, v.FieldOfView, width, height), _skySeconds);
+            if ((omit & WorldParts.SkyPainter) == 0) SkyPainter.Draw(settings, new SkyPainter.View(forward, v.Right, up, v.FieldOfView, width, height), _skySeconds);
             SkyPainter.End();
             _flat.End();
             Raylib.BeginMode3D(view);
@@ -569,13 +582,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             blending = true;
         }
         SetBlending(ref blending, true);
-        calls += DrawStatic(still, v.CullingMask, opaque: false, picture is not null);
+        if ((omit & WorldParts.Static) == 0) calls += DrawStatic(still, v, width, height, opaque: false, picture is not null);
         calls += DrawMoving(layers, opaque: false);
         // Contact shadows belong to the world seen by the player, not to the minimap's picture.
         _flat.Begin();
-        if (drawSky) _shadows.Draw(_flat.Shader);
+        if (drawSky && (omit & WorldParts.Shadows) == 0) _shadows.Draw(_flat.Shader);
 
-        if (drawMoving && (_lines.Count > 0 || _emitters.Count > 0))
+        if (drawMoving && (omit & WorldParts.Effects) == 0 && (_lines.Count > 0 || _emitters.Count > 0))
         {
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthMask();
@@ -590,13 +603,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _flat.End();
         Raylib.EndMode3D();
-        if (drawSky) DrawCalls = calls;
+        if (drawSky)
+        {
+            DrawCalls = calls;
+            StaticPiecesDrawn = _piecesDrawn;
+        }
     }
 
-    /// <summary>Draws the merged still meshes of the layers in <paramref name="mask"/> that are (or are not) opaque.</summary>
-    private int DrawStatic(Dictionary<GroupKey, StaticGroup> groups, int mask, bool opaque, bool fromPicture)
+    /// <summary>
+    /// Draws the merged still pieces of the layers in <paramref name="mask"/> that are (or are not)
+    /// opaque. A perspective view draws only the pieces its frustum reaches, the opaque ones nearest
+    /// first, then the wide ones (the ground's underside, far scenery), the translucent ones in
+    /// their merged order; a map's straight-down view draws every piece in the order it was cut.
+    /// </summary>
+    private int DrawStatic(Dictionary<GroupKey, StaticGroup> groups, in RenderView v, int width, int height, bool opaque, bool fromPicture)
     {
         if (fromPicture) return 0;
+        var mask = v.CullingMask;
+        var culled = !v.Orthographic;
+        var frustum = culled ? ViewFrustum.Of(v, width, height) : default;
+        _drawList.Clear();
         var calls = 0;
         foreach (var (key, g) in groups)
         {
@@ -606,10 +632,35 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (var m = 0; m < meshes.Count; m++)
             {
                 if (opaqueMeshes[m] != opaque) continue;
-                Raylib.DrawMesh(meshes[m], _shader.Material, Matrix4x4.Identity);
-                calls++;
+                if (!culled)
+                {
+                    Raylib.DrawMesh(meshes[m], _shader.Material, Matrix4x4.Identity);
+                    calls++;
+                    continue;
+                }
+                var min = g.PieceMin[m];
+                var max = g.PieceMax[m];
+                if (!frustum.Touches(min, max)) continue;
+                // Nearest first; the wide pieces after every other, the translucent in merged order.
+                var order = g.Kinds[m] == MeshPieces.PieceKind.Opaque ? Vector3.DistanceSquared(Vector3.Clamp(v.Position, min, max), v.Position) : float.MaxValue;
+                _drawList.Add(new PieceDraw(order, g, m));
             }
         }
+        if (!culled) return calls;
+        var list = CollectionsMarshal.AsSpan(_drawList);
+        // A few dozen pieces: an insertion sort, stable, with no garbage.
+        for (var i = 1; i < list.Length; i++)
+        {
+            var d = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Key > d.Key) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = d;
+        }
+        foreach (ref readonly var d in list)
+            Raylib.DrawMesh(d.Group.Meshes[d.Mesh], _shader.Material, Matrix4x4.Identity);
+        calls += list.Length;
+        _piecesDrawn += list.Length;
+        _drawList.Clear();
         return calls;
     }
 
@@ -692,6 +743,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Moving parts, and their triangles, the last view drawn with them sent to be drawn.</summary>
     public int VisibleMovingCount { get; private set; }
     public int VisibleMovingTriangles { get; private set; }
+
+    private readonly record struct PieceDraw(float Key, StaticGroup Group, int Mesh);
+    private readonly List<PieceDraw> _drawList = new(128);
+    private int _piecesDrawn;
 
     /// <summary>Draws this frame's moving parts of <paramref name="layers"/> that are (or are not) opaque.</summary>
     private int DrawMoving(int layers, bool opaque)

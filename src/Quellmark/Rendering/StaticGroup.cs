@@ -8,7 +8,9 @@ namespace Quellmark.Rendering;
 /// <summary>
 /// The static parts under one root object merged into a few meshes. Which of them are visible is
 /// summed up each frame as a signature; the meshes are rebuilt only when it changes (a level's
-/// objects switched on, a building removed), so still geometry costs one draw call per chunk.
+/// objects switched on, a building removed). Once lit, the merged triangles are cut into spatial
+/// pieces with their boxes (<see cref="MeshPieces"/>), so a view draws the pieces it sees, nearest
+/// first, one draw call each.
 /// </summary>
 public sealed class StaticGroup : IDisposable
 {
@@ -27,6 +29,8 @@ public sealed class StaticGroup : IDisposable
     public double LastBakeMilliseconds { get; private set; }
     private readonly List<Mesh> _meshes = new();
     private readonly List<bool> _opaque = new();
+    private readonly List<MeshPieces.PieceKind> _kinds = new();
+    private readonly List<Vector3> _pieceMin = new(), _pieceMax = new();
     private long _builtSignature = long.MinValue;
     private int _builtCount = -1;
     // What was merged and where it stood, so a part marked static that moves anyway is noticed.
@@ -39,9 +43,15 @@ public sealed class StaticGroup : IDisposable
     public long Signature;
     public bool SeenThisFrame;
 
+    /// <summary>The pieces' meshes, in the order the cut made them: opaque, wide opaque, translucent.</summary>
     public List<Mesh> Meshes => _meshes;
-    /// <summary>Per mesh, whether all its parts are opaque (drawn without blending).</summary>
+    /// <summary>Per mesh, whether all its triangles are opaque (drawn without blending).</summary>
     public List<bool> Opaque => _opaque;
+    /// <summary>Per mesh, how it is drawn (near to far, after those, or blended in merged order).</summary>
+    public List<MeshPieces.PieceKind> Kinds => _kinds;
+    /// <summary>Per mesh, the world-space box round its vertices.</summary>
+    public List<Vector3> PieceMin => _pieceMin;
+    public List<Vector3> PieceMax => _pieceMax;
     public int RebuildCount { get; private set; }
     /// <summary>Vertices in the merged meshes.</summary>
     public int VertexCount { get; private set; }
@@ -117,18 +127,24 @@ public sealed class StaticGroup : IDisposable
             _baker.Bake(builder.Chunks, _builtParts, _builtMatrices, _chunkOf, _firstOf, _countOf, light);
             LastBakeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
+        builder.Pieces.Cut(builder.Chunks);
     }
 
     /// <summary>Replaces the group's GPU meshes with what the last <see cref="Build"/> put in <paramref name="builder"/>.</summary>
     public void Upload(MeshBuilder builder)
     {
         UnloadMeshes();
-        foreach (var chunk in builder.Chunks)
-            if (chunk.VertexCount > 0)
-            {
-                _meshes.Add(GpuMesh.Upload(chunk));
-                _opaque.Add(chunk.IsOpaque());
-            }
+        var pieces = builder.Pieces;
+        for (var i = 0; i < pieces.Chunks.Count; i++)
+        {
+            var chunk = pieces.Chunks[i];
+            if (chunk.VertexCount == 0) continue;
+            _meshes.Add(GpuMesh.Upload(chunk));
+            _kinds.Add(pieces.KindOf(i));
+            _opaque.Add(pieces.KindOf(i) != MeshPieces.PieceKind.Translucent);
+            _pieceMin.Add(pieces.MinOf(i));
+            _pieceMax.Add(pieces.MaxOf(i));
+        }
     }
 
     /// <summary>
@@ -185,6 +201,9 @@ public sealed class StaticGroup : IDisposable
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
         _meshes.Clear();
         _opaque.Clear();
+        _kinds.Clear();
+        _pieceMin.Clear();
+        _pieceMax.Clear();
     }
 
     public void Dispose() => UnloadMeshes();
