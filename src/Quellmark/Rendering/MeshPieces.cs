@@ -152,10 +152,37 @@ public sealed class MeshPieces
         }
         var axis = spread.X >= widest ? 0 : spread.Z >= widest ? 2 : 1;
         for (var i = from; i < to; i++) _key[i] = axis == 0 ? _mid[_order[i]].X : axis == 1 ? _mid[_order[i]].Y : _mid[_order[i]].Z;
-        Array.Sort(_key, _order, from, to - from);
         var half = from + (to - from) / 2;
+        Select(from, to - 1, half);
         Split(source, from, half, perPiece);
         Split(source, half, to, perPiece);
+    }
+
+    /// <summary>
+    /// Puts the triangle whose key ranks <paramref name="k"/> at <paramref name="k"/>, those before it
+    /// keyed no higher and those after no lower (Hoare's selection: linear, where a sort is not).
+    /// </summary>
+    private void Select(int lo, int hi, int k)
+    {
+        while (lo < hi)
+        {
+            var pivot = _key[lo + (hi - lo) / 2];
+            var i = lo;
+            var j = hi;
+            while (i <= j)
+            {
+                while (_key[i] < pivot) i++;
+                while (_key[j] > pivot) j--;
+                if (i > j) break;
+                (_key[i], _key[j]) = (_key[j], _key[i]);
+                (_order[i], _order[j]) = (_order[j], _order[i]);
+                i++;
+                j--;
+            }
+            if (k <= j) hi = j;
+            else if (k >= i) lo = i;
+            else return;
+        }
     }
 
     /// <summary>Makes <c>_order[from..to)</c> into pieces, the triangles in merged order, a new one whenever 16-bit indices run out.</summary>
@@ -219,10 +246,14 @@ public sealed class MeshPieces
 
     private static void Copy(MeshChunk src, int v, MeshChunk dst, int w)
     {
-        Array.Copy(src.Positions, v * 3, dst.Positions, w * 3, 3);
-        Array.Copy(src.Normals, v * 3, dst.Normals, w * 3, 3);
-        Array.Copy(src.Colors, v * 4, dst.Colors, w * 4, 4);
-        Array.Copy(src.TexCoords, v * 2, dst.TexCoords, w * 2, 2);
+        // Element by element: a library copy's call costs more than these few values.
+        float[] sp = src.Positions, dp = dst.Positions, sn = src.Normals, dn = dst.Normals;
+        dp[w * 3] = sp[v * 3]; dp[w * 3 + 1] = sp[v * 3 + 1]; dp[w * 3 + 2] = sp[v * 3 + 2];
+        dn[w * 3] = sn[v * 3]; dn[w * 3 + 1] = sn[v * 3 + 1]; dn[w * 3 + 2] = sn[v * 3 + 2];
+        byte[] sc = src.Colors, dc = dst.Colors;
+        dc[w * 4] = sc[v * 4]; dc[w * 4 + 1] = sc[v * 4 + 1]; dc[w * 4 + 2] = sc[v * 4 + 2]; dc[w * 4 + 3] = sc[v * 4 + 3];
+        dst.TexCoords[w * 2] = src.TexCoords[v * 2];
+        dst.TexCoords[w * 2 + 1] = src.TexCoords[v * 2 + 1];
         dst.Surface[w] = src.Surface[v];
     }
 

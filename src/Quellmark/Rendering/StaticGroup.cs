@@ -127,8 +127,16 @@ public sealed class StaticGroup : IDisposable
             _baker.Bake(builder.Chunks, _builtParts, _builtMatrices, _chunkOf, _firstOf, _countOf, light);
             LastBakeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
+        var cut = System.Diagnostics.Stopwatch.GetTimestamp();
         builder.Pieces.Cut(builder.Chunks);
+        LastCutMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(cut).TotalMilliseconds;
+        PieceCount = builder.Pieces.Chunks.Count;
     }
+
+    /// <summary>How long the last rebuild's cut into pieces took.</summary>
+    public double LastCutMilliseconds { get; private set; }
+    /// <summary>Pieces the last build cut (its meshes once uploaded).</summary>
+    public int PieceCount { get; private set; }
 
     /// <summary>Replaces the group's GPU meshes with what the last <see cref="Build"/> put in <paramref name="builder"/>.</summary>
     public void Upload(MeshBuilder builder)
