@@ -9,8 +9,11 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 // command line is read, unless the run plainly opens no window.
 using var glProbe = GlProbe.WantedFor(args) ? GlProbe.Start() : null;
 // Beside the command line, what the game's start meets first is met once on a worker.
-StartupWarmup.Start();
-var options = HostCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
+if (!HostCommandLine.OnlyPrints(args)) StartupWarmup.Start();
+// A plain command line is read without the command-line library and the console, both slow to
+// start; the library reads anything else, and says what is wrong.
+var exitCode = 0;
+var options = HostCommandLine.PlainRead(args) ?? HostCommandLine.ParseWithLibrary(args, Console.Out, Console.Error, out exitCode);
 if (options is null) return exitCode;
 StartupTimeline.Mark("command line read");
 return new GameHost(options, Console.Error, glProbe).Run();

@@ -120,6 +120,55 @@ public sealed class CommandLineTests
         }
     }
 
+    public static TheoryData<string[]> PlainCommandLines => new()
+    {
+        Array.Empty<string>(),
+        new[] { "--verbose" },
+        new[] { "--scene", "MainMenu", "--level", "7", "--data-dir", "/tmp/q", "--seed", "42", "--width", "1600", "--height", "900",
+            "--fullscreen", "--fixed-step", "--exit-after", "2.5", "--exit-after-frames", "90", "--screenshot", "a/b.png", "--ads", "flaky",
+            "--offline", "--verbose", "--autoplay", "--monkey", "7", "--log-level", "debug" },
+        new[] { "--level", "20", "--headless", "--exit-after", "0" },
+        new[] { "--height", "900" },
+        new[] { "--exit-after", "1e1", "--seed", "007", "--ads", "none" },
+        new[] { "--exit-after", "+2", "--scene", "testcard", "--screenshot", "shot.PNG", "--log-level", "error", "--verbose" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlainCommandLines))]
+    public void A_plain_command_line_is_read_without_the_library_exactly_as_the_library_reads_it(string[] args)
+    {
+        var plain = HostCommandLine.PlainRead(args);
+        Assert.NotNull(plain);
+        var library = HostCommandLine.ParseWithLibrary(args, TextWriter.Null, TextWriter.Null, out var code);
+        Assert.Equal(0, code);
+        Assert.Equal(Describe(library!), Describe(plain));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--version")]
+    [InlineData("--fullscreen", "false")]
+    [InlineData("--scene=MainMenu")]
+    [InlineData("--level", "5", "--level", "6")]
+    [InlineData("--seed", "-3")]
+    [InlineData("--width", "+1600")]
+    [InlineData("--exit-after", "2,5")]
+    [InlineData("--level", "21")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("@more-flags.txt")]
+    [InlineData("--scene", "@intro")]
+    [InlineData("--", "--headless")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--scene")]
+    [InlineData("--bogus", "1")]
+    public void Anything_doubtful_is_left_to_the_library(params string[] args) => Assert.Null(HostCommandLine.PlainRead(args));
+
+    private static string Describe(HostOptions o) =>
+        $"{o.Game.StartScene}|{o.Game.Level}|{o.Game.DataDirectory}|{o.Game.Seed}|{o.Game.AdsMode}|{o.Game.Offline}|{o.Game.Verbose}|" +
+        $"{o.Game.LogLevel}|{o.Game.LogDirectory}|{o.Width}x{o.Height}|{o.WindowSizeGiven}|{o.Fullscreen}|{o.Headless}|{o.FixedStep}|" +
+        $"{o.ExitAfterSeconds}|{o.ExitAfterFrames}|{o.ScreenshotPath}|{o.Autoplay}|{o.MonkeySeed}";
+
     [Theory]
     [InlineData(new string[0], Quellmark.Engine.LogLevel.Warning)]
     [InlineData(new[] { "--verbose" }, Quellmark.Engine.LogLevel.Info)]

@@ -47,9 +47,7 @@ public sealed unsafe class GlProbe : IDisposable
     /// </summary>
     public static bool WantedFor(string[] args)
     {
-        foreach (var a in args)
-            if (a is "--headless" or "--help" or "-h" or "-?" or "/?" or "/h" or "--version") return false;
-        return true;
+        return !HostCommandLine.OnlyPrints(args) && Array.IndexOf(args, "--headless") < 0;
     }
 
     /// <summary>Starts the question on its own thread; on other systems than Linux there is nothing to ask.</summary>

@@ -18,11 +18,30 @@ public static class HostCommandLine
 
     public static readonly string[] LogLevels = { "error", "warning", "info", "debug" };
 
+    /// <summary>Whether <paramref name="args"/> ask for text only (--help, --version): no game starts.</summary>
+    public static bool OnlyPrints(string[] args)
+    {
+        foreach (var a in args)
+            if (a is "--help" or "-h" or "-?" or "/?" or "/h" or "--version") return true;
+        return false;
+    }
+
     /// <summary>Writes the list of flags (the --help text).</summary>
     public static void WriteUsage(TextWriter writer) => Parse(new[] { "--help" }, writer, writer, out _);
 
     /// <summary>Parses <paramref name="args"/>: options to run with, or null and the exit code to end with.</summary>
     public static HostOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        exitCode = 0;
+        return PlainRead(args) ?? ParseWithLibrary(args, output, error, out exitCode);
+    }
+
+    /// <summary>
+    /// The command-line library's reading, which says what is wrong and prints the usage. Its first
+    /// use in a process costs some 30-40 ms of types loaded and code made ready, on the way to the
+    /// window; <see cref="PlainRead"/> spares a start with plainly good flags of it.
+    /// </summary>
+    internal static HostOptions? ParseWithLibrary(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
         // "2.5" means two and a half seconds on every machine, whatever its locale writes.
         var culture = CultureInfo.CurrentCulture;
@@ -100,39 +119,153 @@ public static class HostCommandLine
             return null;
         }
         exitCode = 0;
-        return new HostOptions
+        return Build(new Values
         {
-            Game = new GameOptions
-            {
-                StartScene = result.GetValue(scene),
-                Level = result.GetValue(level),
-                DataDirectory = result.GetValue(dataDir),
-                Seed = result.GetValue(seed),
-                AdsMode = result.GetValue(ads) ?? "full",
-                Offline = result.GetValue(offline),
-                Verbose = result.GetValue(verbose),
-                LogLevel = ConsoleLevel(result.GetValue(logLevel), result.GetValue(verbose)),
-                LogDirectory = Engine.LogFile.DefaultDirectory(),
-            },
+            Scene = result.GetValue(scene),
+            Level = result.GetValue(level),
+            DataDirectory = result.GetValue(dataDir),
+            Seed = result.GetValue(seed),
+            Ads = result.GetValue(ads) ?? "full",
+            Offline = result.GetValue(offline),
+            Verbose = result.GetValue(verbose),
+            LogLevel = result.GetValue(logLevel),
             Width = result.GetValue(width),
             Height = result.GetValue(height),
-            WindowSizeGiven = result.GetResult(width) is { Implicit: false } || result.GetResult(height) is { Implicit: false },
+            SizeGiven = result.GetResult(width) is { Implicit: false } || result.GetResult(height) is { Implicit: false },
             Fullscreen = result.GetValue(fullscreen),
             Headless = result.GetValue(headless),
             FixedStep = result.GetValue(fixedStep),
-            ExitAfterSeconds = result.GetValue(exitAfter),
-            ExitAfterFrames = result.GetValue(exitFrames),
-            ScreenshotPath = result.GetValue(screenshot),
+            ExitAfter = result.GetValue(exitAfter),
+            ExitFrames = result.GetValue(exitFrames),
+            Screenshot = result.GetValue(screenshot),
             Autoplay = result.GetValue(autoplay),
-            MonkeySeed = result.GetValue(monkey),
-        };
+            Monkey = result.GetValue(monkey),
+        });
     }
+
+    /// <summary>What was asked, as read by either reading; the options are made from it in one place.</summary>
+    private sealed class Values
+    {
+        public string? Scene, DataDirectory, Screenshot, LogLevel;
+        public string Ads = "full";
+        public int? Level, Seed, ExitFrames, Monkey;
+        public int Width = 1280, Height = 720;
+        public double? ExitAfter;
+        public bool SizeGiven, Fullscreen, Headless, FixedStep, Offline, Verbose, Autoplay;
+    }
+
+    private static HostOptions Build(Values v) => new()
+    {
+        Game = new GameOptions
+        {
+            StartScene = v.Scene,
+            Level = v.Level,
+            DataDirectory = v.DataDirectory,
+            Seed = v.Seed,
+            AdsMode = v.Ads,
+            Offline = v.Offline,
+            Verbose = v.Verbose,
+            LogLevel = ConsoleLevel(v.LogLevel, v.Verbose),
+            LogDirectory = Engine.LogFile.DefaultDirectory(),
+        },
+        Width = v.Width,
+        Height = v.Height,
+        WindowSizeGiven = v.SizeGiven,
+        Fullscreen = v.Fullscreen,
+        Headless = v.Headless,
+        FixedStep = v.FixedStep,
+        ExitAfterSeconds = v.ExitAfter,
+        ExitAfterFrames = v.ExitFrames,
+        ScreenshotPath = v.Screenshot,
+        Autoplay = v.Autoplay,
+        MonkeySeed = v.Monkey,
+    };
+
+    /// <summary>
+    /// The usual command line read without the library: every flag spelt in full once, each value
+    /// in the token after it, all of them plainly good. Anything else (a wrong or doubtful value,
+    /// --help, a flag twice, --flag=value, a value that starts with '-') gets null, and the library
+    /// reads the command line instead, with its own messages. Whatever this accepts, the library
+    /// reads the same way (the tests hold them side by side).
+    /// </summary>
+    internal static HostOptions? PlainRead(string[] args)
+    {
+        // The library reads a token that starts with '@' as a file of more tokens, wherever it stands.
+        foreach (var a in args) if (a.StartsWith('@')) return null;
+        var v = new Values();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Length; i++)
+        {
+            var flag = args[i];
+            if (!seen.Add(flag)) return null;
+            switch (flag)
+            {
+                case "--fullscreen": v.Fullscreen = true; break;
+                case "--headless": v.Headless = true; break;
+                case "--fixed-step": v.FixedStep = true; break;
+                case "--offline": v.Offline = true; break;
+                case "--verbose": v.Verbose = true; break;
+                case "--autoplay": v.Autoplay = true; break;
+                default:
+                    // Every other flag takes the next token as its value.
+                    if (i + 1 >= args.Length) return null;
+                    var value = args[++i];
+                    if (value.StartsWith('-') || !Take(v, flag, value)) return null;
+                    continue;
+            }
+            // The library would read "--fullscreen false" as a value of the flag.
+            if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+        }
+        if (v.Headless && v.Screenshot is not null) return null;
+        return Build(v);
+    }
+
+    private static bool Take(Values v, string flag, string value)
+    {
+        switch (flag)
+        {
+            case "--scene": v.Scene = value; return !string.IsNullOrWhiteSpace(value);
+            case "--data-dir": v.DataDirectory = value; return !string.IsNullOrWhiteSpace(value);
+            case "--screenshot":
+                v.Screenshot = value;
+                return !string.IsNullOrWhiteSpace(value) && value.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+            case "--ads": v.Ads = value; return Array.IndexOf(AdsModes, value) >= 0;
+            case "--log-level": v.LogLevel = value; return Array.IndexOf(LogLevels, value) >= 0;
+            case "--width": v.SizeGiven = true; return Digits(value, out v.Width) && v.Width is >= 320 and <= 7680;
+            case "--height": v.SizeGiven = true; return Digits(value, out v.Height) && v.Height is >= 240 and <= 4320;
+            case "--exit-after":
+                v.ExitAfter = PlainSeconds(value);
+                return v.ExitAfter is { } seconds && !double.IsNaN(seconds) && seconds >= 0;
+        }
+        if (!Digits(value, out var n)) return false;
+        switch (flag)
+        {
+            case "--level": v.Level = n; return LevelTable.Has(n);
+            case "--seed": v.Seed = n; return true;
+            case "--monkey": v.Monkey = n; return true;
+            case "--exit-after-frames": v.ExitFrames = n; return n >= 1;
+            default: return false;
+        }
+    }
+
+    // Plain digits only: a sign, spaces or anything the library might read otherwise go to the library.
+    private static bool Digits(string text, out int value)
+    {
+        value = 0;
+        return text.Length is > 0 and <= 9 && text.AsSpan().IndexOfAnyExceptInRange('0', '9') < 0 &&
+               int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+    }
+
+    private static double? PlainSeconds(string text) =>
+        double.TryParse(text, SecondsStyle, CultureInfo.InvariantCulture, out var d) ? d : null;
+
+    private const NumberStyles SecondsStyle = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
 
     // A point is the decimal mark and nothing else: "2,5" is refused rather than read as 25.
     private static double? Seconds(System.CommandLine.Parsing.ArgumentResult r)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var d)) return d;
+        if (double.TryParse(text, SecondsStyle, CultureInfo.InvariantCulture, out var d)) return d;
         r.AddError($"--exit-after takes seconds such as 2.5, not '{text}'.");
         return null;
     }
