@@ -59,6 +59,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Per-runtime state of the layers above the engine.</summary>
     public RuntimeServices Services { get; }
 
+    /// <summary>The cameras enabled on shown objects, in the order they came (see <see cref="Camera.MainOf"/>).</summary>
+    internal readonly List<Camera> EnabledCameras = new(8);
+
     private readonly RenderSettings _renderSettings = new();
 
     /// <summary>

@@ -53,17 +53,26 @@ public sealed class Camera : Behaviour
     /// <summary>The shown, enabled main camera with the highest priority (the older one on a tie).</summary>
     public static Camera? MainOf(Runtime runtime)
     {
-        // Asked every frame (aim ray, renderer): by index, so no enumerator is boxed.
+        // Among the few enabled cameras the runtime keeps: a walk over every object of the twenty
+        // levels (~12,000) was half a millisecond of the frame a weapon first fired.
         Camera? best = null;
-        var objects = runtime.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var cameras = runtime.EnabledCameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy) continue;
-            var c = go.GetComponent<Camera>();
-            if (c is { Enabled: true, IsMain: true } && (best is null || c.Priority > best.Priority)) best = c;
+            var c = cameras[i];
+            if (!c.IsMain || !c.IsActiveAndEnabled) continue;
+            if (best is null || c.Priority > best.Priority || c.Priority == best.Priority && c.GameObject.ListOrder < best.GameObject.ListOrder) best = c;
         }
         return best;
+    }
+
+    protected internal override void OnEnable() => Runtime.EnabledCameras.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        var cameras = Runtime.EnabledCameras;
+        for (var i = cameras.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(cameras[i], this)) { cameras.RemoveAt(i); return; }
     }
 
     /// <summary>Whether <paramref name="candidate"/> should draw to the window instead of <paramref name="current"/>.</summary>

@@ -48,6 +48,16 @@ public sealed class CameraTests : IDisposable
         Assert.Same(level, Camera.MainOf(_rt));
         level.Priority = -1; // still the only candidate
         Assert.Same(level, Camera.MainOf(_rt));
+
+        // Switched off and on again the older camera still wins a tie, and a destroyed one is gone.
+        level.Priority = 0;
+        turntable.Priority = 0;
+        turntable.Enabled = true;
+        level.Enabled = false;
+        level.Enabled = true;
+        Assert.Same(level, Camera.MainOf(_rt));
+        _rt.DestroyImmediate(level.GameObject);
+        Assert.Same(turntable, Camera.MainOf(_rt));
     }
 
     [Theory]
