@@ -51,8 +51,9 @@ namespace Quellmark.Bench;
 /// figures the smooth-frames goal is read from.
 ///
 /// The goal is read from "frames over 1.5x the median" as it stands, by the wall clock. Beside it
-/// (never instead of it) the summary counts the frames whose game-thread processor time is over
-/// 1.5x its median and also 0.5 ms or more over it. The reason, said here in the open: headless a
+/// (never instead of it) the summary counts the frames whose game-thread processor time, less the
+/// bot's own time with --bot (it stands in for a person, as its bytes are taken off), is over 1.5x
+/// its median and also 0.5 ms or more over it. The reason, said here in the open: headless a
 /// level's step is 0.06-0.4 ms, so any frame with a shot, a kill or a fixed physics step more than
 /// its neighbours is over 1.5x, at a cost under 1% of a 60 fps frame that nobody can see, and on a
 /// machine shared with other work the wall clock of such short frames is mostly the scheduler's.
@@ -70,7 +71,9 @@ namespace Quellmark.Bench;
 /// bot itself allocates (it stands in for a person's input) are taken off each frame's. A level
 /// the bot wins ends on its completion panel, whose frames are measured too. --profile (headless)
 /// splits every step by the runtime's step profile and names, for the frames over 1.5x the
-/// median, the parts that ran over their own median (see LevelsBenchProfile.cs).
+/// median, the parts that ran over their own median (see LevelsBenchProfile.cs); the bytes the
+/// profile itself allocates (an entry for each behaviour type the first time it runs) are taken
+/// off too: they were a 40-byte "allocating frame" of the game's in --profile runs.
 ///
 /// --omit leaves parts of the game's world pass out (sky, moving, static, shadows, effects), to see
 /// what each costs; --world-split measures that for each part in turn (see LevelsBenchWorld.cs).
@@ -111,6 +114,8 @@ public static partial class LevelsBench
         public readonly List<long> Starts = new(), Ends = new();
         public readonly List<int> FrameNos = new();
         public readonly List<double> ThreadCpu = new();
+        /// <summary>With --bot: per recorded frame, the bot's own time (its driving, inside the step).</summary>
+        public readonly List<double> BotMs = new();
         /// <summary>With --profile: per recorded frame, where its step went (see <see cref="StepProfile"/>).</summary>
         public readonly List<Dictionary<string, double>> Split = new();
         public List<GameThreadWatch.Seen> Events = new();
@@ -122,6 +127,8 @@ public static partial class LevelsBench
         public readonly List<double> PrepareCpu = new();
         public readonly List<double> Walk = new();
         public readonly List<double> UiCpu = new();
+        /// <summary>With --profile: for each allocating frame, what in its step allocated.</summary>
+        public readonly Dictionary<int, string> AllocatedBy = new();
         /// <summary>Window: per recorded frame, the wall-clock time of each of <see cref="SectionNames"/> (unsynced).</summary>
         public readonly List<double[]> FrameSections = new();
         /// <summary>Per recorded frame, the game thread's processor time in each drawing section (prepare, targets, world, ui, swap).</summary>
@@ -261,6 +268,7 @@ public static partial class LevelsBench
         var start = DateTime.UtcNow.Ticks;
         var cpu0 = ThreadCpuMs();
         var bot0 = BotBytes;
+        var botTicks0 = _bot?.Ticks ?? 0;
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var jitTime0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
@@ -300,6 +308,7 @@ public static partial class LevelsBench
         r.PrepareCpu.Add(Ms(marks[0], marks[1]));
         r.Walk.Add(drawer.Scene.WalkMs);
         r.UiCpu.Add(Ms(marks[3], marks[4]));
+        r.BotMs.Add(StepProfile.Milliseconds((_bot?.Ticks ?? 0) - botTicks0));
         r.FrameSections.Add([Ms(t0, t1), Ms(t1, t2), Ms(marks[0], marks[1]), Ms(marks[1], marks[2]), Ms(marks[2], marks[3]), Ms(marks[3], marks[4]), Ms(marks[4], t3)]);
         for (var k = 0; k < 4; k++) r.SectionThread[k].Add(_threadMarks[k + 1] - _threadMarks[k]);
         r.SectionThread[4].Add(cpu0 + cpu - _threadMarks[4]);
@@ -327,7 +336,9 @@ public static partial class LevelsBench
         while (runtime.Audio.TryDequeue(out _)) { }
         var t1 = Stopwatch.GetTimestamp();
         var botTicks = (_bot?.Ticks ?? 0) - botTicks0;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - (BotBytes - bot0);
+        // Less the bot's bytes (it stands in for a person) and the profile's own (its entry for a
+        // behaviour type that runs for the first time: 40 bytes that were counted as the game's).
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - (BotBytes - bot0) - (runtime.Profile?.OwnBytes ?? 0);
         var cpu = ThreadCpuMs() - cpu0;
         var end = DateTime.UtcNow.Ticks;
         if (!record) return;
@@ -341,7 +352,12 @@ public static partial class LevelsBench
         r.Ends.Add(end);
         r.FrameNos.Add(frame);
         r.ThreadCpu.Add(cpu);
-        if (runtime.Profile is { } p) r.Split.Add(SplitOf(p, botTicks));
+        r.BotMs.Add(StepProfile.Milliseconds(botTicks));
+        if (runtime.Profile is { } p)
+        {
+            r.Split.Add(SplitOf(p, botTicks));
+            if (bytes != 0) r.AllocatedBy[frame] = AllocatedBy(p, bytes);
+        }
     }
 
     private static readonly double[] _threadMarks = new double[FrameDrawer.MarkCount];
@@ -522,7 +538,7 @@ public static partial class LevelsBench
             listed++;
             var sampled = r.Events.Where(e => !e.Compiled && FrameOf(r, e.At) == r.FrameNos[i]).Select(e => e.What).ToList();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"          allocating frame {r.FrameNos[i]} ({r.FrameNos[i] * Dt:0.00} s{(r.Wave[i] ? ", wave" : "")}): {r.Bytes[i]} bytes{(sampled.Count > 0 ? "; sampled: " + string.Join(", ", sampled) : "")}"));
+                $"          allocating frame {r.FrameNos[i]} ({r.FrameNos[i] * Dt:0.00} s{(r.Wave[i] ? ", wave" : "")}): {r.Bytes[i]} bytes{(sampled.Count > 0 ? "; sampled: " + string.Join(", ", sampled) : "")}{(r.AllocatedBy.TryGetValue(r.FrameNos[i], out var by) ? "; in " + by : "")}"));
         }
         if (allocFrames > listed) Console.WriteLine($"          ... and {allocFrames - listed} more allocating frames");
         if (r.Split.Count > 0) ReportSplit(r, cpuMed);
@@ -569,7 +585,7 @@ public static partial class LevelsBench
             var over = r.Game.Count(x => x > StallFactor * med);
             var cpuMed = Median(r.ThreadCpu);
             var cpuOver = r.ThreadCpu.Count(x => x > StallFactor * cpuMed);
-            var feltOver = r.ThreadCpu.Count(x => x > StallFactor * cpuMed && x > cpuMed + FeltMs);
+            var feltOver = FeltCount(r);
             var alloc = r.Bytes.Count(b => b != 0);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {r.Name}  {med,9:0.000}  {r.Game.Max() / med,12:0.00}  {over,11}  {cpuOver,15}  {feltOver,19}  {r.Compiled,8}  {alloc} ({(r.Bytes.Count > 0 ? r.Bytes.Max() : 0)})"));
@@ -582,6 +598,17 @@ public static partial class LevelsBench
         Console.WriteLine($"  no frame over {StallFactor}x median: {Verdict(stalled)}; 0 bytes on every frame: {Verdict(allocating)}; nothing compiled on the game's thread: {Verdict(compiling)}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  beside it (not instead): no frame whose game-thread time is over {StallFactor}x its median and {FeltMs} ms or more over it: {Verdict(felt)}"));
+    }
+
+    /// <summary>
+    /// Frames whose game-thread time, less the bot's own (it stands in for a person, as its bytes
+    /// are taken off), is over 1.5x the median of the same and <see cref="FeltMs"/> or more over it.
+    /// </summary>
+    private static int FeltCount(LevelResult r)
+    {
+        var own = Enumerable.Range(0, r.ThreadCpu.Count).Select(i => r.ThreadCpu[i] - (i < r.BotMs.Count ? r.BotMs[i] : 0)).ToList();
+        var med = Median(own);
+        return own.Count(x => x > StallFactor * med && x > med + FeltMs);
     }
 
     private static Options? Parse(string[] args)

@@ -37,6 +37,16 @@ public static partial class LevelsBench
         return d;
     }
 
+    /// <summary>The behaviour types whose updates allocated on a frame, and the physics steps' bytes; what is left came from elsewhere in the step.</summary>
+    private static string AllocatedBy(StepProfile p, long bytes)
+    {
+        var parts = p.Behaviours.Where(b => b.Bytes > 0).Select(b => string.Create(CultureInfo.InvariantCulture, $"{b.Type.Name} {b.Bytes}")).ToList();
+        if (p.PhysicsBytes > 0) parts.Add(string.Create(CultureInfo.InvariantCulture, $"physics {p.PhysicsBytes}"));
+        var known = p.Behaviours.Sum(b => b.Bytes) + p.PhysicsBytes;
+        if (bytes - known > 0) parts.Add(string.Create(CultureInfo.InvariantCulture, $"elsewhere (starts, routines, destroys, the bot's driver) {bytes - known}"));
+        return string.Join(", ", parts);
+    }
+
     private static void ReportSplit(LevelResult r, double cpuMed)
     {
         var names = r.Split.SelectMany(d => d.Keys).Distinct().ToList();

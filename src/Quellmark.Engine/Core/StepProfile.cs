@@ -44,6 +44,9 @@ public sealed class StepProfile
     public long FrameBytes { get; internal set; }
     public long PhysicsBytes { get; internal set; }
 
+    /// <summary>What the profile itself allocated (an entry for a behaviour type run for the first time), which is not the game's.</summary>
+    public long OwnBytes { get; private set; }
+
     /// <summary>Colliders moved without a rigid body that had to be put back into the broadphase tree.</summary>
     public long TreeReinsertions { get; internal set; }
 
@@ -63,7 +66,7 @@ public sealed class StepProfile
         Frames = 0;
         FrameTicks = PhysicsSyncTicks = PhysicsBodyTicks = PhysicsSolverTicks = PhysicsEventTicks = TreeReinsertions = 0;
         StartTicks = RoutineTicks = DestroyTicks = CompactTicks = 0;
-        FrameBytes = PhysicsBytes = 0;
+        FrameBytes = PhysicsBytes = OwnBytes = 0;
         // The types seen stay listed, so a profile cleared after a first frame records with no allocation.
         foreach (var e in _behaviours.Values) e.Ticks = e.Calls = e.Bytes = 0;
     }
@@ -72,8 +75,10 @@ public sealed class StepProfile
     {
         if (!_behaviours.TryGetValue(type, out var e))
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             e = new Entry();
             _behaviours[type] = e;
+            OwnBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         e.Ticks += ticks;
         e.Calls++;
