@@ -19,5 +19,6 @@ public static class BenchRegistry
         ["cutscene"] = CutsceneBench.Run,
         ["menu"] = _ => MenuBench.Run(),
         ["ui"] = UiBench.Run,
+        ["minimap"] = MinimapBench.Run,
     };
 }

@@ -38,7 +38,10 @@ namespace Quellmark.Bench;
 /// December 2026 the bench counted those 30 and 60 s from the process's start, so in a run of
 /// several levels the waves of the later ones were never reached), and the split of a frame, measured in a separate
 /// pass that finishes the GL work at each section's end (so software rasterising lands where it is
-/// asked for; that pass's frames are slower as nothing overlaps). Beside the wall-clock ratio it
+/// asked for; that pass's frames are slower as nothing overlaps). The split's "targets" is the
+/// minimap's pass: the cameras drawn into textures, and since December 2026 also the map drawn
+/// straight into the frame where the HUD shows it, which is within the UI's section and finished
+/// before and after, its time taken off the UI's. Beside the wall-clock ratio it
 /// gives the ratio of the process's processor time per frame (all rounds after the first), which
 /// holds up far better on a machine busy with other work.
 ///
@@ -139,7 +142,7 @@ public static partial class LevelsBench
         public long Compiled;
         public double CompileMs;
         public readonly double[] Sections = new double[7];
-        public int SectionFrames;
+        public int SectionFrames, MapFrames;
         public int Visited, Objects;
         public int DrawCalls, StaticChunks, StaticVertices, Moving, MovingInView, MovingTriangles;
     }
@@ -241,10 +244,16 @@ public static partial class LevelsBench
                 // finish costs with nothing queued, which is far from nothing on a software rasteriser).
                 var idle = IdleFinishMs();
                 drawer.SyncAtMarks = glFinish;
+                drawer.SyncAroundMaps = glFinish;
                 for (var i = 0; i < o.Frames / 2; i++) Frame(wave: false, r.Sections);
                 drawer.SyncAtMarks = null;
+                drawer.SyncAroundMaps = null;
                 r.SectionFrames = o.Frames / 2;
                 for (var s = 2; s < 6; s++) r.Sections[s] = Math.Max(0, r.Sections[s] - idle * r.SectionFrames);
+                // A map drawn within the UI's section is finished before and after: one more finish
+                // lands in each of the two.
+                r.Sections[3] = Math.Max(0, r.Sections[3] - idle * r.MapFrames);
+                r.Sections[5] = Math.Max(0, r.Sections[5] - idle * r.MapFrames);
                 r.DrawCalls = drawer.Scene.DrawCalls;
                 r.StaticChunks = drawer.Scene.StaticChunkCount;
                 r.StaticVertices = drawer.Scene.StaticVertexCount;
@@ -294,9 +303,13 @@ public static partial class LevelsBench
             sections[0] += Ms(t0, t1);
             sections[1] += Ms(t1, t2);
             sections[2] += Ms(marks[0], marks[1]);
-            sections[3] += Ms(marks[1], marks[2]);
+            // The minimap's pass is the targets section and its drawing into the frame, which
+            // happens within the UI's.
+            var map = drawer.MapTicks * 1000.0 / Stopwatch.Frequency;
+            if (map > 0) r.MapFrames++;
+            sections[3] += Ms(marks[1], marks[2]) + map;
             sections[4] += Ms(marks[2], marks[3]);
-            sections[5] += Ms(marks[3], marks[4]);
+            sections[5] += Ms(marks[3], marks[4]) - map;
             sections[6] += Ms(marks[4], t3);
             return;
         }

@@ -79,16 +79,7 @@ public sealed class MapPictureAheadTests(HiddenWindow window)
         Frame();
         renders = renderer.PictureRenders;
         takenAhead = renderer.PicturesTakenAhead;
-        var image = Raylib.LoadImageFromTexture(renderer.TextureOf(target).Texture);
-        try
-        {
-            var pixels = new Raylib_cs.Color[image.Width * image.Height];
-            for (var y = 0; y < image.Height; y++)
-                for (var x = 0; x < image.Width; x++)
-                    pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
-            return pixels;
-        }
-        finally { Raylib.UnloadImage(image); }
+        return MapInFrame.Drawn(renderer, target);
     }
 
     /// <summary>Two levels side by side in one scene, both hidden until the start switches one on, and a map over them.</summary>

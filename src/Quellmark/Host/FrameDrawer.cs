@@ -8,7 +8,8 @@ namespace Quellmark.Host;
 
 /// <summary>
 /// Draws one frame of what the runtime holds: the cameras with targets into their textures, the
-/// main view with its sky, then the UI and toasts. Call between BeginDrawing and EndDrawing, after
+/// main view with its sky, then the UI and toasts (the minimap drawn into the frame where the UI
+/// shows it). Call between BeginDrawing and EndDrawing, after
 /// the runtime has stepped and laid out its UI. Needs the window's GL context for its whole life.
 /// </summary>
 public sealed class FrameDrawer : IDisposable
@@ -36,6 +37,19 @@ public sealed class FrameDrawer : IDisposable
     /// <summary>When set (the levels bench), called at each section boundary with its number, after any <see cref="SyncAtMarks"/>.</summary>
     public Action<int>? AtMarks { get; set; }
 
+    /// <summary>
+    /// When set (the levels bench), the GL work queued is finished before and after each map drawn
+    /// into the frame within the UI's section, and <see cref="MapTicks"/> is the time between.
+    /// </summary>
+    public Action? SyncAroundMaps
+    {
+        get => _scene.SyncAroundMaps;
+        set => _scene.SyncAroundMaps = value;
+    }
+
+    /// <summary>Stopwatch ticks the maps drawn into the frame took within the last frame's UI section (with <see cref="SyncAroundMaps"/>).</summary>
+    public long MapTicks => _scene.FrameMapTicks;
+
     public void Draw(Runtime runtime)
     {
         Mark(0);
@@ -46,6 +60,7 @@ public sealed class FrameDrawer : IDisposable
         Mark(1);
         _scene.DrawTargets(settings);
         Mark(2);
+        _ui.HoldOutMaps(runtime);
         // The UI was laid out for this frame before it is drawn: an opaque strip it will paint over
         // the world's edge (the ad banner) need not have the world shaded under it.
         var (top, bottom) = runtime.Ui.OpaqueEdgeRows(width, height);

@@ -110,6 +110,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Clouds drift in game time: a frozen game holds its sky too.
         _skySeconds = runtime.Time.GameTime;
         _frame++;
+        FrameMapTicks = 0;
+        _heldOut.Clear();
         // Idle render textures go when a frame is long anyway: a scene's first frame, or one behind
         // a loading panel. Freeing a map's picture (up to 2048 pixels square with its depth) took
         // 3-6 ms, a spike in the middle of play when it came two seconds after the level before.
@@ -313,29 +315,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         _targetCameras.Insert(i, cam);
     }
 
-    /// <summary>Draws every camera that has a target into its texture; call before BeginDrawing.</summary>
+    /// <summary>
+    /// Draws every camera that has a target into its texture, and readies the maps drawn from their
+    /// picture for <see cref="DrawTargetInFrame"/>; call before BeginDrawing.
+    /// </summary>
     public void DrawTargets(RenderSettings settings)
     {
         _targetFrame++;
+        _frameSettings = settings;
         if (_rootsOf is not null) PictureAhead(_rootsOf);
         foreach (var cam in _targetCameras)
         {
             var target = cam.Target!;
+            var owned = OwnedOf(target);
+            var view = RenderView.Of(cam);
+            var fromPicture = cam.StillFromPicture && cam.Orthographic && view.Forward.Y < -0.999f;
+            if (fromPicture)
+            {
+                var picture = owned.Picture ??= new MapPicture();
+                if (picture.Version != _staticVersion && !TakePictureAhead(owned, cam, settings)) RenderPicture(picture, cam, settings, _groups);
+                owned.FrameCamera = cam;
+                owned.FrameView = view;
+                owned.FrameOf = _frame;
+                // Drawn straight into the frame where the UI shows it: a texture only for whoever asks.
+                if (_frame - owned.TextureWanted > 1) continue;
+            }
             var interval = Math.Max(1, cam.TargetRefreshInterval);
             // A picture that already exists keeps showing between its redraws.
-            if (interval > 1 && target.HostData is not null && _targetFrame % interval != 0) continue;
-            var rt = TextureOf(target);
-            var view = RenderView.Of(cam);
-            MapPicture? picture = null;
-            if (cam.StillFromPicture && cam.Orthographic && view.Forward.Y < -0.999f && target.HostData is TargetTexture owned)
-            {
-                picture = owned.Picture ??= new MapPicture();
-                if (picture.Version != _staticVersion && !TakePictureAhead(owned, cam, settings)) RenderPicture(picture, cam, settings, _groups);
-                picture = owned.Picture;
-            }
-            Raylib.BeginTextureMode(rt);
+            if (interval > 1 && owned.HasTexture && _targetFrame % interval != 0) continue;
+            Raylib.BeginTextureMode(owned.Texture);
             Raylib.ClearBackground(RayColor.From(cam.Background));
-            DrawWorld(view, settings, target.Width, target.Height, drawSky: false, drawMoving: true, picture);
+            DrawWorld(view, settings, target.Width, target.Height, drawSky: false, drawMoving: true, fromPicture ? owned.Picture : null);
             Raylib.EndTextureMode();
         }
         // The switch has come (or the load was dropped): a picture made ahead and not taken goes.
@@ -472,20 +482,146 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    /// <summary>The GPU texture behind a render target, made on first use.</summary>
+    /// <summary>The GPU texture behind a render target, made on first use (a map drawn into the frame draws it from the next frame on).</summary>
     public RenderTexture2D TextureOf(RenderTarget target)
     {
-        if (target.HostData is TargetTexture owned)
+        var owned = OwnedOf(target);
+        owned.TextureWanted = _frame;
+        return owned.Texture;
+    }
+
+    private TargetTexture OwnedOf(RenderTarget target)
+    {
+        if (target.HostData is not TargetTexture owned)
         {
-            owned.LastUsed = _frame;
-            return owned.Texture;
+            owned = new TargetTexture(target);
+            target.HostData = owned;
+            _ownedTargets.Add(owned);
         }
-        var rt = Raylib.LoadRenderTexture(Math.Max(1, target.Width), Math.Max(1, target.Height));
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        owned = new TargetTexture(target, rt) { LastUsed = _frame };
-        target.HostData = owned;
-        _ownedTargets.Add(owned);
-        return rt;
+        owned.LastUsed = _frame;
+        return owned;
+    }
+
+    /// <summary>Whether <see cref="DrawTargetInFrame"/> draws <paramref name="target"/> this frame.</summary>
+    public bool DrawsInFrame(RenderTarget target) =>
+        target.HostData is TargetTexture { FrameCamera: not null, Picture.Version: >= 0 } owned && owned.FrameOf == _frame && _frameSettings is not null;
+
+    /// <summary>The whole pixels whose centres <paramref name="rect"/> covers, as a textured quad there fills them; false for none.</summary>
+    private static bool PixelsOf(Rectangle rect, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = (int)MathF.Ceiling(rect.X - 0.5f);
+        x1 = (int)MathF.Ceiling(rect.X + rect.Width - 0.5f);
+        y0 = (int)MathF.Ceiling(rect.Y - 0.5f);
+        y1 = (int)MathF.Ceiling(rect.Y + rect.Height - 0.5f);
+        return x1 > x0 && y1 > y0;
+    }
+
+    /// <summary>
+    /// Keeps this frame's main view off the pixels a map drawn into the frame will cover (call
+    /// before <see cref="DrawMain"/>): once the window is cleared their depth is set to the nearest,
+    /// so the world, its sky and its effects fail the depth test there, and software GL shades none
+    /// of what the map would hide. The map clears that depth again as it is drawn.
+    /// </summary>
+    public void HoldOutMap(RenderTarget target, Rectangle rect)
+    {
+        if (!DrawsInFrame(target) || !PixelsOf(rect, out var x0, out var y0, out var x1, out var y1)) return;
+        _heldOut.Add((x0, y0, x1, y1));
+    }
+
+    private readonly List<(int X0, int Y0, int X1, int Y1)> _heldOut = new(2);
+
+    private void DepthHoldOuts()
+    {
+        if (_heldOut.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        // The window's 2D view has its depth range from 0 (nearest) to -1.
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var (x0, y0, x1, y1) in _heldOut)
+        {
+            Rlgl.Vertex3f(x0, y0, 0f);
+            Rlgl.Vertex3f(x0, y1, 0f);
+            Rlgl.Vertex3f(x1, y1, 0f);
+            Rlgl.Vertex3f(x1, y0, 0f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.ColorMask(true, true, true, true);
+        _heldOut.Clear();
+    }
+
+    private RenderSettings? _frameSettings;
+    // Set while a map is drawn into its rectangle of the frame: the projection for that rectangle.
+    private bool _inFrame;
+    private float _frameLeft, _frameRight, _frameBottom, _frameTop;
+
+    /// <summary>
+    /// When set (the levels bench), the GL work is finished before and after each map drawn into
+    /// the frame, and <see cref="FrameMapTicks"/> adds up the time between.
+    /// </summary>
+    public Action? SyncAroundMaps { get; set; }
+    /// <summary>Stopwatch ticks this frame's maps took to draw into the frame, with <see cref="SyncAroundMaps"/> set.</summary>
+    public long FrameMapTicks { get; private set; }
+
+    /// <summary>
+    /// Draws the map that <paramref name="target"/> shows straight into <paramref name="rect"/> of the
+    /// window (in screen pixels), as its texture drawn there would show it: the picture of the still
+    /// geometry and the moving parts over it, in the rectangle's own viewport and projection, with
+    /// nothing to fill first and blend after. Call in the UI's 2D pass, at the point the map is shown.
+    /// False when the target is not drawn that way this frame: the caller shows <see cref="TextureOf"/>.
+    /// </summary>
+    public bool DrawTargetInFrame(RenderTarget target, Rectangle rect)
+    {
+        if (!DrawsInFrame(target)) return false;
+        var owned = (TargetTexture)target.HostData!;
+        var cam = owned.FrameCamera!;
+        var picture = owned.Picture!;
+        owned.LastUsed = _frame;
+        if (!PixelsOf(rect, out var x0, out var y0, out var x1, out var y1)) return true;
+        Rlgl.DrawRenderBatchActive();
+        var timed = SyncAroundMaps;
+        var start = 0L;
+        if (timed is not null)
+        {
+            timed();
+            start = Stopwatch.GetTimestamp();
+        }
+        // The rectangle shows the camera's whole view, stretched to it as its texture would be.
+        var view = owned.FrameView;
+        var halfHeight = view.OrthographicSize;
+        var halfWidth = halfHeight * cam.Aspect;
+        var cx = rect.X + rect.Width * 0.5f;
+        var cy = rect.Y + rect.Height * 0.5f;
+        _frameLeft = (x0 - cx) / (rect.Width * 0.5f) * halfWidth;
+        _frameRight = (x1 - cx) / (rect.Width * 0.5f) * halfWidth;
+        _frameTop = (cy - y0) / (rect.Height * 0.5f) * halfHeight;
+        _frameBottom = (cy - y1) / (rect.Height * 0.5f) * halfHeight;
+        var screenWidth = Raylib.GetScreenWidth();
+        var screenHeight = Raylib.GetScreenHeight();
+        var renderWidth = Raylib.GetRenderWidth();
+        var renderHeight = Raylib.GetRenderHeight();
+        var sx = renderWidth / (float)Math.Max(1, screenWidth);
+        var sy = renderHeight / (float)Math.Max(1, screenHeight);
+        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        // The world's depth under the map goes with its colour: the scissor keeps the clear inside.
+        Raylib.ClearBackground(RayColor.From(cam.Background));
+        Rlgl.Viewport((int)MathF.Round(x0 * sx), (int)MathF.Round((screenHeight - y1) * sy), (int)MathF.Round((x1 - x0) * sx), (int)MathF.Round((y1 - y0) * sy));
+        _inFrame = true;
+        DrawWorld(view, _frameSettings!, x1 - x0, y1 - y0, drawSky: false, drawMoving: true, picture);
+        _inFrame = false;
+        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+        Raylib.EndScissorMode();
+        if (timed is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            timed();
+            FrameMapTicks += Stopwatch.GetTimestamp() - start;
+        }
+        return true;
     }
 
     /// <summary>How many render textures are held for targets (tests of the release).</summary>
@@ -526,6 +662,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The sky covers every pixel the opaque world leaves: only depth needs clearing.
         if (ClearsDepthOnly && (Omitted & WorldParts.Sky) == 0) DepthClear.Clear(RayColor.From(settings.SkyHorizon));
         else Raylib.ClearBackground(RayColor.From(settings.SkyHorizon));
+        DepthHoldOuts();
         var clip = (coveredTop > 0 || coveredBottom > 0) && coveredTop + coveredBottom < height;
         if (clip) Raylib.BeginScissorMode(0, coveredTop, width, height - coveredTop - coveredBottom);
         DrawWorld(RenderView.Of(_main), settings, width, height, drawSky: true, drawMoving: true, null);
@@ -547,8 +684,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             FovY = v.Orthographic ? v.OrthographicSize * 2f : v.FieldOfView,
             Projection = v.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(Math.Max(0.01f, v.NearClip), Math.Max(v.NearClip + 1f, v.FarClip));
+        var near = Math.Max(0.01f, v.NearClip);
+        var far = Math.Max(v.NearClip + 1f, v.FarClip);
+        Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
+        if (_inFrame) FrameProjection(near, far);
         MultiplyMirror();
         _shader.SetScene(settings, pos, fog: !v.Fogless);
         var calls = 0;
@@ -562,8 +702,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // move (the player's weapon, the cars alongside, the enemies); the sky comes after the
         // opaque world, shaded only where nothing covers it; the translucent meshes last, over both.
         var blending = true;
-        if (picture is not null) picture.Draw();
         SetBlending(ref blending, false);
+        // The picture is opaque: written, not blended.
+        picture?.Draw();
         var omit = drawSky ? Omitted : WorldParts.None;
         var layers = drawMoving && (omit & WorldParts.Moving) == 0 ? _dynamicLayers & v.CullingMask : 0;
         SelectVisibleMoving(layers);
@@ -772,6 +913,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (on) Rlgl.EnableColorBlend();
         else Rlgl.DisableColorBlend();
         current = on;
+    }
+
+    /// <summary>
+    /// The map's rectangle of the frame in place of the window's projection BeginMode3D made (it
+    /// takes the window's aspect): orthographic, as only maps drawn from a picture come here.
+    /// </summary>
+    private void FrameProjection(float near, float far)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(_frameLeft, _frameRight, _frameBottom, _frameTop, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     /// <summary>Mirrors X in the current view (the matrix overload taking Matrix4x4 makes an array per call).</summary>

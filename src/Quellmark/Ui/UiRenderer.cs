@@ -100,6 +100,20 @@ public sealed unsafe class UiRenderer : IDisposable
     public int FontsPreparing => _fonts.PreparingCount;
     public int FontsLoaded => _fonts.LoadedCount;
 
+    /// <summary>
+    /// Keeps the world off the rectangles where this frame's UI will draw a map straight into the
+    /// frame (see <see cref="DrawImage"/>): call once the UI is laid out, before the world is drawn.
+    /// </summary>
+    public void HoldOutMaps(Runtime runtime)
+    {
+        var list = runtime.Ui.DrawList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not UiImage { Texture: { } target, IsDestroyed: false } img || img.DrawColor != Color.White) continue;
+            if (img.GameObject.GetComponent<UiRect>() is { } rect) _scene.HoldOutMap(target, ToRay(rect.ScreenRect));
+        }
+    }
+
     /// <summary>One graphic of the draw list, as <see cref="Draw"/> draws it (the ui bench times them one by one).</summary>
     public void DrawGraphic(Graphic g)
     {
@@ -139,10 +153,14 @@ public sealed unsafe class UiRenderer : IDisposable
         var color = img.DrawColor;
         if (img.Texture is { } target)
         {
-            var rt = _scene.TextureOf(target);
-            // Render textures are stored bottom-up: flip the source rectangle.
-            var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
-            Raylib.DrawTexturePro(rt.Texture, src, r, Vector2.Zero, 0f, RayColor.From(color));
+            // A map drawn from its picture goes straight into its rectangle, unless tinted.
+            if (color != Color.White || !_scene.DrawTargetInFrame(target, r))
+            {
+                var rt = _scene.TextureOf(target);
+                // Render textures are stored bottom-up: flip the source rectangle.
+                var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
+                Raylib.DrawTexturePro(rt.Texture, src, r, Vector2.Zero, 0f, RayColor.From(color));
+            }
             DrawBorder(img, r, scale);
             return;
         }
