@@ -164,7 +164,9 @@ public sealed class GameHost
         glProbe?.DisposeInBackground();
         if (!Raylib.IsWindowReady())
         {
-            firstScene.GetAwaiter().GetResult().Dispose();
+            // The runtime is disposed of on the way out: not under the worker. The fonts are left
+            // alone (freeing them would take their sets into an atlas that has no GL to go to).
+            ((IAsyncResult)firstScene).AsyncWaitHandle.WaitOne();
             _error.WriteLine("Could not open a window (is there a display? --headless runs without one).");
             return 1;
         }
@@ -173,7 +175,14 @@ public sealed class GameHost
         if (_icon is not null) WindowIcon.Apply(_icon.Result);
         var exitCode = 0;
         // Long done by now: the window takes longer to open than the scene to be made.
-        var fonts = firstScene.GetAwaiter().GetResult();
+        UiFonts fonts;
+        try { fonts = firstScene.GetAwaiter().GetResult(); }
+        catch
+        {
+            // The scene's start failed: the window goes before the error does, as from the frame loop.
+            Raylib.CloseWindow();
+            throw;
+        }
         var drawer = new FrameDrawer(fonts);
         var audio = new AudioPlayer(runtime.Log, enabled: true);
         using var clicks = MouseClicks.TryOpen(runtime.Log);
