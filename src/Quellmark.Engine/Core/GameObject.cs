@@ -15,7 +15,19 @@ public sealed class GameObject : EngineObject
     private bool _activeInHierarchy = true;
 
     public string Name;
-    public string Tag = "Untagged";
+    private string _tag = "Untagged";
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (string.Equals(_tag, value, StringComparison.Ordinal)) return;
+            _tag = value;
+            // An object the runtime's tag lists have already met is listed under its old tag.
+            Runtime.TagChanged(this);
+        }
+    }
 
     /// <summary>Free slot for the host (for example a renderer's cached mesh); the runtime never reads it.</summary>
     public object? HostData;
@@ -65,7 +77,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Active here and in every parent: the object is shown.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
 
-    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+    public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 
     public IReadOnlyList<Component> Components => _components;
 

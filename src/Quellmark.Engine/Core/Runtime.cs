@@ -580,11 +580,60 @@ public sealed class Runtime : IDisposable
     /// <summary>Keeps an object's whole hierarchy across scene loads.</summary>
     public void DontDestroyOnLoad(GameObject target) => target.Transform.Root.GameObject.Persistent = true;
 
+    // For each tag looked for, its objects in list order as met so far: a missile looking for its
+    // target walked every object of the twenty levels (~12,000, a quarter of a millisecond) at each
+    // launch. Objects that joined since the last look are met on the next (they are at the list's
+    // end); an object whose tag changes after a look met it has the lists made again. Only tags
+    // looked for are kept, and a tag's destroyed objects go at its next look. A few lists are made
+    // ahead, so the first look for a tag mid-level allocates nothing.
+    private readonly Dictionary<string, Tagged> _tagged = new(16, StringComparer.Ordinal);
+    private readonly Stack<Tagged> _spareTagged = new([new(), new(), new(), new(), new(), new(), new(), new()]);
+    private long _taggedUpTo;
+    private int _tagEpoch;
+
+    private sealed class Tagged
+    {
+        public readonly List<GameObject> Objects = new(64);
+        public long UpTo;
+        public int Epoch;
+    }
+
+    internal void TagChanged(GameObject go)
+    {
+        if (go.ListOrder != 0 && go.ListOrder <= _taggedUpTo) _tagEpoch++;
+    }
+
     /// <summary>First shown object with the tag, in creation order.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var go in _objects)
-            if (!go.IsDestroyed && go.ActiveInHierarchy && go.CompareTag(tag)) return go;
+        if (!_tagged.TryGetValue(tag, out var t))
+        {
+            t = _spareTagged.Count > 0 ? _spareTagged.Pop() : new Tagged();
+            t.Epoch = _tagEpoch;
+            _tagged[tag] = t;
+        }
+        var list = t.Objects;
+        if (t.Epoch != _tagEpoch)
+        {
+            list.Clear();
+            t.UpTo = 0;
+            t.Epoch = _tagEpoch;
+        }
+        if (t.UpTo != _listOrder)
+        {
+            var from = _objects.Count;
+            while (from > 0 && _objects[from - 1].ListOrder > t.UpTo) from--;
+            for (var i = from; i < _objects.Count; i++)
+                if (_objects[i] is { IsDestroyed: false } go && go.CompareTag(tag)) list.Add(go);
+            t.UpTo = _listOrder;
+            _taggedUpTo = _listOrder;
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            var go = list[i];
+            if (go.IsDestroyed) { list.RemoveAt(i--); continue; }
+            if (go.ActiveInHierarchy && go.CompareTag(tag)) return go;
+        }
         return null;
     }
 

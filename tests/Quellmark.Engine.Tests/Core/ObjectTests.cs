@@ -63,7 +63,8 @@ public sealed class ObjectTests : IDisposable
         first.Tag = "Player";
         var second = _rt.CreateObject("second");
         second.Tag = "Player";
-        _rt.CreateObject("other").Tag = "HitBox";
+        var other = _rt.CreateObject("other");
+        other.Tag = "HitBox";
 
         Assert.Same(first, _rt.FindWithTag("Player"));
         Assert.Null(_rt.FindWithTag("player"));
@@ -73,6 +74,30 @@ public sealed class ObjectTests : IDisposable
         Assert.Same(second, _rt.FindWithTag("Player"));
         Assert.Equal(new[] { second }, _rt.FindAllWithTag("Player"));
         Assert.True(second.CompareTag("Player"));
+
+        // What changes after a look is seen by the next: a hidden one shown again, an object
+        // retagged (either way), one made afterwards, a copy of a tagged template.
+        hidden.SetActive(true);
+        Assert.Same(hidden, _rt.FindWithTag("Player"));
+        hidden.Tag = "Untagged";
+        Assert.Same(second, _rt.FindWithTag("Player"));
+        second.Tag = "car";
+        Assert.Null(_rt.FindWithTag("Player"));
+        hidden.Tag = "Player";
+        Assert.Same(hidden, _rt.FindWithTag("Player"));
+        Assert.Same(second, _rt.FindWithTag("car"));
+        _rt.DestroyImmediate(second);
+        var later = _rt.CreateObject("later");
+        later.Tag = "car";
+        Assert.Same(later, _rt.FindWithTag("car"));
+        other.Tag = "car"; // older than the last look for "car"
+        _rt.DestroyImmediate(later);
+        Assert.Same(other, _rt.FindWithTag("car"));
+        var template = _rt.CreateTemplate("Guard");
+        template.Tag = "ph1";
+        Assert.Null(_rt.FindWithTag("ph1"));
+        var copy = _rt.Instantiate(template);
+        Assert.Same(copy, _rt.FindWithTag("ph1"));
     }
 
     [Fact]
