@@ -20,8 +20,12 @@ namespace Quellmark.Bench;
 ///   game/minimap    game/static plus a second camera drawn into a 256 x 256 texture the HUD shows
 ///   game/mappicture game/minimap as the game's minimap draws: from a picture of the still
 ///                   geometry made once, every other frame
+///   game/no-hud     game/static without its HUD (what the HUD costs of the gap)
 ///   bare/immediate  raylib's DrawCube/DrawSphere/... per primitive, nothing else
 ///   bare/merged     the same geometry pre-merged into meshes drawn with raylib's default shader (unlit, no fog)
+///   bare/lit        bare/merged drawn with the game's lit shader (what the shader costs of the gap)
+/// The two cases added in December 2026 (game/no-hud, bare/lit) change no figure the bench gave
+/// before: they split game/static's gap over bare/merged into the HUD, the shader and the rest.
 /// All cases are set up first and then take turns in blocks of frames, so other work on a shared
 /// machine (which comes and goes over a run) disturbs every case alike; beside the wall clock each
 /// case gets the process's processor time per frame (the rasteriser's threads included), which
@@ -73,7 +77,9 @@ public static class RenderBench
         {
             new("bare/immediate", () => DrawImmediate(specs)),
             Merged(specs),
+            Merged(specs, lit: true),
             Game("game/static", specs, moving: 0, Map.None),
+            Game("game/no-hud", specs, moving: 0, Map.None, hud: false),
             Game("game/moving", specs, moving: Moving, Map.None),
             Game("game/minimap", specs, moving: 0, Map.Full),
             Game("game/mappicture", specs, moving: 0, Map.Picture),
@@ -92,9 +98,12 @@ public static class RenderBench
         }
         var bareImmediate = cases[0];
         var bareMerged = cases[1];
-        var gameStatic = cases[2];
-        var gameMoving = cases[3];
+        var bareLit = cases[2];
+        var gameStatic = cases[3];
+        var noHud = cases[4];
+        var gameMoving = cases[5];
         Console.WriteLine($"game/static vs bare/merged: {gameStatic.Median / bareMerged.Median:0.00}x (processor time {gameStatic.Cpu / bareMerged.Cpu:0.00}x); vs bare/immediate: {gameStatic.Median / bareImmediate.Median:0.00}x; game/moving vs bare/merged: {gameMoving.Median / bareMerged.Median:0.00}x (processor time {gameMoving.Cpu / bareMerged.Cpu:0.00}x)");
+        Console.WriteLine($"game/static's gap over bare/merged: {gameStatic.Median - bareMerged.Median:0.00} ms, of which the HUD {gameStatic.Median - noHud.Median:0.00} ms, the lit shader {bareLit.Median - bareMerged.Median:0.00} ms, the rest (step, sky, the world pass) {noHud.Median - bareLit.Median:0.00} ms; game/no-hud vs bare/lit {noHud.Median / bareLit.Median:0.00}x (processor time {noHud.Cpu / bareLit.Cpu:0.00}x)");
         foreach (var c in cases) c.Dispose?.Invoke();
         Raylib.CloseWindow();
     }
@@ -187,22 +196,28 @@ public static class RenderBench
         Rlgl.MultMatrixf(m);
     }
 
-    private static Case Merged(RenderBenchSpec[] specs)
+    private static Case Merged(RenderBenchSpec[] specs, bool lit = false)
     {
         var builder = new MeshBuilder();
         builder.Append(PrimitiveShape.Plane, Matrix4x4.CreateScale(200, 1, 200) * Matrix4x4.CreateTranslation(0, 0, 60), new Color(0.36f, 0.58f, 0.3f), false);
         foreach (var s in specs) builder.Append(s.Shape, Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Position), s.Color, false);
-        Console.WriteLine($"merged geometry: {builder.VertexCount} vertices, {builder.IndexCount / 3} triangles in {builder.Chunks.Count} chunks");
+        if (!lit) Console.WriteLine($"merged geometry: {builder.VertexCount} vertices, {builder.IndexCount / 3} triangles in {builder.Chunks.Count} chunks");
         var meshes = new List<Mesh>();
         foreach (var chunk in builder.Chunks) meshes.Add(GpuMesh.Upload(chunk));
         var material = Raylib.LoadMaterialDefault();
+        // The game's own shader, lit as the game's scene of this bench is (its default light and fog).
+        var shader = lit ? new LitShader() : null;
+        var light = new RenderSettings();
+        if (shader is not null) material = shader.Material;
         // The meshes are wound for a view mirrored in X, as the host draws them; the bare loop
         // mirrors the same way (the camera sits on x = 0, so it sees the same picture) and culls back faces.
-        return new Case("bare/merged", () =>
+        return new Case(lit ? "bare/lit" : "bare/merged", () =>
         {
             Raylib.ClearBackground(new Raylib_cs.Color(180, 200, 230, 255));
-            Raylib.BeginMode3D(BareCamera());
+            var camera = BareCamera();
+            Raylib.BeginMode3D(camera);
             MirrorX();
+            shader?.SetScene(light, camera.Position with { X = -camera.Position.X });
             foreach (var m in meshes) Raylib.DrawMesh(m, material, Matrix4x4.Identity);
             Raylib.EndMode3D();
         }, drawCalls: () => meshes.Count)
@@ -210,13 +225,14 @@ public static class RenderBench
             Dispose = () =>
             {
                 foreach (var m in meshes) Raylib.UnloadMesh(m);
+                shader?.Dispose();
             },
         };
     }
 
     private enum Map { None, Full, Picture }
 
-    private static Case Game(string name, RenderBenchSpec[] specs, int moving, Map map)
+    private static Case Game(string name, RenderBenchSpec[] specs, int moving, Map map, bool hud = true)
     {
         var runtime = new Runtime(seed: 1);
         runtime.ScreenSize = new Vector2(1280, 720);
@@ -224,12 +240,12 @@ public static class RenderBench
         runtime.Scenes.Register("bench", r => BuildScene(r, specs, moving, target, map == Map.Picture));
         runtime.Scenes.LoadImmediately("bench");
         var drawer = new FrameDrawer();
-        var hud = new RenderBenchHud();
-        hud.Build(runtime, target);
+        var hudParts = new RenderBenchHud();
+        if (hud) hudParts.Build(runtime, target);
         var frame = 0;
         return new Case(name, () => drawer.Draw(runtime), () =>
         {
-            hud.Tick(frame++);
+            hudParts.Tick(frame++);
             runtime.Step(1f / 60f);
             runtime.Ui.Layout();
             while (runtime.Audio.TryDequeue(out _)) { }

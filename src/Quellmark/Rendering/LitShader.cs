@@ -30,12 +30,16 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform float emissive;
-        out vec3 fragPosition;
+        uniform vec3 viewPosition;
+        out vec3 fragOffset;
         out vec4 fragColor;
         void main()
         {
-            fragPosition = vertexPosition;
-            vec3 n = normalize(vertexNormal);
+            // Where the vertex lies from the eye: its length per pixel is the distance fog needs,
+            // and the difference is linear, so it is as exact made here as in every pixel.
+            fragOffset = vertexPosition - viewPosition;
+            // Every mesh's normals are made unit length on the CPU (merged and batched alike).
+            vec3 n = vertexNormal;
             vec4 base = vertexColor * colDiffuse;
             // V carries the baked shadow: the share of sunlight the level's own shapes block here.
             float sun = max(dot(n, -sunDirection), 0.0) * (1.0 - vertexTexCoord.y);
@@ -47,18 +51,18 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // Software GL runs this for every pixel: the fog's range comes as its start and the inverse of
+    // its length, so a pixel's fog is one multiply and add instead of a division.
     public const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragOffset;
         in vec4 fragColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform vec3 viewPosition;
         out vec4 finalColor;
         void main()
         {
-            float dist = length(fragPosition - viewPosition);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((length(fragOffset) - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(fragColor.rgb, fogColor, fog * fog * (3.0 - 2.0 * fog)), fragColor.a);
         }
         """;
@@ -93,7 +97,7 @@ public sealed unsafe class LitShader : IDisposable
         Set3(_sunColor, new Vector3(s.SunColor.R, s.SunColor.G, s.SunColor.B));
         Set3(_ambient, new Vector3(s.Ambient.R, s.Ambient.G, s.Ambient.B));
         Set3(_fogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B));
-        var range = fog ? new Vector2(s.FogStart, Math.Max(s.FogEnd, s.FogStart + 0.01f)) : new Vector2(1e9f, 2e9f);
+        var range = fog ? new Vector2(s.FogStart, 1f / Math.Max(Math.Max(s.FogEnd, s.FogStart + 0.01f) - s.FogStart, 0.001f)) : new Vector2(1e9f, 1e-9f);
         Raylib.SetShaderValue(Shader, _fogRange, &range, ShaderUniformDataType.Vec2);
         Set3(_viewPosition, viewPosition);
         SetEmissive(false);
