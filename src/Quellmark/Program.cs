@@ -1,6 +1,9 @@
 using System.Globalization;
 using Quellmark.Host;
 
+// Before any thread of the game's starts: the window's set-up skips the compose table.
+ComposeTable.LeaveOut();
+
 // The game's texts, numbers and files are written one way everywhere: "2.5", never "2,5".
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
