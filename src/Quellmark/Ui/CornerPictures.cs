@@ -10,7 +10,8 @@ namespace Quellmark.Ui;
 /// back), so where the rectangle sits on whole pixels the result is the same pixel for pixel;
 /// anywhere else, or for a corner too large, raylib draws the shape itself. A shape that keeps
 /// its width for a moment gets pictures of its whole top and bottom rows (its caps: both corners
-/// and the band between), so a panel is three quads and a border four.
+/// and the band between), so a panel is three quads. A border keeps its corners: the rows of its
+/// caps would be mostly clear, and blending clear texels costs more than the quads they save.
 /// </summary>
 public sealed unsafe class CornerPictures : IDisposable
 {
@@ -32,7 +33,7 @@ public sealed unsafe class CornerPictures : IDisposable
     private int _frame;
     private bool _madeCapsThisFrame;
 
-    private readonly record struct CapKey(int Width, int Radius, int Line, int Segments);
+    private readonly record struct CapKey(int Width, int Radius, int Segments);
 
     private struct Caps
     {
@@ -68,17 +69,19 @@ public sealed unsafe class CornerPictures : IDisposable
     /// <see cref="Raylib.DrawRectangleRounded"/> of <paramref name="r"/> with corners of
     /// <paramref name="radius"/> pixels; false when it is not on whole pixels (the caller draws it).
     /// </summary>
-    public bool TryFill(Rectangle r, float radius, int segments, Color color, bool steady = false)
+    /// <param name="withoutMiddle">Leaves out the full-width band between the top and bottom rows
+    /// of corners, which the caller has drawn already (see <see cref="TryGetMiddle"/>).</param>
+    public bool TryFill(Rectangle r, float radius, int segments, Color color, bool steady = false, bool withoutMiddle = false)
     {
         if (!Whole(r.X) || !Whole(r.Y) || !Whole(r.Width) || !Whole(r.Height)) return false;
         var min = MathF.Min(r.Width, r.Height);
         radius = MathF.Min(radius, min / 2f);
         if (!Whole(radius) || radius < 1f) return false;
-        if (steady && TryCaps((int)MathF.Round(r.Width), (int)MathF.Round(radius), 0, segments, out var caps))
+        if (steady && TryCaps((int)MathF.Round(r.Width), (int)MathF.Round(radius), segments, out var caps))
         {
             var k = caps.Size;
             DrawCap(caps.Texture, caps.Top, r.X, r.Y, r.Width, k, color);
-            Band(r.X, r.Y + k, r.Width, r.Height - 2 * k, color);
+            if (!withoutMiddle) Band(r.X, r.Y + k, r.Width, r.Height - 2 * k, color);
             DrawCap(caps.Texture, caps.Bottom, r.X, r.Y + r.Height - k, r.Width, k, color);
             return true;
         }
@@ -87,8 +90,29 @@ public sealed unsafe class CornerPictures : IDisposable
         DrawCorners(in c, r.X, r.Y, r.Width, r.Height, color);
         // The bands between the corners: top, middle (full width), bottom.
         Band(r.X + s, r.Y, r.Width - 2 * s, s, color);
-        Band(r.X, r.Y + s, r.Width, r.Height - 2 * s, color);
+        if (!withoutMiddle) Band(r.X, r.Y + s, r.Width, r.Height - 2 * s, color);
         Band(r.X + s, r.Y + r.Height - s, r.Width - 2 * s, s, color);
+        return true;
+    }
+
+    /// <summary>
+    /// The full-width middle band <see cref="TryFill"/> will draw for this shape this frame, when it
+    /// will draw it from pictures already made (so drawing it elsewhere first, then the rest with
+    /// <c>withoutMiddle</c>, gives the same shape); false when it may draw the shape another way.
+    /// </summary>
+    public bool TryGetMiddle(Rectangle r, float radius, int segments, out Rectangle middle)
+    {
+        middle = default;
+        if (_generation != _atlas.PictureGeneration) return false;
+        if (!Whole(r.X) || !Whole(r.Y) || !Whole(r.Width) || !Whole(r.Height)) return false;
+        var min = MathF.Min(r.Width, r.Height);
+        radius = MathF.Min(radius, min / 2f);
+        if (!Whole(radius) || radius < 1f) return false;
+        var k = (int)MathF.Round(radius);
+        // The caps and the corners both leave the rows between their picture of k rows each.
+        if (!_corners.TryGetValue((k, 0, segments), out var c) || !c.Made) return false;
+        if (r.Height - 2 * k <= 0) return false;
+        middle = new Rectangle(r.X, r.Y + k, r.Width, r.Height - 2 * k);
         return true;
     }
 
@@ -96,7 +120,7 @@ public sealed unsafe class CornerPictures : IDisposable
     /// <see cref="Raylib.DrawRectangleRoundedLinesEx"/>: a line of <paramref name="thick"/> pixels
     /// around the outside of <paramref name="r"/>; false when it is not on whole pixels.
     /// </summary>
-    public bool TryLines(Rectangle r, float radius, int segments, float thick, Color color, bool steady = false)
+    public bool TryLines(Rectangle r, float radius, int segments, float thick, Color color)
     {
         if (!Whole(r.X) || !Whole(r.Y) || !Whole(r.Width) || !Whole(r.Height) || !Whole(thick) || thick < 2f) return false;
         var min = MathF.Min(r.Width, r.Height);
@@ -104,15 +128,6 @@ public sealed unsafe class CornerPictures : IDisposable
         if (!Whole(radius) || radius < 1f) return false;
         var t = (int)MathF.Round(thick);
         float x = r.X - t, y = r.Y - t, w = r.Width + 2 * t, h = r.Height + 2 * t;
-        if (steady && TryCaps((int)MathF.Round(r.Width), (int)MathF.Round(radius), t, segments, out var caps))
-        {
-            var k = caps.Size;
-            DrawCap(caps.Texture, caps.Top, x, y, w, k, color);
-            Band(x, y + k, t, h - 2 * k, color);
-            Band(x + w - t, y + k, t, h - 2 * k, color);
-            DrawCap(caps.Texture, caps.Bottom, x, y + h - k, w, k, color);
-            return true;
-        }
         if (!Get((int)MathF.Round(radius), t, segments, out var c)) return false;
         var s = c.Size;
         DrawCorners(in c, x, y, w, h, color);
@@ -145,22 +160,22 @@ public sealed unsafe class CornerPictures : IDisposable
     }
 
     /// <summary>
-    /// The caps of a shape <paramref name="width"/> wide (its inner width for a line), once it has
-    /// been drawn at that width for <see cref="SteadyFrames"/> frames in a row; one made a frame.
+    /// The caps of a rounded rectangle <paramref name="width"/> wide, once it has been drawn at that
+    /// width for <see cref="SteadyFrames"/> frames in a row; one made a frame.
     /// </summary>
-    private bool TryCaps(int width, int radius, int line, int segments, out Caps caps)
+    private bool TryCaps(int width, int radius, int segments, out Caps caps)
     {
         caps = default;
         if (_generation != _atlas.PictureGeneration) return false; // Get clears first
-        var key = new CapKey(width, radius, line, segments);
+        var key = new CapKey(width, radius, segments);
         if (_caps.TryGetValue(key, out caps)) return caps.Made;
-        if (width + 2 * line > UiAtlas.MaxPictureWidth || radius + line > MaxRadius || _caps.Count >= MaxCaps) return false;
+        if (width > UiAtlas.MaxPictureWidth || radius > MaxRadius || _caps.Count >= MaxCaps) return false;
         _capWatch.TryGetValue(key, out var seen);
         if (seen.Frame != _frame) seen = (_frame, seen.Frame == _frame - 1 ? seen.Run + 1 : 1);
         _capWatch[key] = seen;
         if (seen.Run < SteadyFrames || _madeCapsThisFrame) return false;
         _madeCapsThisFrame = true;
-        caps = MakeCaps(width, radius, line, segments);
+        caps = MakeCaps(width, radius, segments);
         _caps[key] = caps;
         return caps.Made;
     }
@@ -234,42 +249,38 @@ public sealed unsafe class CornerPictures : IDisposable
     /// Draws the shape at its own width in white into the scratch texture (with a short straight
     /// stretch between its top and bottom corners) and keeps its top and bottom rows.
     /// </summary>
-    private Caps MakeCaps(int width, int radius, int line, int segments)
+    private Caps MakeCaps(int width, int radius, int segments)
     {
-        var size = radius + line;
-        var outerW = width + 2 * line;
-        var innerH = 2 * radius + 4;
-        var outerH = innerH + 2 * line;
-        if (_scratch.Id == 0 || _scratch.Texture.Width < outerW + 4 || _scratch.Texture.Height < outerH + 4)
+        var size = radius;
+        var height = 2 * radius + 4;
+        if (_scratch.Id == 0 || _scratch.Texture.Width < width + 4 || _scratch.Texture.Height < height + 4)
         {
-            var sw = Math.Max(outerW + 4, _scratch.Id == 0 ? 128 : _scratch.Texture.Width);
-            var sh = Math.Max(outerH + 4, _scratch.Id == 0 ? 128 : _scratch.Texture.Height);
+            var sw = Math.Max(width + 4, _scratch.Id == 0 ? 128 : _scratch.Texture.Width);
+            var sh = Math.Max(height + 4, _scratch.Id == 0 ? 128 : _scratch.Texture.Height);
             if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
             _scratch = Raylib.LoadRenderTexture(sw, sh);
         }
-        var inner = new Rectangle(2 + line, 2 + line, width, innerH);
-        var roundness = MathF.Min(1f, radius * 2f / MathF.Min(width, innerH));
+        var shape = new Rectangle(2, 2, width, height);
         Raylib.BeginTextureMode(_scratch);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        if (line == 0) Raylib.DrawRectangleRounded(inner, roundness, segments, Color.White);
-        else Raylib.DrawRectangleRoundedLinesEx(inner, roundness, segments, line, Color.White);
+        Raylib.DrawRectangleRounded(shape, MathF.Min(1f, radius * 2f / MathF.Min(width, height)), segments, Color.White);
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(_scratch.Texture);
         var caps = new Caps { Size = size };
         try
         {
             var pixels = (byte*)image.Data;
-            var height = image.Height;
-            var cov = (_capCoverage ??= new byte[UiAtlas.MaxPictureWidth * MaxRadius]).AsSpan(0, outerW * size);
+            var rows = image.Height;
+            var cov = (_capCoverage ??= new byte[UiAtlas.MaxPictureWidth * MaxRadius]).AsSpan(0, width * size);
             for (var k = 0; k < 2; k++)
             {
-                // The shape's outer box starts at (2, 2) in the texture's top-down coordinates.
-                var oy = k == 0 ? 2 : 2 + outerH - size;
+                // The shape starts at (2, 2) in the texture's top-down coordinates.
+                var oy = k == 0 ? 2 : 2 + height - size;
                 for (var y = 0; y < size; y++)
-                    for (var x = 0; x < outerW; x++)
+                    for (var x = 0; x < width; x++)
                         // Render textures are stored bottom-up.
-                        cov[y * outerW + x] = pixels[((height - 1 - (oy + y)) * image.Width + 2 + x) * 4 + 3];
-                if (!_atlas.TryAddPicture(outerW, size, cov, default, out caps.Texture, out var rec)) return default;
+                        cov[y * width + x] = pixels[((rows - 1 - (oy + y)) * image.Width + 2 + x) * 4 + 3];
+                if (!_atlas.TryAddPicture(width, size, cov, default, out caps.Texture, out var rec)) return default;
                 if (k == 0) caps.Top = rec;
                 else caps.Bottom = rec;
             }

@@ -33,6 +33,12 @@ public sealed unsafe class UiRenderer : IDisposable
     // Shapes are drawn from the white texel of the text's atlas page, so a panel after a label
     // does not switch textures (each switch is a draw call, and in software GL they add up).
     private uint _shapesFrom;
+    // The plain middles of panels drawn first, flat (see PlanFlat), and what was drawn before them.
+    private readonly UiFlatShader _flatShader = new();
+    private readonly List<(Rectangle Rect, Raylib_cs.Color Color)> _flat = new(128);
+    private readonly List<Rectangle> _drawnOver = new(256);
+    private bool[] _middleDrawn = new bool[256];
+    private bool _withoutMiddle;
 
     /// <param name="fonts">Fonts made (and sizes prepared) before the window opened, which the renderer takes over; null for its own.</param>
     public UiRenderer(SceneRenderer scene, UiFonts? fonts = null)
@@ -73,7 +79,13 @@ public sealed unsafe class UiRenderer : IDisposable
             _shapesFrom = page.Id;
         }
         var list = runtime.Ui.DrawList;
-        for (var i = 0; i < list.Count; i++) DrawGraphic(list[i]);
+        DrawFlat(list);
+        for (var i = 0; i < list.Count; i++)
+        {
+            _withoutMiddle = i < _middleDrawn.Length && _middleDrawn[i];
+            DrawGraphic(list[i]);
+        }
+        _withoutMiddle = false;
         DrawFocus(runtime);
         if (runtime.Platform is PlatformBase platform) DrawToasts(platform.Toasts, runtime.ScreenSize);
         // Back to raylib's own white texture for whatever is drawn next.
@@ -113,6 +125,97 @@ public sealed unsafe class UiRenderer : IDisposable
             if (img.GameObject.GetComponent<UiRect>() is { } rect) _scene.HoldOutMap(target, ToRay(rect.ScreenRect));
         }
     }
+
+    /// <summary>
+    /// The plain middle bands of panels that nothing drawn before them overlaps, drawn before the
+    /// rest of the list with the flat shader, which reads no texture: most of a HUD's blended pixels
+    /// are the middles of its translucent cards, and in software GL reading the atlas's white texel
+    /// is most of a pixel's cost. Where nothing earlier lies under or over them, drawing them first
+    /// gives the same picture; the rest of each panel (its corners or rows of them, its border) is
+    /// drawn in its place in the list.
+    /// </summary>
+    private void DrawFlat(IReadOnlyList<Graphic> list)
+    {
+        _flat.Clear();
+        _drawnOver.Clear();
+        if (_middleDrawn.Length < list.Count) _middleDrawn = new bool[Math.Max(list.Count, 2 * _middleDrawn.Length)];
+        Array.Clear(_middleDrawn, 0, list.Count);
+        if (!_flatShader.TryGet(out var shader)) return;
+        for (var i = 0; i < list.Count; i++) _middleDrawn[i] = PlanFlat(list[i]);
+        if (_flat.Count == 0) return;
+        Raylib.BeginShaderMode(shader);
+        foreach (var (rect, color) in _flat) Raylib.DrawRectangleRec(rect, color);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// Whether <paramref name="g"/>'s middle goes into the flat pass; notes what else of it is drawn
+    /// in the list's own pass (where it may cover a later middle), generously around its box.
+    /// </summary>
+    private bool PlanFlat(Graphic g)
+    {
+        if (g.IsDestroyed || g.GameObject.GetComponent<UiRect>() is not { } rect) return false;
+        var scale = UiSystem.CanvasOf(g)?.ScaleFactor ?? 1f;
+        var r = ToRay(rect.ScreenRect);
+        if (g is Label label)
+        {
+            if (label.Text.Length == 0) return false;
+            // Shrunk text stays inside its box (15% over its height at most); text that is not may
+            // run out of it either side.
+            var size = label.FontSize * scale;
+            var grow = size * 0.3f + 0.15f * r.Height + 6f;
+            var wide = label.ShrinkToFit ? grow : grow + MathF.Max(r.Width, size * label.Text.Length);
+            DrawnOver(new Rectangle(r.X - wide, r.Y - grow, r.Width + 2 * wide, r.Height + 2 * grow));
+            return false;
+        }
+        if (g is not UiImage img) { DrawnOver(Grow(r, MathF.Max(r.Width, r.Height) * 0.5f + 4f)); return false; }
+        var border = img.Border > 0f ? MathF.Max(1f, img.Border * scale) + 1f : 0f;
+        var color = img.DrawColor;
+        var plain = img.Texture is null && img.Icon.Length == 0 && !img.Filled && img.FrameWidth <= 0f && color.A >= 0.004f
+            && img.GameObject.GetComponent<Slider>() is null && img.GameObject.GetComponent<Toggle>() is null;
+        if (!plain)
+        {
+            // Icons reach a little past their box, a slider's handle past its track.
+            DrawnOver(Grow(r, img.Icon.Length > 0 || img.Texture is null ? MathF.Max(r.Width, r.Height) * 0.5f + 4f : border));
+            return false;
+        }
+        var radius = img.CornerRadius * scale;
+        Rectangle middle;
+        if (radius <= 0.5f)
+        {
+            if (r.Width <= 0 || r.Height <= 0) return false;
+            middle = r;
+        }
+        else if (!_corners.TryGetMiddle(r, radius, Segments(radius), out middle))
+        {
+            DrawnOver(Grow(r, border));
+            return false;
+        }
+        var free = true;
+        foreach (var over in _drawnOver)
+            if (middle.X < over.X + over.Width && over.X < middle.X + middle.Width && middle.Y < over.Y + over.Height && over.Y < middle.Y + middle.Height) { free = false; break; }
+        if (!free)
+        {
+            DrawnOver(Grow(r, border));
+            return false;
+        }
+        _flat.Add((middle, RayColor.From(color)));
+        // What stays in the list's pass: the rows of corners above and below, and the border.
+        if (border > 0f) DrawnOver(Grow(r, border));
+        else if (middle.Height < r.Height)
+        {
+            DrawnOver(new Rectangle(r.X, r.Y, r.Width, middle.Y - r.Y));
+            DrawnOver(new Rectangle(r.X, middle.Y + middle.Height, r.Width, r.Y + r.Height - middle.Y - middle.Height));
+        }
+        return true;
+    }
+
+    private void DrawnOver(Rectangle r)
+    {
+        if (r.Width > 0 && r.Height > 0) _drawnOver.Add(r);
+    }
+
+    private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     /// <summary>One graphic of the draw list, as <see cref="Draw"/> draws it (the ui bench times them one by one).</summary>
     public void DrawGraphic(Graphic g)
@@ -194,7 +297,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         // A filled bar changes its width with its value: no pictures of its rows for each width.
         if (img.FrameWidth > 0f) FillFrame(r, radius, img.FrameWidth * scale, c, !img.Filled);
-        else FillRounded(r, radius, c, !img.Filled);
+        else FillRounded(r, radius, c, !img.Filled, _withoutMiddle);
         DrawBorder(img, r, scale);
     }
 
@@ -211,7 +314,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var innerRadius = radius - band;
         // raylib's rounded outline grows outwards from the rectangle it is given by the line's width.
         var segments = Segments(radius);
-        if (_corners.TryLines(inner, innerRadius, segments, band, c, steady)) return;
+        if (_corners.TryLines(inner, innerRadius, segments, band, c)) return;
         Raylib.DrawRectangleRoundedLinesEx(inner, MathF.Min(1f, innerRadius * 2f / MathF.Min(inner.Width, inner.Height)), segments, band, c);
     }
 
@@ -237,22 +340,26 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>A rounded rectangle; <paramref name="steady"/> when its width is not one of many a value passes through.</summary>
-    private void FillRounded(Rectangle r, float radius, Raylib_cs.Color c, bool steady = true)
+    private void FillRounded(Rectangle r, float radius, Raylib_cs.Color c, bool steady = true, bool withoutMiddle = false)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         var min = MathF.Min(r.Width, r.Height);
-        if (radius <= 0.5f) { Raylib.DrawRectangleRec(r, c); return; }
+        if (radius <= 0.5f)
+        {
+            if (!withoutMiddle) Raylib.DrawRectangleRec(r, c);
+            return;
+        }
         var segments = Segments(radius);
-        if (_corners.TryFill(r, radius, segments, c, steady)) return;
+        if (_corners.TryFill(r, radius, segments, c, steady, withoutMiddle)) return;
         Raylib.DrawRectangleRounded(r, MathF.Min(1f, radius * 2f / min), segments, c);
     }
 
     /// <summary>A line of <paramref name="thick"/> pixels around the outside of a rounded rectangle.</summary>
-    private void RoundedLines(Rectangle r, float radius, float thick, Raylib_cs.Color c, bool steady = true)
+    private void RoundedLines(Rectangle r, float radius, float thick, Raylib_cs.Color c)
     {
         var min = MathF.Min(r.Width, r.Height);
         var segments = Segments(radius);
-        if (_corners.TryLines(r, radius, segments, thick, c, steady)) return;
+        if (_corners.TryLines(r, radius, segments, thick, c)) return;
         Raylib.DrawRectangleRoundedLinesEx(r, MathF.Min(1f, radius * 2f / min), segments, thick, c);
     }
 
@@ -266,7 +373,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var min = MathF.Min(r.Width, r.Height);
         var c = RayColor.From(img.BorderColor * img.DrawColor.WithAlpha(1f));
         if (radius <= 0.5f || min <= 0) Raylib.DrawRectangleLinesEx(r, w, c);
-        else RoundedLines(r, radius, w, c, !img.Filled);
+        else RoundedLines(r, radius, w, c);
     }
 
     /// <summary>
@@ -474,6 +581,7 @@ public sealed unsafe class UiRenderer : IDisposable
         _labelText.Clear();
         _toastText.Clear();
         _corners.Dispose();
+        _flatShader.Dispose();
         _icons.Dispose();
         _labels.Dispose();
         _fonts.Dispose();
