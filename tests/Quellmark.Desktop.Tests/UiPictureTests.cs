@@ -238,6 +238,54 @@ public sealed class UiPictureTests(HiddenWindow window)
         }
     }
 
+    [SkippableFact]
+    public void Panels_middles_drawn_ahead_keep_every_overlap_in_its_order()
+    {
+        GameProcess.RequireDisplay();
+        Assert.True(window.Open, "no window");
+        using var runtime = new Runtime { ThrowOnException = true };
+        runtime.ScreenSize = new Vector2(HiddenWindow.Width, HiddenWindow.Height);
+        var canvas = UiBuilder.CreateCanvas(runtime, "Hud");
+        canvas.ReferenceResolution = runtime.ScreenSize;
+        var t = canvas.Transform;
+        void Panel(string name, Vector2 at, Vector2 size, Color color, float radius, float border = 0f)
+        {
+            var p = UiBuilder.CreatePanel(t, name, color, radius);
+            p.Border = border;
+            p.At(UiRect.TopLeft, at, size);
+        }
+        // A card under a label and an icon; a panel over that label (its middle must stay over it);
+        // two translucent panels one over the other; a bordered one over the icon; a plain strip.
+        Panel("Card", new(20, 20), new(300, 140), new Color(0.1f, 0.2f, 0.3f, 0.6f), 14f);
+        UiBuilder.CreateLabel(t, "Text", "Under the cover", 24f, TextAlign.Left, Color.White).At(UiRect.TopLeft, new Vector2(40, 40), new Vector2(260, 32));
+        UiBuilder.CreateImage(t, "Heart", new Color(0.95f, 0.3f, 0.3f), "heart").At(UiRect.TopLeft, new Vector2(40, 100), new Vector2(34, 34));
+        Panel("Cover", new(150, 30), new(120, 60), new Color(0.8f, 0.5f, 0.1f, 0.9f), 10f);
+        Panel("Lower", new(360, 40), new(160, 100), new Color(0.9f, 0.1f, 0.1f, 0.5f), 12f);
+        Panel("Upper", new(420, 60), new(160, 60), new Color(0.1f, 0.3f, 0.9f, 0.5f), 12f);
+        Panel("Framed", new(30, 110), new(90, 60), new Color(0.2f, 0.8f, 0.3f, 0.7f), 8f, 2f);
+        Panel("Strip", new(0, 300), new(640, 60), new Color(0.3f, 0.1f, 0.2f, 1f), 0f);
+        using var drawer = new FrameDrawer();
+        runtime.Step(1f / 60f);
+        var inOrder = Shot(() => drawer.Ui.Draw(runtime), runtime);
+        for (var i = 0; i < 30; i++)
+        {
+            runtime.Step(1f / 60f);
+            Draw(() => drawer.Ui.Draw(runtime), runtime);
+        }
+        var ahead = Shot(() => drawer.Ui.Draw(runtime), runtime);
+        // The card, the two translucent panels and the strip go ahead; the cover and the framed
+        // panel lie over what was drawn before them and stay in their place.
+        Assert.Equal(4, drawer.Ui.FlatMiddles);
+        var differ = 0;
+        for (var i = 0; i < inOrder.Length; i++)
+        {
+            var a = inOrder[i];
+            var b = ahead[i];
+            if (Math.Abs((int)(a >> 16 & 255) - (int)(b >> 16 & 255)) > 2 || Math.Abs((int)(a >> 8 & 255) - (int)(b >> 8 & 255)) > 2 || Math.Abs((int)(a & 255) - (int)(b & 255)) > 2) differ++;
+        }
+        Assert.True(differ == 0, $"{differ} pixels differ");
+    }
+
     private static Raylib_cs.Color ToRay(Color c) => Quellmark.Rendering.RayColor.From(c);
 
     private static void Draw(Action draw, Runtime runtime)

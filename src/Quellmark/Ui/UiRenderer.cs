@@ -442,6 +442,9 @@ public sealed unsafe class UiRenderer : IDisposable
         DrawText(label, native, label.Bold, label.FontSize * scale, label.Alignment, label.ShrinkToFit, label.Outline, r, RayColor.From(color));
     }
 
+    /// <summary>Panels whose middles the last frame drew in the flat pass (tests).</summary>
+    public int FlatMiddles => _flat.Count;
+
     /// <summary>Corner and icon pictures made so far (tests and benches).</summary>
     public int PictureCount => _corners.Count + _icons.Count + _labels.Count;
 
