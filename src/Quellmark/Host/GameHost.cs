@@ -43,9 +43,10 @@ public sealed class GameHost
         // frame loop stops, every behaviour hears of the quit and progress is saved.
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
-        // What only the window needs is got ready on worker threads beside the game's own start-up.
+        // What only the window needs is got ready on worker threads beside the game's own start-up;
+        // whether a window can be had at all (a display, OpenGL 3.3) is waited for only before the
+        // window is asked for.
         using var glProbe = _options.Headless ? null : _earlyProbe ?? GlProbe.Start();
-        if (glProbe?.DisplayProblem() is { } noDisplay) return NoWindow(noDisplay);
         if (!_options.Headless)
         {
             _icon = WindowIcon.PaintAsync();

@@ -27,7 +27,6 @@ public sealed unsafe class GlProbe : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     private readonly Thread? _thread;
-    private readonly ManualResetEventSlim _displayChecked = new();
     private Task? _closing;
     private string? _displayProblem;
     private string? _problem;
@@ -52,13 +51,6 @@ public sealed unsafe class GlProbe : IDisposable
 
     /// <summary>Starts the question on its own thread; on other systems than Linux there is nothing to ask.</summary>
     public static GlProbe Start() => new(OperatingSystem.IsLinux());
-
-    /// <summary>Waits for the first half of the answer: what stands in the way of reaching the display, or null.</summary>
-    public string? DisplayProblem()
-    {
-        if (_thread is null) return DisplayCheck.DisplayProblem();
-        return _displayChecked.Wait(Patience) ? _displayProblem : null;
-    }
 
     /// <summary>Waits for the answer: what stands in the way of an OpenGL 3.3 window, or null.</summary>
     public string? Problem()
@@ -99,16 +91,11 @@ public sealed unsafe class GlProbe : IDisposable
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { /* said just below */ }
             // The check's connection is the one the question goes on with (see DisplayCheck).
             _displayProblem = DisplayCheck.DisplayProblem(out _display);
-            _displayChecked.Set();
             if (_displayProblem is null) _problem = Ask();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             _problem = NoWindow;
-        }
-        finally
-        {
-            _displayChecked.Set();
         }
     }
 
