@@ -180,6 +180,14 @@ public sealed unsafe class CornerPictures : IDisposable
         return caps.Made;
     }
 
+    /// <summary>
+    /// While set (the window's first frame), no corner is pictured: the caller draws the shape
+    /// itself, which gives the same pixels, and the picture waits for the next frame. Each picture
+    /// is drawn into a scratch texture and read back, and on a frame's first shapes each read-back
+    /// and upload waits for the software rasteriser.
+    /// </summary>
+    public bool HoldNew { get; set; }
+
     private bool Get(int radius, int line, int segments, out Corners c)
     {
         if (_generation != _atlas.PictureGeneration)
@@ -192,6 +200,11 @@ public sealed unsafe class CornerPictures : IDisposable
         var key = (radius, line, segments);
         if (!_corners.TryGetValue(key, out c))
         {
+            if (HoldNew)
+            {
+                _atlas.ReservePictures();
+                return false;
+            }
             c = radius + line <= MaxRadius && _corners.Count < 256 ? Make(radius, line, segments) : default;
             _corners[key] = c;
         }

@@ -97,13 +97,7 @@ public sealed unsafe class UiAtlas : IDisposable
         texture = default;
         rec = default;
         if (width <= 0 || height <= 0 || width > MaxPictureWidth || height > MaxPictureSide) return false;
-        if (_pictureTexture.Id == 0)
-        {
-            Span<Rectangle> area = stackalloc Rectangle[1];
-            _pictureTexture = Add(new[] { new Cell(PageSize - 2 - 2 * Padding, PictureAreaHeight, null) }, area);
-            _pictureArea = area[0];
-            _pictureBuffer = new byte[(MaxPictureWidth + 2 * Padding) * (MaxPictureSide + 2 * Padding) * 2];
-        }
+        ReservePictures();
         int w = width + 2 * Padding, h = height + 2 * Padding;
         var shelf = -1;
         for (var i = 0; i < _pictureShelves; i++)
@@ -148,6 +142,20 @@ public sealed unsafe class UiAtlas : IDisposable
         texture = _pictureTexture;
         rec = new Rectangle(x + Padding, y + Padding, width, height);
         return true;
+    }
+
+    /// <summary>
+    /// Sets the pictures' stretch aside now, unless it is already: where the first picture would
+    /// have put it, for a caller that leaves that picture for later, so that every set placed in
+    /// between lands where it would have.
+    /// </summary>
+    public void ReservePictures()
+    {
+        if (_pictureTexture.Id != 0) return;
+        Span<Rectangle> area = stackalloc Rectangle[1];
+        _pictureTexture = Add(new[] { new Cell(PageSize - 2 - 2 * Padding, PictureAreaHeight, null) }, area);
+        _pictureArea = area[0];
+        _pictureBuffer = new byte[(MaxPictureWidth + 2 * Padding) * (MaxPictureSide + 2 * Padding) * 2];
     }
 
     /// <summary>Where a picture cut from a drawing landed: its texels, and its box relative to the drawing's origin.</summary>

@@ -52,6 +52,13 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     public string? FontPath => _fonts.RegularPath;
+
+    /// <summary>No new rounded-corner pictures this frame (the window's first): see <see cref="CornerPictures.HoldNew"/>.</summary>
+    public bool HoldNewCorners
+    {
+        get => _corners.HoldNew;
+        set => _corners.HoldNew = value;
+    }
     public int CachedTextCount => _labelText.Count;
 
     public void Draw(Runtime runtime)
