@@ -39,6 +39,13 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly List<Rectangle> _drawnOver = new(256);
     private bool[] _middleDrawn = new bool[256];
     private bool _withoutMiddle;
+    // What the plan found of each graphic (its box, its canvas's scale and what it is), so the
+    // list's pass does not look it all up again.
+    private Rectangle[] _planRect = new Rectangle[256];
+    private float[] _planScale = new float[256];
+    private Kind[] _planKind = new Kind[256];
+
+    private enum Kind : byte { None, Image, Slider, Toggle, Label }
 
     /// <param name="fonts">Fonts made (and sizes prepared) before the window opened, which the renderer takes over; null for its own.</param>
     public UiRenderer(SceneRenderer scene, UiFonts? fonts = null)
@@ -89,8 +96,8 @@ public sealed unsafe class UiRenderer : IDisposable
         DrawFlat(list);
         for (var i = 0; i < list.Count; i++)
         {
-            _withoutMiddle = i < _middleDrawn.Length && _middleDrawn[i];
-            DrawGraphic(list[i]);
+            _withoutMiddle = _middleDrawn[i];
+            Draw(list[i], _planKind[i], _planRect[i], _planScale[i]);
         }
         _withoutMiddle = false;
         DrawFocus(runtime);
@@ -145,10 +152,35 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         _flat.Clear();
         _drawnOver.Clear();
-        if (_middleDrawn.Length < list.Count) _middleDrawn = new bool[Math.Max(list.Count, 2 * _middleDrawn.Length)];
-        Array.Clear(_middleDrawn, 0, list.Count);
-        if (!_flatShader.TryGet(out var shader)) return;
-        for (var i = 0; i < list.Count; i++) _middleDrawn[i] = PlanFlat(list[i]);
+        if (_middleDrawn.Length < list.Count)
+        {
+            var n = Math.Max(list.Count, 2 * _middleDrawn.Length);
+            _middleDrawn = new bool[n];
+            _planRect = new Rectangle[n];
+            _planScale = new float[n];
+            _planKind = new Kind[n];
+        }
+        var flat = _flatShader.TryGet(out var shader);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            var kind = Kind.None;
+            if (!g.IsDestroyed && g.GameObject.GetComponent<UiRect>() is { } rect)
+            {
+                _planRect[i] = ToRay(rect.ScreenRect);
+                _planScale[i] = UiSystem.CanvasOf(g)?.ScaleFactor ?? 1f;
+                kind = g switch
+                {
+                    Label => Kind.Label,
+                    UiImage when g.GameObject.GetComponent<Slider>() is not null => Kind.Slider,
+                    UiImage when g.GameObject.GetComponent<Toggle>() is not null => Kind.Toggle,
+                    UiImage => Kind.Image,
+                    _ => Kind.None,
+                };
+            }
+            _planKind[i] = kind;
+            _middleDrawn[i] = flat && kind != Kind.None && PlanFlat(g, kind, _planRect[i], _planScale[i]);
+        }
         if (_flat.Count == 0) return;
         Raylib.BeginShaderMode(shader);
         foreach (var (rect, color) in _flat) Raylib.DrawRectangleRec(rect, color);
@@ -159,11 +191,8 @@ public sealed unsafe class UiRenderer : IDisposable
     /// Whether <paramref name="g"/>'s middle goes into the flat pass; notes what else of it is drawn
     /// in the list's own pass (where it may cover a later middle), generously around its box.
     /// </summary>
-    private bool PlanFlat(Graphic g)
+    private bool PlanFlat(Graphic g, Kind kind, Rectangle r, float scale)
     {
-        if (g.IsDestroyed || g.GameObject.GetComponent<UiRect>() is not { } rect) return false;
-        var scale = UiSystem.CanvasOf(g)?.ScaleFactor ?? 1f;
-        var r = ToRay(rect.ScreenRect);
         if (g is Label label)
         {
             if (label.Text.Length == 0) return false;
@@ -178,8 +207,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (g is not UiImage img) { DrawnOver(Grow(r, MathF.Max(r.Width, r.Height) * 0.5f + 4f)); return false; }
         var border = img.Border > 0f ? MathF.Max(1f, img.Border * scale) + 1f : 0f;
         var color = img.DrawColor;
-        var plain = img.Texture is null && img.Icon.Length == 0 && !img.Filled && img.FrameWidth <= 0f && color.A >= 0.004f
-            && img.GameObject.GetComponent<Slider>() is null && img.GameObject.GetComponent<Toggle>() is null;
+        var plain = kind == Kind.Image && img.Texture is null && img.Icon.Length == 0 && !img.Filled && img.FrameWidth <= 0f && color.A >= 0.004f;
         if (!plain)
         {
             // Icons reach a little past their box, a slider's handle past its track.
@@ -227,24 +255,33 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>One graphic of the draw list, as <see cref="Draw"/> draws it (the ui bench times them one by one).</summary>
     public void DrawGraphic(Graphic g)
     {
-        if (g.IsDestroyed) return;
-        var scale = UiSystem.CanvasOf(g)?.ScaleFactor ?? 1f;
-        var rect = g.GameObject.GetComponent<UiRect>();
-        if (rect is null) return;
-        var r = ToRay(rect.ScreenRect);
-        switch (g)
+        if (g.IsDestroyed || g.GameObject.GetComponent<UiRect>() is not { } rect) return;
+        var kind = g switch
         {
-            case UiImage img when img.GameObject.GetComponent<Slider>() is { } slider:
-                DrawSlider(slider, r);
+            Label => Kind.Label,
+            UiImage when g.GameObject.GetComponent<Slider>() is not null => Kind.Slider,
+            UiImage when g.GameObject.GetComponent<Toggle>() is not null => Kind.Toggle,
+            UiImage => Kind.Image,
+            _ => Kind.None,
+        };
+        Draw(g, kind, ToRay(rect.ScreenRect), UiSystem.CanvasOf(g)?.ScaleFactor ?? 1f);
+    }
+
+    private void Draw(Graphic g, Kind kind, Rectangle r, float scale)
+    {
+        switch (kind)
+        {
+            case Kind.Slider:
+                DrawSlider(g.GameObject.GetComponent<Slider>()!, r);
                 break;
-            case UiImage img when img.GameObject.GetComponent<Toggle>() is { } toggle:
-                DrawToggle(toggle, r);
+            case Kind.Toggle:
+                DrawToggle(g.GameObject.GetComponent<Toggle>()!, r);
                 break;
-            case UiImage img:
-                DrawImage(img, r, scale);
+            case Kind.Image:
+                DrawImage((UiImage)g, r, scale);
                 break;
-            case Label label:
-                DrawLabel(label, r, scale);
+            case Kind.Label:
+                DrawLabel((Label)g, r, scale);
                 break;
         }
     }
