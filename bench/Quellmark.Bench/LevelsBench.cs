@@ -43,7 +43,9 @@ namespace Quellmark.Bench;
 /// straight into the frame where the HUD shows it, which is within the UI's section and finished
 /// before and after, its time taken off the UI's. Beside the wall-clock ratio it
 /// gives the ratio of the process's processor time per frame (all rounds after the first), which
-/// holds up far better on a machine busy with other work.
+/// holds up far better on a machine busy with other work. The game thread's own processor time is
+/// also read at each section's end of the unsynced frames (nothing finished there), and given per
+/// section as medians of the frames before the waves and of the wave frames.
 ///
 /// Each method compiled on the game's thread after the first two seconds is named with its frame,
 /// and so is every frame that allocated, with the types the runtime's allocation tick sampled on it
