@@ -9,7 +9,8 @@ namespace Quellmark.Desktop.Tests;
 
 /// <summary>
 /// Contact shadows darken the ground under every caster, dark in the middle and clear at the rim,
-/// however many there are (a crowd takes more than one draw call).
+/// however many there are (a crowd takes more than one draw call); those out of the view's sight
+/// are not sent at all.
 /// </summary>
 [Collection("In-process window")]
 public sealed class ContactShadowDrawingTests(HiddenWindow window)
@@ -42,6 +43,14 @@ public sealed class ContactShadowDrawingTests(HiddenWindow window)
                 s.Size = new Vector2(0.8f, 0.8f);
                 s.Opacity = 0.8f;
             }
+            // Casters on the ground past the view's top edge (it takes in 20 m up and down the window from 20 m up).
+            for (var i = 0; i < 5; i++)
+            {
+                var away = runtime.CreateObject("Away");
+                away.Transform.LocalPosition = new Vector3(i, 0, 30);
+                var s = away.AddComponent<ContactShadow>();
+                s.Size = new Vector2(0.8f, 0.8f);
+            }
             var eye = runtime.CreateObject("Eye");
             eye.Transform.Position = new Vector3(0, height, 0);
             eye.Transform.Rotation = MathUtil.FromEuler(90f, 0f, 0f);
@@ -53,6 +62,7 @@ public sealed class ContactShadowDrawingTests(HiddenWindow window)
         using var renderer = new SceneRenderer();
         renderer.Prepare(runtime);
         var pixels = Draw(renderer, runtime.RenderSettings);
+        Assert.Equal(Columns * Rows, renderer.ShadowsDrawn);
 
         // Looking straight down with north up the view: x runs right, z up the window.
         var scale = Height * 0.5f / MathF.Tan(45f * MathUtil.Deg2Rad) / height;

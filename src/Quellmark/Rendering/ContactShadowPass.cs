@@ -31,6 +31,11 @@ public sealed class ContactShadowPass : IDisposable
 
     public int Count => _count;
 
+    /// <summary>Shadows the last draw sent (those in sight of its view).</summary>
+    public int DrawnCount { get; private set; }
+
+    private int[] _shown = new int[64];
+
     /// <summary>The shadows placed this frame.</summary>
     public ReadOnlySpan<Spot> Spots => _spots.AsSpan(0, _count);
 
@@ -88,22 +93,41 @@ public sealed class ContactShadowPass : IDisposable
     /// only): written into one mesh whose triangles never change, so the driver gets a few buffer
     /// copies and a draw call instead of a call per vertex.
     /// </summary>
-    public unsafe void Draw(Shader flat)
+    public unsafe void Draw(Shader flat) => Draw(flat, null);
+
+    /// <summary>As <see cref="Draw(Shader)"/>, leaving out the shadows that lie wholly outside <paramref name="view"/>.</summary>
+    public unsafe void Draw(Shader flat, in ViewFrustum? view)
     {
+        DrawnCount = 0;
         if (_count == 0) return;
         if (!_ready) Create(flat);
+        // The shadows in sight, in the order placed (they blend over one another).
+        if (_shown.Length < _count) _shown = new int[_spots.Length];
+        var shown = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            if (view is { } frustum)
+            {
+                ref readonly var s = ref _spots[i];
+                var reach = new Vector3(MathF.Abs(s.Right.X) + MathF.Abs(s.Forward.X), 0f, MathF.Abs(s.Right.Z) + MathF.Abs(s.Forward.Z));
+                if (!frustum.Touches(s.Centre - reach, s.Centre + reach)) continue;
+            }
+            _shown[shown++] = i;
+        }
+        if (shown == 0) return;
+        DrawnCount = shown;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        for (var first = 0; first < _count; first += PerDraw)
+        for (var first = 0; first < shown; first += PerDraw)
         {
-            var n = Math.Min(PerDraw, _count - first);
+            var n = Math.Min(PerDraw, shown - first);
             var pos = (Vector3*)_mesh.Vertices;
             var col = (uint*)_mesh.Colors;
             for (var i = 0; i < n; i++)
             {
-                ref readonly var s = ref _spots[first + i];
+                ref readonly var s = ref _spots[_shown[first + i]];
                 // Full darkness out to the inner ring, then a soft fall to clear at the rim.
                 var dark = (uint)(byte)(s.Alpha * 255f) << 24;
                 var v = i * VerticesPer;

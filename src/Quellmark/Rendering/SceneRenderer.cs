@@ -68,6 +68,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame's main view (for the bench and the debug line).</summary>
     public int DrawCalls { get; private set; }
     public int StaticChunkCount { get; private set; }
+    /// <summary>Contact shadows the last frame's main view drew (those in its sight).</summary>
+    public int ShadowsDrawn => _shadows.DrawnCount;
     /// <summary>Still pieces the last frame's main view drew (the rest were out of its sight).</summary>
     public int StaticPiecesDrawn { get; private set; }
     public int StaticVertexCount { get; private set; }
@@ -727,7 +729,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         calls += DrawMoving(layers, opaque: false);
         // Contact shadows belong to the world seen by the player, not to the minimap's picture.
         _flat.Begin();
-        if (drawSky && (omit & WorldParts.Shadows) == 0) _shadows.Draw(_flat.Shader);
+        if (drawSky && (omit & WorldParts.Shadows) == 0) _shadows.Draw(_flat.Shader, v.Orthographic ? null : ViewFrustum.Of(v, width, height));
 
         if (drawMoving && (omit & WorldParts.Effects) == 0 && (_lines.Count > 0 || _emitters.Count > 0))
         {
