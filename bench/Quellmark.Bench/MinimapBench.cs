@@ -28,7 +28,8 @@ namespace Quellmark.Bench;
 /// Beside the wall clock it gives the game thread's processor time of the same spans; run with
 /// LP_NUM_THREADS=0 and llvmpipe rasterises on that thread, so the processor time is all the GL
 /// work, which other work on a busy machine hardly moves. With --shots DIR it writes the window of
-/// each level after its frames (map_lN.png), for comparing builds.
+/// each level at six frames a sixth of a second apart after its frames (map_lN_K.png), for
+/// comparing builds.
 ///
 ///   minimap [--size WxH] [--levels 1,7,16,20] [--frames N] [--shots DIR]
 /// </summary>
@@ -152,8 +153,12 @@ public static partial class MinimapBench
                 $"level {level,2}: drawing with the map {Trimmed(on):0.000} ms, without {Trimmed(off):0.000} ms: the map {Trimmed(costs):0.000} ms (median {Median(costs):0.000}); of the thread's processor time {Trimmed(cpuCosts):0.000} ms (median {Median(cpuCosts):0.000})"));
             if (shots is not null)
             {
-                Frame(runtime, drawer);
-                Shot(runtime, drawer, Path.Combine(shots, $"map_l{level}.png"));
+                // Six frames a sixth of a second apart: what moves on the map, moving.
+                for (var k = 0; k < 6; k++)
+                {
+                    for (var i = 0; i < 9; i++) Frame(runtime, drawer);
+                    Shot(runtime, drawer, Path.Combine(shots, $"map_l{level}_{k}.png"));
+                }
             }
         }
     }

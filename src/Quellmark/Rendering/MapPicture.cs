@@ -91,7 +91,8 @@ internal sealed unsafe class MapPicture : IDisposable
 
     /// <summary>
     /// Lays the picture flat at the bottom of the geometry it shows, in the current 3D view (a
-    /// straight-down orthographic one, where its height changes nothing but what is drawn over it).
+    /// straight-down orthographic one, where its height changes nothing but what is drawn over it),
+    /// as the first thing drawn after the depth buffer is cleared.
     /// </summary>
     public void Draw()
     {
@@ -101,6 +102,9 @@ internal sealed unsafe class MapPicture : IDisposable
         // Render textures start at the bottom row: v runs up the picture, as the view's up does.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // Below all that is drawn over it, on a cleared depth buffer: its depth would be written
+        // and tested for nothing.
+        Rlgl.DisableDepthTest();
         Rlgl.SetTexture(_texture.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -111,6 +115,7 @@ internal sealed unsafe class MapPicture : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
 
