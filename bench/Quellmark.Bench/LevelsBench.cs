@@ -260,8 +260,8 @@ public static partial class LevelsBench
                 r.StaticChunks = drawer.Scene.StaticChunkCount;
                 r.StaticVertices = drawer.Scene.StaticVertexCount;
                 r.Moving = drawer.Scene.DynamicCount;
-                r.MovingInView = drawer.Scene.VisibleMovingCount;
-                r.MovingTriangles = drawer.Scene.VisibleMovingTriangles;
+                r.MovingInView = drawer.Scene.MainViewMovingCount;
+                r.MovingTriangles = drawer.Scene.MainViewMovingTriangles;
                 r.Visited = drawer.Scene.VisitedCount;
                 if (o.WorldSplit) WorldSplit(runtime, drawer, s => Frame(wave: false, s), idle, o.Frames, o.Omit);
             }

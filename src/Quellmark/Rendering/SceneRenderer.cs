@@ -709,7 +709,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         picture?.Draw();
         var omit = drawSky ? Omitted : WorldParts.None;
         var layers = drawMoving && (omit & WorldParts.Moving) == 0 ? _dynamicLayers & v.CullingMask : 0;
-        SelectVisibleMoving(layers);
+        SelectVisibleMoving(layers, main: drawSky);
         calls += DrawMoving(layers, opaque: true);
         if ((omit & WorldParts.Static) == 0) calls += DrawStatic(still, v, width, height, opaque: true, picture is not null);
         if (drawSky && (omit & WorldParts.Sky) == 0)
@@ -812,14 +812,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// (the projection and view of the current 3D mode, the mirror included), found from the planes
     /// of that very matrix so each view, the map's too, culls by exactly what it shows.
     /// </summary>
-    private void SelectVisibleMoving(int layers)
+    private void SelectVisibleMoving(int layers, bool main)
     {
-        if (layers == 0) return;
         Span<Vector4> planes = stackalloc Vector4[6];
         var projection = Rlgl.GetMatrixProjection();
         var modelview = Rlgl.GetMatrixModelview();
-        var count = CullMovingParts ? ViewPlanes(projection, modelview, planes) : 0;
-        var viewer = CullMovingParts ? Viewer(projection, modelview) : default;
+        var cull = CullMovingParts && layers != 0;
+        var count = cull ? ViewPlanes(projection, modelview, planes) : 0;
+        var viewer = cull ? Viewer(projection, modelview) : default;
         var visible = 0;
         var triangles = 0;
         for (var l = 0; l < _batches.Length; l++)
@@ -832,6 +832,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         VisibleMovingCount = visible;
         VisibleMovingTriangles = triangles;
+        if (!main) return;
+        MainViewMovingCount = visible;
+        MainViewMovingTriangles = triangles;
     }
 
     /// <summary>
@@ -886,6 +889,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Moving parts, and their triangles, the last view drawn with them sent to be drawn.</summary>
     public int VisibleMovingCount { get; private set; }
     public int VisibleMovingTriangles { get; private set; }
+
+    /// <summary>The same for the last main view (the window's), whatever was drawn after it (the map).</summary>
+    public int MainViewMovingCount { get; private set; }
+    public int MainViewMovingTriangles { get; private set; }
 
     private readonly record struct PieceDraw(float Key, StaticGroup Group, int Mesh);
     private readonly List<PieceDraw> _drawList = new(128);
