@@ -166,7 +166,7 @@ public static partial class UiBench
             for (var i = 0; i < list.Count; i++) if (list[i] is Label) labels++;
             Console.WriteLine();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level,2}: ui median {Median(ui):0.000} ms, tenth percentile {Percentile(ui, 0.1):0.000} ms, mean {ui.Average():0.000} ms (idle finish {idle:0.000} ms taken off), thread processor time median {Median(cpu):0.000} ms | {list.Count} graphics, {labels} labels, {drawer.Ui.PictureCount} pictures, {drawer.Ui.AtlasPages} atlas pages | {bytes / (double)frames:0.0} bytes/frame"));
+                $"level {level,2}: ui median {Median(ui):0.000} ms, tenth percentile {Percentile(ui, 0.1):0.000} ms, mean {ui.Average():0.000} ms (idle finish {idle:0.000} ms taken off), thread processor time median {Median(cpu):0.000} ms | {list.Count} graphics, {labels} labels, {drawer.Ui.PictureCount} pictures, {drawer.Ui.AtlasPages} atlas pages, {drawer.Ui.FlatMiddles} panel middles drawn flat | {bytes / (double)frames:0.0} bytes/frame"));
             if (each) Each(runtime, drawer, idle);
             if (shots is not null) Shots(runtime, drawer, shots, level);
         }

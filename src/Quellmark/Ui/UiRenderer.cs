@@ -196,22 +196,26 @@ public sealed unsafe class UiRenderer : IDisposable
         if (g is Label label)
         {
             if (label.Text.Length == 0) return false;
-            // Shrunk text stays inside its box (15% over its height at most); text that is not may
-            // run out of it either side.
+            // Shrunk text stays inside its box (15% over its height at most) but for its ring and
+            // the glyphs' padding; text that is not may run out of it either side.
             var size = label.FontSize * scale;
-            var grow = size * 0.3f + 0.15f * r.Height + 6f;
+            var grow = size * 0.1f + 0.15f * r.Height + 3f;
             var wide = label.ShrinkToFit ? grow : grow + MathF.Max(r.Width, size * label.Text.Length);
             DrawnOver(new Rectangle(r.X - wide, r.Y - grow, r.Width + 2 * wide, r.Height + 2 * grow));
             return false;
         }
         if (g is not UiImage img) { DrawnOver(Grow(r, MathF.Max(r.Width, r.Height) * 0.5f + 4f)); return false; }
+        // Icons reach a little past their box (as far as their pictures' margin), a slider's
+        // handle and a toggle's knob past their track.
         var border = img.Border > 0f ? MathF.Max(1f, img.Border * scale) + 1f : 0f;
         var color = img.DrawColor;
         var plain = kind == Kind.Image && img.Texture is null && img.Icon.Length == 0 && !img.Filled && img.FrameWidth <= 0f && color.A >= 0.004f;
         if (!plain)
         {
-            // Icons reach a little past their box, a slider's handle past its track.
-            DrawnOver(Grow(r, img.Icon.Length > 0 || img.Texture is null ? MathF.Max(r.Width, r.Height) * 0.5f + 4f : border));
+            var reach = kind is Kind.Slider or Kind.Toggle ? r.Height * 0.5f + 4f
+                : img.Icon.Length > 0 ? MathF.Max(r.Width, r.Height) * 0.25f + 3f
+                : img.Texture is null ? 4f : 0f;
+            DrawnOver(Grow(r, reach + border));
             return false;
         }
         var radius = img.CornerRadius * scale;
