@@ -5,7 +5,8 @@ namespace Quellmark.Engine;
 /// <summary>
 /// A* over a <see cref="NavGrid"/>, eight ways (diagonals only past free corners). Its arrays are
 /// sized to the grid once and reused: a visit stamp instead of clearing them, and an open list that
-/// keeps stale entries rather than re-sorting, so a search allocates nothing after the first.
+/// holds each cell at most once (a cheaper way there moves its entry up in place), so it never
+/// outgrows the grid and a search allocates nothing, however the level's walls twist the way.
 /// </summary>
 internal sealed class NavPathfinder
 {
@@ -22,8 +23,10 @@ internal sealed class NavPathfinder
     private readonly int[] _parent;
     private readonly int[] _seen;
     private readonly int[] _closed;
-    private int[] _heapCell;
-    private float[] _heapKey;
+    private readonly int[] _heapCell;
+    private readonly float[] _heapKey;
+    /// <summary>Where each open cell sits in the open list (meaningful while it is seen and not closed).</summary>
+    private readonly int[] _heapSlot;
     private int _heapCount;
     private int _stamp;
     private readonly List<int> _trail;
@@ -42,9 +45,9 @@ internal sealed class NavPathfinder
         _parent = new int[n];
         _seen = new int[n];
         _closed = new int[n];
-        // Stale entries stay in the open list, so it can outgrow the grid; it rarely needs to.
-        _heapCell = new int[n + 8];
-        _heapKey = new float[_heapCell.Length];
+        _heapCell = new int[n];
+        _heapKey = new float[n];
+        _heapSlot = new int[n];
         _trail = new List<int>(2 * (grid.CountX + grid.CountZ));
     }
 
@@ -64,13 +67,12 @@ internal sealed class NavPathfinder
         _seen[start] = _stamp;
         _cost[start] = 0f;
         _parent[start] = -1;
-        Push(start, Heuristic(start % countX, start / countX, gx, gz));
+        SiftUp(_heapCount++, start, Heuristic(start % countX, start / countX, gx, gz));
 
         var found = false;
         while (_heapCount > 0)
         {
             var cell = Pop();
-            if (_closed[cell] == _stamp) continue;
             _closed[cell] = _stamp;
             if (cell == goal)
             {
@@ -87,11 +89,13 @@ internal sealed class NavPathfinder
                 var next = nx + nz * countX;
                 if (_closed[next] == _stamp) continue;
                 var cost = _cost[cell] + (d >= 4 ? _diagonalCost : _straightCost) + MathF.Abs(_grid.Height(next) - height);
-                if (_seen[next] == _stamp && cost >= _cost[next]) continue;
+                var open = _seen[next] == _stamp;
+                if (open && cost >= _cost[next]) continue;
                 _seen[next] = _stamp;
                 _cost[next] = cost;
                 _parent[next] = cell;
-                Push(next, cost + Heuristic(nx, nz, gx, gz));
+                // A cell already open only ever gets a lower key: it moves up from where it is.
+                SiftUp(open ? _heapSlot[next] : _heapCount++, next, cost + Heuristic(nx, nz, gx, gz));
             }
         }
         if (!found) return false;
@@ -144,24 +148,24 @@ internal sealed class NavPathfinder
         points.RemoveRange(write, points.Count - write);
     }
 
-    private void Push(int cell, float key)
+    /// <summary>Puts <paramref name="cell"/> with <paramref name="key"/> at slot <paramref name="i"/> or above it.</summary>
+    private void SiftUp(int i, int cell, float key)
     {
-        if (_heapCount == _heapCell.Length)
-        {
-            Array.Resize(ref _heapCell, _heapCell.Length * 2);
-            Array.Resize(ref _heapKey, _heapKey.Length * 2);
-        }
-        var i = _heapCount++;
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
             if (_heapKey[parent] <= key) break;
-            _heapCell[i] = _heapCell[parent];
-            _heapKey[i] = _heapKey[parent];
+            Place(i, _heapCell[parent], _heapKey[parent]);
             i = parent;
         }
+        Place(i, cell, key);
+    }
+
+    private void Place(int i, int cell, float key)
+    {
         _heapCell[i] = cell;
         _heapKey[i] = key;
+        _heapSlot[cell] = i;
     }
 
     private int Pop()
@@ -176,15 +180,10 @@ internal sealed class NavPathfinder
             if (child >= _heapCount) break;
             if (child + 1 < _heapCount && _heapKey[child + 1] < _heapKey[child]) child++;
             if (_heapKey[child] >= lastKey) break;
-            _heapCell[i] = _heapCell[child];
-            _heapKey[i] = _heapKey[child];
+            Place(i, _heapCell[child], _heapKey[child]);
             i = child;
         }
-        if (_heapCount > 0)
-        {
-            _heapCell[i] = lastCell;
-            _heapKey[i] = lastKey;
-        }
+        if (_heapCount > 0) Place(i, lastCell, lastKey);
         return top;
     }
 }

@@ -80,6 +80,52 @@ public class NavGridTests
     }
 
     [Fact]
+    public void Searches_through_a_winding_maze_stay_on_the_ground_and_allocate_nothing()
+    {
+        // Walls with a gap at alternate ends: the way from one side to the other snakes through
+        // every lane, and a weighted search keeps finding cheaper ways to cells it already holds.
+        using var rt = PhysicsScene.NewRuntime();
+        rt.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        for (var i = 0; i < 9; i++)
+        {
+            var x = -16f + i * 4f;
+            var gapNorth = i % 2 == 0;
+            rt.Box($"wall{i}", new Vector3(x, 1, gapNorth ? -3 : 3), new Vector3(0.5f, 2, 34));
+        }
+        var grid = NavGrid.Bake(rt, new NavBounds(new Vector3(-20, -1, -20), new Vector3(20, 10, 20)), 0.5f);
+        var corners = new List<Vector3>(64);
+        var ends = new (Vector3 From, Vector3 To)[]
+        {
+            (new Vector3(-18, 0, 0), new Vector3(18, 0, 0)),
+            (new Vector3(18, 0, -15), new Vector3(-18, 0, 15)),
+            (new Vector3(-14, 0, 15), new Vector3(14, 0, -15)),
+            (new Vector3(0, 0, 0), new Vector3(-18, 0, -18)),
+        };
+        grid.FindPath(ends[0].From, ends[0].To, corners); // the first search may size what it keeps
+
+        for (var round = 0; round < 3; round++)
+            foreach (var (from, to) in ends)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var status = grid.FindPath(from, to, corners);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+                Assert.Equal(NavPathStatus.PathComplete, status);
+                Assert.Equal(0, bytes);
+                Assert.Equal(to, corners[^1]);
+                // The legs between turns keep to walkable cells (the first and last run to the exact
+                // spots asked for, inside their cells, so they may shave a blocked cell's corner).
+                for (var c = 2; c < corners.Count - 1; c++)
+                    Assert.True(grid.Straight(corners[c - 1], corners[c]), $"{from} -> {to}: leg {c} crosses a wall: {string.Join(" ", corners)}");
+                Assert.All(corners, p => Assert.True(grid.IsWalkable(p), $"{p} is not walkable"));
+                // Snaking through the lanes is far longer than the straight line.
+                var length = 0f;
+                for (var c = 1; c < corners.Count; c++) length += Vector3.Distance(corners[c - 1], corners[c]);
+                Assert.True(from.X * to.X >= 0 || length > 2 * Vector3.Distance(from, to), $"{from} -> {to}: {length} m");
+            }
+    }
+
+    [Fact]
     public void Bad_settings_are_corrected_with_a_log_line()
     {
         using var rt = PhysicsScene.NewRuntime();
