@@ -992,7 +992,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static void DrawParticles(ParticleEmitter e, Vector3 right, Vector3 up)
     {
-        Rlgl.DrawRenderBatchActive();
+        // Raylib sends what is queued whenever the blend mode changes, so emitters (and tracers)
+        // that blend alike share one draw call, in the order they come.
         Raylib.BeginBlendMode(e.Additive ? BlendMode.Additive : BlendMode.Alpha);
         var ps = e.Particles;
         // Soft round blobs: a bright centre fading to a clear rim, so flashes glow instead of
@@ -1016,7 +1017,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
     }
 
     private const int BlobSides = 8;
