@@ -31,7 +31,10 @@ namespace Quellmark.Bench;
 /// each level at six frames a sixth of a second apart after its frames (map_lN_K.png), for
 /// comparing builds.
 ///
-///   minimap [--size WxH] [--levels 1,7,16,20] [--frames N] [--shots DIR]
+/// With --in-frame the renderer draws maps straight into the frame where the HUD shows them
+/// (<see cref="Quellmark.Rendering.SceneRenderer.MapsInFrame"/>) instead of showing their texture.
+///
+///   minimap [--size WxH] [--levels 1,7,16,20] [--frames N] [--in-frame] [--shots DIR]
 /// </summary>
 public static partial class MinimapBench
 {
@@ -60,6 +63,7 @@ public static partial class MinimapBench
         int width = 1280, height = 720, frames = 300;
         var levels = new List<int> { 1, 7, 16, 20 };
         string? shots = null;
+        var inFrame = false;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : "";
@@ -79,6 +83,9 @@ public static partial class MinimapBench
                     if (!int.TryParse(value, out frames) || frames < 10) { Usage($"bad frames '{value}'"); return; }
                     i++;
                     break;
+                case "--in-frame":
+                    inFrame = true;
+                    break;
                 case "--shots":
                     shots = value;
                     i++;
@@ -94,25 +101,26 @@ public static partial class MinimapBench
         Raylib.InitWindow(width, height, "Quellmark minimap bench");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (run under xvfb-run)"); Environment.ExitCode = 1; return; }
         Raylib.SetTargetFPS(0);
-        try { RunLevels(levels, frames, shots, width, height); }
+        try { RunLevels(levels, frames, shots, inFrame, width, height); }
         finally { Raylib.CloseWindow(); }
     }
 
     private static void Usage(string why)
     {
         Console.Error.WriteLine($"minimap: {why}");
-        Console.Error.WriteLine("usage: minimap [--size WxH] [--levels 1,7,16,20] [--frames N] [--shots DIR]");
+        Console.Error.WriteLine("usage: minimap [--size WxH] [--levels 1,7,16,20] [--frames N] [--in-frame] [--shots DIR]");
         Environment.ExitCode = 2;
     }
 
-    private static void RunLevels(List<int> levels, int frames, string? shots, int width, int height)
+    private static void RunLevels(List<int> levels, int frames, string? shots, bool inFrame, int width, int height)
     {
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
-        Console.WriteLine($"minimap: \"GP1\" at {width}x{height}, {frames} frames per level, each drawn with the map and without it in turns, GL finished around each drawing (LP_NUM_THREADS={threads ?? "unset"})");
+        Console.WriteLine($"minimap: \"GP1\" at {width}x{height}, {frames} frames per level, each drawn with the map and without it in turns, GL finished around each drawing (LP_NUM_THREADS={threads ?? "unset"}){(inFrame ? ", maps drawn into the frame" : "")}");
         var options = new GameOptions { DataDirectory = "", Seed = 1, Offline = true, Level = levels[0] };
         using var runtime = GameApp.Create(options);
         runtime.ScreenSize = new Vector2(width, height);
         using var drawer = new FrameDrawer();
+        drawer.Scene.MapsInFrame = inFrame;
         var first = true;
         foreach (var level in levels)
         {

@@ -56,7 +56,7 @@ public sealed class MapPictureAheadTests(HiddenWindow window)
         var target = new RenderTarget("map", 128, 128);
         runtime.Scenes.Register("panel", rt => rt.CreateObject("Panel"));
         runtime.Scenes.Register("levels", rt => Levels(rt, target, named, shown, hide));
-        using var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer { MapsInFrame = true };
         void Frame()
         {
             runtime.Step(1f / 60f);

@@ -25,7 +25,7 @@ public sealed class MapPictureTests(HiddenWindow window)
         var fromPicture = DrawMap(fromPicture: true, out var pictures, out var asTexture);
         Assert.Equal(2, pictures); // made once, then once more after a box went
         // Edges resample a little differently; the boxes, the ground and the walker must match,
-        // drawn into the frame as the HUD shows it and into its texture for whoever asks for that.
+        // drawn into the frame where the HUD shows it and into its texture.
         var differing = MapInFrame.Differing(full, fromPicture, 40);
         Assert.True(differing < full.Length / 50, $"{differing} of {full.Length} map pixels differ");
         differing = MapInFrame.Differing(full, asTexture!, 40);
@@ -57,7 +57,7 @@ public sealed class MapPictureTests(HiddenWindow window)
             cam.FarClip = 120f;
             cam.StillFromPicture = true;
         }
-        using var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer { MapsInFrame = true };
         runtime.Step(1f / 60f);
         renderer.Prepare(runtime);
         renderer.DrawTargets(runtime.RenderSettings);
@@ -122,7 +122,7 @@ public sealed class MapPictureTests(HiddenWindow window)
             cam.StillFromPicture = fromPicture;
             cam.Background = new Color(0.1f, 0.1f, 0.1f);
         }
-        using var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer { MapsInFrame = fromPicture };
         void Frame()
         {
             runtime.Step(1f / 60f);
@@ -138,8 +138,8 @@ public sealed class MapPictureTests(HiddenWindow window)
         asTexture = null;
         if (!fromPicture) return MapInFrame.Texture(renderer, target);
         var drawn = MapInFrame.Drawn(renderer, target);
-        // Asked for, the texture is drawn from the next frame on.
-        renderer.TextureOf(target);
+        // Shown as a texture, the way maps are drawn unless they go into the frame.
+        renderer.MapsInFrame = false;
         Frame();
         asTexture = MapInFrame.Texture(renderer, target);
         return drawn;

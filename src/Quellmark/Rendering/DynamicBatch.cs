@@ -422,7 +422,10 @@ public sealed unsafe class DynamicBatch : IDisposable
                 var n = new Vector3(normals[v], normals[v + 1], normals[v + 2]);
                 var towards = eye - viewer.W * new Vector3(positions[v], positions[v + 1], positions[v + 2]);
                 var d = Vector3.Dot(n, towards);
-                away = d < 0f && d * d > EdgeOn * EdgeOn * towards.LengthSquared() * n.LengthSquared();
+                var edgeOn = d * d <= EdgeOn * EdgeOn * towards.LengthSquared() * n.LengthSquared();
+                // Along parallel rays (an orthographic view: the map's, straight down) a face edge-on
+                // to them covers no pixel, so the upright sides of the parts under the map go too.
+                away = viewer.W == 0f ? d <= 0f || edgeOn : d < 0f && !edgeOn;
             }
             if (away) continue;
             into[kept] = indices[t];

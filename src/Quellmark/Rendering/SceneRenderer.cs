@@ -340,7 +340,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 owned.FrameView = view;
                 owned.FrameOf = _frame;
                 // Drawn straight into the frame where the UI shows it: a texture only for whoever asks.
-                if (_frame - owned.TextureWanted > 1) continue;
+                if (MapsInFrame && _frame - owned.TextureWanted > 1) continue;
             }
             var interval = Math.Max(1, cam.TargetRefreshInterval);
             // A picture that already exists keeps showing between its redraws.
@@ -506,7 +506,28 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Whether <see cref="DrawTargetInFrame"/> draws <paramref name="target"/> this frame.</summary>
     public bool DrawsInFrame(RenderTarget target) =>
+        MapsInFrame && IsMapOfThisFrame(target);
+
+    private bool IsMapOfThisFrame(RenderTarget target) =>
         target.HostData is TargetTexture { FrameCamera: not null, Picture.Version: >= 0 } owned && owned.FrameOf == _frame && _frameSettings is not null;
+
+    /// <summary>
+    /// Whether maps drawn from a picture go straight into the frame where the UI shows them, every
+    /// frame, instead of into their texture every other frame (as their camera's refresh interval
+    /// says) with the texture shown. Off: with the moving parts culled to the map's view, llvmpipe
+    /// does the texture's work on its own threads, beside the game thread, and on a quiet machine
+    /// that measured 0.05-0.23 ms a frame against 0.19-0.53 ms for the map drawn into the frame,
+    /// whose moving parts the game thread sends every frame (on a machine busy with other work the
+    /// order turns: 0.5-2.7 ms against 0.1-1.2 ms).
+    /// </summary>
+    public bool MapsInFrame { get; set; }
+
+    /// <summary>
+    /// Whether <paramref name="target"/>'s map texture is opaque and this frame's: the UI shows it
+    /// without blending, and the world is kept off the pixels it covers.
+    /// </summary>
+    public bool ShowsOpaqueMap(RenderTarget target) =>
+        !MapsInFrame && IsMapOfThisFrame(target) && ((TargetTexture)target.HostData!).HasTexture;
 
     /// <summary>The whole pixels whose centres <paramref name="rect"/> covers, as a textured quad there fills them; false for none.</summary>
     private static bool PixelsOf(Rectangle rect, out int x0, out int y0, out int x1, out int y1)
@@ -526,7 +547,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void HoldOutMap(RenderTarget target, Rectangle rect)
     {
-        if (!DrawsInFrame(target) || !PixelsOf(rect, out var x0, out var y0, out var x1, out var y1)) return;
+        if (!(DrawsInFrame(target) || ShowsOpaqueMap(target)) || !PixelsOf(rect, out var x0, out var y0, out var x1, out var y1)) return;
         _heldOut.Add((x0, y0, x1, y1));
     }
 

@@ -304,13 +304,25 @@ public sealed unsafe class UiRenderer : IDisposable
         var color = img.DrawColor;
         if (img.Texture is { } target)
         {
-            // A map drawn from its picture goes straight into its rectangle, unless tinted.
+            // A map drawn from its picture may go straight into its rectangle, unless tinted.
             if (color != Color.White || !_scene.DrawTargetInFrame(target, r))
             {
+                // An untinted map's texture is opaque: written, not blended, over pixels the world was kept off.
+                var opaque = color == Color.White && _scene.ShowsOpaqueMap(target);
                 var rt = _scene.TextureOf(target);
                 // Render textures are stored bottom-up: flip the source rectangle.
                 var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
+                if (opaque)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableColorBlend();
+                }
                 Raylib.DrawTexturePro(rt.Texture, src, r, Vector2.Zero, 0f, RayColor.From(color));
+                if (opaque)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
+                }
             }
             DrawBorder(img, r, scale);
             return;
