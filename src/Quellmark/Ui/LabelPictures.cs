@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quellmark.Engine;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -29,6 +30,9 @@ public sealed unsafe class LabelPictures : IDisposable
     private readonly Dictionary<Label, Watch> _watched = new(512, ReferenceEqualityComparer.Instance);
     private readonly List<Label> _dead = new(64);
     private RenderTexture2D _scratch;
+    // Where the scratch's top rows are read back to: native, as raylib's own read-back is, and
+    // made with the scratch, so a label pictured mid-level allocates nothing.
+    private byte* _readback;
     private int _madeThisFrame;
 
     // Size is the label's size, or for a picture drawn scaled the negated size of its font.
@@ -167,6 +171,8 @@ public sealed unsafe class LabelPictures : IDisposable
         {
             if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
             _scratch = Raylib.LoadRenderTexture(Math.Max(w, UiAtlas.MaxPictureWidth + 64), Math.Max(2 * h, 2 * UiAtlas.MaxPictureSide + 64));
+            NativeMemory.Free(_readback);
+            _readback = (byte*)NativeMemory.Alloc((nuint)(_scratch.Texture.Width * _scratch.Texture.Height * 4));
         }
         var white = new Color((byte)255, (byte)255, (byte)255, alpha);
         Raylib.BeginTextureMode(_scratch);
@@ -178,8 +184,9 @@ public sealed unsafe class LabelPictures : IDisposable
         Raylib.DrawTextEx(font, text.Pointer, new Vector2(margin, margin), size, spacing, white);
         if (ring is { } r) Raylib.DrawTextEx(r, text.Pointer, new Vector2(margin, h + margin), size, spacing, white);
         Raylib.EndBlendMode();
+        var partial = ScratchReadback.TryReadTop(_scratch.Texture.Height, w, 2 * h, _readback, out var image);
         Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(_scratch.Texture);
+        if (!partial) image = Raylib.LoadImageFromTexture(_scratch.Texture);
         try
         {
             var picture = new Picture { Made = true };
@@ -187,13 +194,18 @@ public sealed unsafe class LabelPictures : IDisposable
             if (ring is not null && !_atlas.TryAddDrawn(image, h, w, h, margin, out picture.Outline)) return new Picture();
             return picture;
         }
-        finally { Raylib.UnloadImage(image); }
+        finally
+        {
+            if (!partial) Raylib.UnloadImage(image);
+        }
     }
 
     public void Dispose()
     {
         if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
         _scratch = default;
+        NativeMemory.Free(_readback);
+        _readback = null;
         _pictures.Clear();
         _watched.Clear();
     }
