@@ -39,10 +39,11 @@ namespace Quellmark.Bench;
 /// several levels the waves of the later ones were never reached), and the split of a frame, measured in a separate
 /// pass that finishes the GL work at each section's end (so software rasterising lands where it is
 /// asked for; that pass's frames are slower as nothing overlaps). The split's "targets" is the
-/// minimap's pass: the cameras drawn into textures, and since December 2026 also the map drawn
-/// straight into the frame where the HUD shows it, which is within the UI's section and finished
-/// before and after, its time taken off the UI's (those two finishes, one more each for the two
-/// sections than before, cost more than the idle finish taken off when the machine is busy). Beside the wall-clock ratio it
+/// minimap's pass: the cameras drawn into textures, and where the renderer draws maps straight
+/// into the frame instead (SceneRenderer.MapsInFrame, off in the game) also that drawing, which is
+/// within the UI's section and finished before and after, its time taken off the UI's (those two
+/// finishes, one more each for the two sections, cost more than the idle finish taken off when the
+/// machine is busy). Beside the wall-clock ratio it
 /// gives the ratio of the process's processor time per frame (all rounds after the first), which
 /// holds up far better on a machine busy with other work. The game thread's own processor time is
 /// also read at each section's end of the unsynced frames (nothing finished there), and given per

@@ -41,9 +41,9 @@ public sealed class Camera : Behaviour
     /// <summary>
     /// For an orthographic camera with a target that looks straight down (a map): its still
     /// geometry is drawn from one picture of the whole scene seen from above, made again only when
-    /// that geometry changes, and only what moves is drawn over it on each redraw. The host draws
-    /// such a map straight into the window where a UI image shows it, on every frame (the refresh
-    /// interval then only paces a texture that something asks for).
+    /// that geometry changes, and only what moves is drawn over it on each redraw. The host shows
+    /// such a map's texture unblended, or may draw the map straight into the window where a UI
+    /// image shows it, on every frame.
     /// </summary>
     public bool StillFromPicture;
     /// <summary>Background colour for a camera with a target (the main camera draws the sky).</summary>

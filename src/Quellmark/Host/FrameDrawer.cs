@@ -8,8 +8,8 @@ namespace Quellmark.Host;
 
 /// <summary>
 /// Draws one frame of what the runtime holds: the cameras with targets into their textures, the
-/// main view with its sky, then the UI and toasts (the minimap drawn into the frame where the UI
-/// shows it). Call between BeginDrawing and EndDrawing, after
+/// main view with its sky (kept off the pixels an opaque minimap will cover), then the UI and
+/// toasts. Call between BeginDrawing and EndDrawing, after
 /// the runtime has stepped and laid out its UI. Needs the window's GL context for its whole life.
 /// </summary>
 public sealed class FrameDrawer : IDisposable
