@@ -24,6 +24,7 @@ public sealed class Runtime : IDisposable
 
     public Runtime(IPrefs? prefs = null, IPlatform? platform = null, int? seed = null)
     {
+        CastCacheWarmer.Ensure();
         Time = new Clock();
         Log = new DebugLog();
         Prefs = prefs ?? new MemoryPrefs();
