@@ -14,10 +14,19 @@ public static class CastCacheWarmer
 {
     private static int _done;
 
-    /// <summary>Fills the cache once per process (a few milliseconds; later calls return at once).</summary>
+    /// <summary>
+    /// Fills the cache once per process, on a thread of its own: listing the runtime library's types
+    /// takes 50-100 ms, which a cold start should not wait for, and the table's growth then happens
+    /// there, long before a level plays. Later calls return at once.
+    /// </summary>
     public static void Ensure()
     {
         if (Interlocked.Exchange(ref _done, 1) != 0) return;
+        new Thread(Fill) { IsBackground = true, Name = "cast cache warmer", Priority = ThreadPriority.BelowNormal }.Start();
+    }
+
+    private static void Fill()
+    {
         // Questions the runtime cannot answer from the type alone, so each one lands in the cache.
         Type[] targets =
         [
