@@ -9,6 +9,7 @@ using Quellmark.Game.Progress;
 using Quellmark.Game.Scenes;
 using Quellmark.Host;
 using Raylib_cs;
+using static Quellmark.Bench.BenchNative;
 
 namespace Quellmark.Bench;
 
@@ -121,20 +122,6 @@ public static class BackgroundLoadBench
         Console.WriteLine($"  first frame of play    {firstPlay,8:F1} ms");
         Console.WriteLine($"  garbage collections    {collections,8}   objects {runtime.Objects.Count}, scene {runtime.Scenes.ActiveSceneName}");
         return (worst, !op.Failed && runtime.Scenes.ActiveSceneName == SceneNames.Gameplay);
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec { public long Seconds; public long Nanoseconds; }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    // Processor time of the calling thread: the game thread's own work, which a busy machine
-    // disturbs far less than the wall clock.
-    private static double ThreadCpuMs()
-    {
-        const int ThreadCpuTimeClock = 3;
-        return ClockGetTime(ThreadCpuTimeClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
     }
 
     private static double _lastCpuMs;

@@ -5,6 +5,7 @@ using Quellmark.Engine;
 using Quellmark.Game;
 using Quellmark.Game.Content;
 using Quellmark.Game.Packages;
+using static Quellmark.Bench.BenchNative;
 
 namespace Quellmark.Bench;
 
@@ -223,19 +224,6 @@ public static class CombatBench
                 Console.WriteLine($"      {type.Name,-24} {bytes} bytes");
         }
         Console.WriteLine($"    rest    {Us(profile.FrameTicks - physics - inBehaviours),7:F1}  (routines, timers, destroys, {enemyCount} enemies)");
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec { public long Seconds; public long Nanoseconds; }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    /// <summary>Processor time of the calling thread.</summary>
-    private static double ThreadCpuMs()
-    {
-        const int ThreadCpuTimeClock = 3;
-        return ClockGetTime(ThreadCpuTimeClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
     }
 
     private static void Fail(string why)

@@ -11,6 +11,7 @@ using Quellmark.Game.Progress;
 using Quellmark.Host;
 using Quellmark.Rendering;
 using Raylib_cs;
+using static Quellmark.Bench.BenchNative;
 
 namespace Quellmark.Bench;
 
@@ -98,9 +99,6 @@ public static partial class LevelsBench
     private static MeasuredDriver? _bot;
 
     private static long BotBytes => _bot?.Bytes ?? 0;
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFinish();
 
     private sealed class Options
     {
@@ -247,8 +245,8 @@ public static partial class LevelsBench
                 // The split of a frame, with the GL work finished at every section's end (less what a
                 // finish costs with nothing queued, which is far from nothing on a software rasteriser).
                 var idle = IdleFinishMs();
-                drawer.SyncAtMarks = glFinish;
-                drawer.SyncAroundMaps = glFinish;
+                drawer.SyncAtMarks = GlFinish;
+                drawer.SyncAroundMaps = GlFinish;
                 for (var i = 0; i < o.Frames / 2; i++) Frame(wave: false, r.Sections);
                 drawer.SyncAtMarks = null;
                 drawer.SyncAroundMaps = null;
@@ -379,32 +377,6 @@ public static partial class LevelsBench
 
     private static readonly double[] _threadMarks = new double[FrameDrawer.MarkCount];
     private static readonly Action<int> ReadThreadAtMark = i => _threadMarks[i] = ThreadCpuMs();
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec { public long Seconds, Nanoseconds; }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
-
-    /// <summary>Processor time of the calling thread alone (Linux's per-thread clock).</summary>
-    private static double ThreadCpuMs()
-    {
-        const int ThreadCpuClock = 3;
-        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
-    }
-
-    private static double IdleFinishMs()
-    {
-        Rlgl.DrawRenderBatchActive();
-        glFinish();
-        var t0 = Stopwatch.GetTimestamp();
-        for (var i = 0; i < 50; i++)
-        {
-            Rlgl.DrawRenderBatchActive();
-            glFinish();
-        }
-        return Ms(t0, Stopwatch.GetTimestamp()) / 50;
-    }
 
     /// <summary>
     /// Processor time of the whole process (the game's thread and the rasteriser's), which a busy

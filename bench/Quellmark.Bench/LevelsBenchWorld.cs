@@ -2,6 +2,7 @@ using System.Globalization;
 using Quellmark.Engine;
 using Quellmark.Host;
 using Quellmark.Rendering;
+using static Quellmark.Bench.BenchNative;
 
 namespace Quellmark.Bench;
 
@@ -44,7 +45,7 @@ public static partial class LevelsBench
         }
         var sections = new double[7];
         var pieces = 0;
-        drawer.SyncAtMarks = glFinish;
+        drawer.SyncAtMarks = GlFinish;
         for (var i = 0; i < frames * n; i++)
         {
             var c = i % n;
@@ -53,7 +54,7 @@ public static partial class LevelsBench
             {
                 // The bare loop's frame needs the game's of this moment (camera, groups): the game
                 // frame before it in the turn is that.
-                times[c].Add(BareFrame(runtime, drawer, glFinish) - idle);
+                times[c].Add(BareFrame(runtime, drawer, GlFinish) - idle);
                 cpu[c].Add(ThreadCpuMs() - cpu0);
                 continue;
             }

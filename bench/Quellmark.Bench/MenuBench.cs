@@ -7,6 +7,7 @@ using Quellmark.Game.Frontend;
 using Quellmark.Game.Progress;
 using Quellmark.Host;
 using Raylib_cs;
+using static Quellmark.Bench.BenchNative;
 
 namespace Quellmark.Bench;
 
@@ -18,9 +19,6 @@ namespace Quellmark.Bench;
 /// </summary>
 public static partial class MenuBench
 {
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFinish();
-
     private const float Dt = 1f / 60f;
     private const int Loads = 5;
     private const int Warmup = 300;
@@ -80,7 +78,7 @@ public static partial class MenuBench
             Console.WriteLine($"    bytes per frame        {bytes / (double)DrawnFrames,10:F2}   draw calls {drawer.Scene.DrawCalls}, moving parts {drawer.Scene.DynamicCount}");
             // Where a frame goes, with the GL work finished at each mark so it is counted where it was asked for.
             var marks = drawer.Marks = new long[FrameDrawer.MarkCount];
-            drawer.SyncAtMarks = glFinish;
+            drawer.SyncAtMarks = GlFinish;
             var sections = new double[FrameDrawer.MarkCount - 1];
             for (var f = 0; f < 120; f++)
             {

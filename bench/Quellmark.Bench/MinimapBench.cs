@@ -11,6 +11,7 @@ using Quellmark.Game.Packages;
 using Quellmark.Game.Progress;
 using Quellmark.Host;
 using Raylib_cs;
+using static Quellmark.Bench.BenchNative;
 
 namespace Quellmark.Bench;
 
@@ -39,24 +40,6 @@ namespace Quellmark.Bench;
 public static partial class MinimapBench
 {
     private const float Dt = 1f / 60f;
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFinish();
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds, Nanoseconds;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
-
-    private static double ThreadCpuMs()
-    {
-        ClockGetTime(3, out var t); // CLOCK_THREAD_CPUTIME_ID
-        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
-    }
 
     public static void Run(string[] args)
     {
@@ -204,12 +187,12 @@ public static partial class MinimapBench
     private static (double Ms, double Cpu) Draw(Runtime runtime, FrameDrawer drawer)
     {
         Rlgl.DrawRenderBatchActive();
-        glFinish();
+        GlFinish();
         var t0 = Stopwatch.GetTimestamp();
         var c0 = ThreadCpuMs();
         drawer.Draw(runtime);
         Rlgl.DrawRenderBatchActive();
-        glFinish();
+        GlFinish();
         return ((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency, ThreadCpuMs() - c0);
     }
 
@@ -233,19 +216,6 @@ public static partial class MinimapBench
         Raylib.EndDrawing();
         Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
-    }
-
-    private static double IdleFinishMs()
-    {
-        Rlgl.DrawRenderBatchActive();
-        glFinish();
-        var t0 = Stopwatch.GetTimestamp();
-        for (var i = 0; i < 50; i++)
-        {
-            Rlgl.DrawRenderBatchActive();
-            glFinish();
-        }
-        return (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency / 50;
     }
 
     private static double Percentile(List<double> xs, double p)

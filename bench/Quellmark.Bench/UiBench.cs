@@ -11,6 +11,7 @@ using Quellmark.Game.Packages;
 using Quellmark.Game.Progress;
 using Quellmark.Host;
 using Raylib_cs;
+using static Quellmark.Bench.BenchNative;
 
 namespace Quellmark.Bench;
 
@@ -31,28 +32,6 @@ namespace Quellmark.Bench;
 public static partial class UiBench
 {
     private const float Dt = 1f / 60f;
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFinish();
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds, Nanoseconds;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
-
-    /// <summary>
-    /// Processor time of the game's thread: with LP_NUM_THREADS=0 llvmpipe rasterises on the
-    /// calling thread, so this is all the work the UI asks for, and a busy machine hardly moves it.
-    /// </summary>
-    private static double ThreadCpuMs()
-    {
-        ClockGetTime(3, out var t); // CLOCK_THREAD_CPUTIME_ID
-        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
-    }
 
     public static void Run(string[] args)
     {
@@ -143,14 +122,14 @@ public static partial class UiBench
             first = false;
             for (var i = 0; i < 120; i++) Frame(runtime, drawer);
             var idle = IdleFinishMs();
-            drawer.SyncAtMarks = glFinish;
+            drawer.SyncAtMarks = GlFinish;
             var ui = new List<double>(frames);
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             // The process's processor time at each section's end too (the rasteriser's threads
             // included), which other work on the machine disturbs far less than the wall clock.
             var cpuAt = new double[FrameDrawer.MarkCount];
             var call = 0;
-            drawer.SyncAtMarks = () => { glFinish(); cpuAt[call++ % FrameDrawer.MarkCount] = ThreadCpuMs(); };
+            drawer.SyncAtMarks = () => { GlFinish(); cpuAt[call++ % FrameDrawer.MarkCount] = ThreadCpuMs(); };
             var cpu = new List<double>(frames);
             for (var i = 0; i < frames; i++)
             {
@@ -183,11 +162,11 @@ public static partial class UiBench
         {
             var g = list[i];
             Rlgl.DrawRenderBatchActive();
-            glFinish();
+            GlFinish();
             var t0 = Stopwatch.GetTimestamp();
             for (var k = 0; k < Times; k++) drawer.Ui.DrawGraphic(g);
             Rlgl.DrawRenderBatchActive();
-            glFinish();
+            GlFinish();
             var ms = (Ms(t0, Stopwatch.GetTimestamp()) - idle) / Times;
             var r = g.GameObject.GetComponent<UiRect>()?.ScreenRect ?? default;
             var kind = g switch
@@ -205,14 +184,14 @@ public static partial class UiBench
         foreach (var kind in new[] { "all", "panel", "icon", "label", "outlined", "texture" })
         {
             Rlgl.DrawRenderBatchActive();
-            glFinish();
+            GlFinish();
             var t0 = Stopwatch.GetTimestamp();
             for (var k = 0; k < Times; k++)
                 for (var i = 0; i < list.Count; i++)
                     if (kind == "all" || KindOf(list[i]) == kind) drawer.Ui.DrawGraphic(list[i]);
             var t1 = Stopwatch.GetTimestamp();
             Rlgl.DrawRenderBatchActive();
-            glFinish();
+            GlFinish();
             var t2 = Stopwatch.GetTimestamp();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"          {kind,-9}: {(Ms(t0, t2) - idle) / Times:0.000} ms per pass, of which drawing calls {Ms(t0, t1) / Times:0.000} ms"));
         }
@@ -220,7 +199,7 @@ public static partial class UiBench
         // only when raylib's batch fills (its vertices are what the rasteriser gets).
         {
             Rlgl.DrawRenderBatchActive();
-            glFinish();
+            GlFinish();
             var t0 = Stopwatch.GetTimestamp();
             var u0 = ThreadCpuMs();
             for (var k = 0; k < 100; k++) drawer.Ui.Draw(runtime);
@@ -228,7 +207,7 @@ public static partial class UiBench
             var u1 = ThreadCpuMs();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"          calls of a pass: {Ms(t0, t1) / 100:0.000} ms ({(u1 - u0) / 100:0.000} ms of the thread's processor time, batch flushes included)"));
             Rlgl.DrawRenderBatchActive();
-            glFinish();
+            GlFinish();
         }
         Raylib.EndDrawing();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"          drawn alone, {Times} times each (sum {costs.Sum(c => c.Ms):0.000} ms):"));
@@ -291,19 +270,6 @@ public static partial class UiBench
         Raylib.BeginDrawing();
         drawer.Draw(runtime);
         Raylib.EndDrawing();
-    }
-
-    private static double IdleFinishMs()
-    {
-        Rlgl.DrawRenderBatchActive();
-        glFinish();
-        var t0 = Stopwatch.GetTimestamp();
-        for (var i = 0; i < 50; i++)
-        {
-            Rlgl.DrawRenderBatchActive();
-            glFinish();
-        }
-        return Ms(t0, Stopwatch.GetTimestamp()) / 50;
     }
 
     private static double CpuMs() => Environment.CpuUsage.TotalTime.TotalMilliseconds;
