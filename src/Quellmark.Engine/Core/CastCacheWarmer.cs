@@ -13,6 +13,13 @@ namespace Quellmark.Engine;
 public static class CastCacheWarmer
 {
     private static int _done;
+    private static readonly ManualResetEventSlim Filled = new();
+
+    /// <summary>
+    /// Waits until the cache is full, at most <paramref name="timeout"/>; false if it was not asked
+    /// for yet or is still filling. For measurements of allocation that must not see the table grow.
+    /// </summary>
+    public static bool WaitFilled(TimeSpan timeout) => Volatile.Read(ref _done) != 0 && Filled.Wait(timeout);
 
     /// <summary>
     /// Fills the cache once per process, on a thread of its own: listing the runtime library's types
@@ -26,6 +33,12 @@ public static class CastCacheWarmer
     }
 
     private static void Fill()
+    {
+        try { Ask(); }
+        finally { Filled.Set(); }
+    }
+
+    private static void Ask()
     {
         // Questions the runtime cannot answer from the type alone, so each one lands in the cache.
         Type[] targets =

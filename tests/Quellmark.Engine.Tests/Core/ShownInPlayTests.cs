@@ -30,6 +30,7 @@ public sealed class ShownInPlayTests
         rt.StepFrames(2);
         warm.SetActive(true);
         rt.StepFrames(2);
+        SteadyAllocation.Settle();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         held.SetActive(true);

@@ -103,6 +103,7 @@ public class NavGridTests
         };
         grid.FindPath(ends[0].From, ends[0].To, corners); // the first search may size what it keeps
 
+        SteadyAllocation.Settle();
         for (var round = 0; round < 3; round++)
             foreach (var (from, to) in ends)
             {

@@ -297,6 +297,7 @@ public class NavTests
             for (var i = 0; i < 40; i++) rt.Step(1f / 60f);
         }
         for (var r = 0; r < 6; r++) Walk(r);
+        SteadyAllocation.Settle();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var r = 0; r < 12; r++) Walk(r);

@@ -41,6 +41,7 @@ public sealed class PreparedColliderTests
         first.SetActive(false);
         rt.StepFrames(2);
 
+        SteadyAllocation.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         second.SetActive(true);
         rt.StepFrames(2);

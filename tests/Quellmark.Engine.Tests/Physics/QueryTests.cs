@@ -232,6 +232,7 @@ public class QueryTests
         }
         for (var i = 0; i < 300; i++) Casts(); // Jitter's pools and the JIT settle first
 
+        SteadyAllocation.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++) Casts();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -82,6 +82,7 @@ public sealed class ParticleEmitterTests
         // simulates does so in every round.
         Run(emitter);
         var least = long.MaxValue;
+        SteadyAllocation.Settle();
         for (var round = 0; round < 3 && least > 0; round++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
