@@ -280,16 +280,19 @@ public static partial class LevelsBench
         var cpu0 = ThreadCpuMs();
         var bot0 = BotBytes;
         var botTicks0 = _bot?.Ticks ?? 0;
+        var collections0 = GC.CollectionCount(0);
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var jitTime0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var t0 = Stopwatch.GetTimestamp();
         StepAlive(runtime);
         var t1 = Stopwatch.GetTimestamp();
+        var afterStep = GC.GetAllocatedBytesForCurrentThread();
         runtime.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.Ui.Layout();
         while (runtime.Audio.TryDequeue(out _)) { }
         var t2 = Stopwatch.GetTimestamp();
+        var afterLayout = GC.GetAllocatedBytesForCurrentThread();
         // The game thread's own time per section, read at the marks (no GL work finished there).
         if (sections is null) drawer.AtMarks = ReadThreadAtMark;
         Raylib.BeginDrawing();
@@ -297,7 +300,8 @@ public static partial class LevelsBench
         Raylib.EndDrawing();
         var t3 = Stopwatch.GetTimestamp();
         drawer.AtMarks = null;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - (BotBytes - bot0);
+        var bytesEnd = GC.GetAllocatedBytesForCurrentThread();
+        var bytes = bytesEnd - bytes0 - (BotBytes - bot0);
         var cpu = ThreadCpuMs() - cpu0;
         var end = DateTime.UtcNow.Ticks;
         if (sections is not null)
@@ -328,6 +332,7 @@ public static partial class LevelsBench
         for (var k = 0; k < 4; k++) r.SectionThread[k].Add(_threadMarks[k + 1] - _threadMarks[k]);
         r.SectionThread[4].Add(cpu0 + cpu - _threadMarks[4]);
         r.Bytes.Add(bytes);
+        if (bytes != 0 && !r.AllocatedBy.ContainsKey(frame)) r.AllocatedBy[frame] = WhereAllocated(bytes0, afterStep, afterLayout, bytesEnd, collections0);
         r.Wave.Add(wave);
         r.Starts.Add(start);
         r.Ends.Add(end);
@@ -376,7 +381,27 @@ public static partial class LevelsBench
     }
 
     private static readonly double[] _threadMarks = new double[FrameDrawer.MarkCount];
-    private static readonly Action<int> ReadThreadAtMark = i => _threadMarks[i] = ThreadCpuMs();
+    private static readonly long[] _byteMarks = new long[FrameDrawer.MarkCount];
+    private static readonly Action<int> ReadThreadAtMark = i =>
+    {
+        _threadMarks[i] = ThreadCpuMs();
+        _byteMarks[i] = GC.GetAllocatedBytesForCurrentThread();
+    };
+
+    // Names where an allocating window frame's bytes went, by section, and the collections (any
+    // thread's) that ran in it: a collection made by other work suspends the game's thread too.
+    private static string WhereAllocated(long bytes0, long afterStep, long afterLayout, long end, int collections0)
+    {
+        var parts = new List<string>();
+        void Part(string name, long from, long to) { if (to != from) parts.Add($"{name} {to - from}"); }
+        Part("step", bytes0, afterStep);
+        Part("layout", afterStep, afterLayout);
+        Part("before the draw", afterLayout, _byteMarks[0]);
+        for (var k = 0; k < 4; k++) Part(SectionNames[k + 2], _byteMarks[k], _byteMarks[k + 1]);
+        Part("swap", _byteMarks[4], end);
+        var collections = GC.CollectionCount(0) - collections0;
+        return string.Join(", ", parts) + (collections > 0 ? $"; {collections} collection(s) in the frame" : "");
+    }
 
     /// <summary>
     /// Processor time of the whole process (the game's thread and the rasteriser's), which a busy
