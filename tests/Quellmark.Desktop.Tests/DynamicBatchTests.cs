@@ -233,7 +233,7 @@ public sealed partial class DynamicBatchTests(HiddenWindow window)
         var bytes = new List<byte>();
         foreach (var target in targets)
         {
-            var image = Raylib.LoadImageFromTexture(renderer.TextureOf(target).Texture);
+            var image = Raylib.LoadImageFromTexture(renderer.DrawnTextureOf(target).Texture);
             try
             {
                 for (var y = 0; y < image.Height; y++)

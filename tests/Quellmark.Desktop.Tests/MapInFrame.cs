@@ -41,7 +41,7 @@ internal static class MapInFrame
     /// <summary>The target's texture, top row first (render textures are stored bottom-up).</summary>
     public static Raylib_cs.Color[] Texture(SceneRenderer renderer, RenderTarget target)
     {
-        var image = Raylib.LoadImageFromTexture(renderer.TextureOf(target).Texture);
+        var image = Raylib.LoadImageFromTexture(renderer.DrawnTextureOf(target).Texture);
         try { return Pixels(image, flip: true); }
         finally { Raylib.UnloadImage(image); }
     }

@@ -345,7 +345,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var interval = Math.Max(1, cam.TargetRefreshInterval);
             // A picture that already exists keeps showing between its redraws.
             if (interval > 1 && owned.HasTexture && _targetFrame % interval != 0) continue;
-            Raylib.BeginTextureMode(owned.Texture);
+            Raylib.BeginTextureMode(owned.DrawInto(_frame));
             Raylib.ClearBackground(RayColor.From(cam.Background));
             DrawWorld(view, settings, target.Width, target.Height, drawSky: false, drawMoving: true, fromPicture ? owned.Picture : null);
             Raylib.EndTextureMode();
@@ -484,13 +484,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    /// <summary>The GPU texture behind a render target, made on first use (a map drawn into the frame draws it from the next frame on).</summary>
+    /// <summary>
+    /// The GPU texture to show for a render target this frame, made on first use (a map drawn into
+    /// the frame draws it from the next frame on): the picture finished in an earlier frame, or
+    /// this frame's when there is none yet.
+    /// </summary>
     public RenderTexture2D TextureOf(RenderTarget target)
     {
         var owned = OwnedOf(target);
         owned.TextureWanted = _frame;
-        return owned.Texture;
+        return owned.ShowOn(_frame);
     }
+
+    /// <summary>The texture <paramref name="target"/> was last drawn into, this frame's drawing included (tests, read-backs).</summary>
+    public RenderTexture2D DrawnTextureOf(RenderTarget target) => OwnedOf(target).LastDrawn;
 
     private TargetTexture OwnedOf(RenderTarget target)
     {
