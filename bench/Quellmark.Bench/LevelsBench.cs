@@ -68,6 +68,9 @@ namespace Quellmark.Bench;
 /// A stall a player would feel (a compile, a collection, a wave built on its frame: 2-17 ms) is
 /// over both. In the window the median frame is several ms, so the 0.5 ms floor changes nothing
 /// there and the column is the thread's own count.
+/// In the window the bare loop's own frames over 1.5x its median are counted too: it does nothing
+/// but draw, so a stall it shows as well (the swap waiting on the X server, the machine's other
+/// work) belongs to the setting rather than to the game.
 ///
 /// --headless plays the same levels without a window, as the game does with --headless: the runtime
 /// stepped at the fixed 1/60 s step as fast as it goes, each frame timed, with the same counts.
@@ -83,10 +86,14 @@ namespace Quellmark.Bench;
 /// profile itself allocates (an entry for each behaviour type the first time it runs) are taken
 /// off too: they were a 40-byte "allocating frame" of the game's in --profile runs.
 ///
+/// --no-warm leaves the game's background compiling of its code out; --no-watch leaves the
+/// listener to the runtime's events out (methods compiled and types allocated go unnamed, a frame's
+/// bytes are counted as ever), to tell the bench's own effect on the game's thread from the game's.
+///
 /// --omit leaves parts of the game's world pass out (sky, moving, static, shadows, effects), to see
 /// what each costs; --world-split measures that for each part in turn (see LevelsBenchWorld.cs).
 ///
-///   levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu] [--bot] [--profile] [--ads] [--omit PARTS]
+///   levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--no-watch] [--headless] [--menu] [--bot] [--profile] [--ads] [--omit PARTS]
 /// </summary>
 public static partial class LevelsBench
 {
@@ -104,7 +111,7 @@ public static partial class LevelsBench
     {
         public int Width = 1280, Height = 720, Rounds = 3, Frames = 200;
         public bool Waves = true;
-        public bool NoWarm, Headless, Menu, Bot, Profile, Ads;
+        public bool NoWarm, NoWatch, Headless, Menu, Bot, Profile, Ads;
         public WorldParts Omit;
         public bool WorldSplit;
         public List<int> Levels = Enumerable.Range(1, 20).ToList();
@@ -161,7 +168,9 @@ public static partial class LevelsBench
             Quellmark.Game.Boot.CodeWarmup.Start(typeof(FrameDrawer).Assembly);
             GameHost.StartPhysicsRehearsal();
         }
-        using var watch = new GameThreadWatch(allocations: true);
+        // Without the watch nothing listens to the runtime's events: the methods compiled and the
+        // types allocated go unnamed, but a frame's bytes are counted all the same.
+        using var watch = o.NoWatch ? null : new GameThreadWatch(allocations: true);
         if (o.Headless) { RunLevels(o, watch, window: false); return; }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(o.Width, o.Height, "Quellmark levels bench");
@@ -171,7 +180,7 @@ public static partial class LevelsBench
         finally { Raylib.CloseWindow(); }
     }
 
-    private static void RunLevels(Options o, GameThreadWatch watch, bool window)
+    private static void RunLevels(Options o, GameThreadWatch? watch, bool window)
     {
         var where = window ? $"at {o.Width}x{o.Height}, {o.Rounds} rounds of {o.Frames} game + {o.Frames} bare frames per level" : $"headless, {o.Rounds * o.Frames} steps per level";
         Console.WriteLine($"levels: \"GP1\" {where}{(o.Waves ? ", waves 2 and 3 played" : "")}{(o.Menu ? ", the main menu first" : "")}{(o.Ads ? ", the ad banner shown" : "")}{(o.Omit != WorldParts.None ? $", world pass without {o.Omit}" : "")}");
@@ -266,7 +275,7 @@ public static partial class LevelsBench
                 if (o.WorldSplit) WorldSplit(runtime, drawer, s => Frame(wave: false, s), idle, o.Frames, o.Omit);
             }
             r.Objects = runtime.Objects.Count;
-            r.Events = watch.Take(recordFrom, recordTo);
+            r.Events = watch?.Take(recordFrom, recordTo) ?? new();
             results.Add(r);
             Report(r, window);
         }
@@ -506,7 +515,7 @@ public static partial class LevelsBench
         if (window)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Name}: load {r.LoadMs,6:0.0} ms | compiled on the game's thread after 2 s: {r.Compiled} methods, {r.CompileMs:0.0} ms | game {game,6:0.00} ms, bare {bare,6:0.00} ms: {game / bare,5:0.00}x (processor time {CpuRatio(r):0.00}x) | worst {worst / game,4:0.00}x median, {over} of {r.Game.Count} frames over {StallFactor}x"));
+                $"{r.Name}: load {r.LoadMs,6:0.0} ms | compiled on the game's thread after 2 s: {r.Compiled} methods, {r.CompileMs:0.0} ms | game {game,6:0.00} ms, bare {bare,6:0.00} ms: {game / bare,5:0.00}x (processor time {CpuRatio(r):0.00}x) | worst {worst / game,4:0.00}x median, {over} of {r.Game.Count} frames over {StallFactor}x (bare loop: worst {BareWorst(r):0.00}x, {BareOver(r)} of {r.Bare.Count})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"          step {stepMed,5:0.000} ms (worst {stepWorst / stepMed:0.0}x, {stepOver} over {StallFactor}x) | bytes/frame {bytes / (double)Math.Max(1, r.Bytes.Count):0.0} (max {maxBytes}, {allocFrames} frames allocating, waves {waveBytes}) | {r.DrawCalls} draws, {r.StaticChunks} static meshes ({r.StaticVertices} vertices), {r.Moving} moving ({r.MovingInView} in the main view, {r.MovingTriangles} triangles)"));
             var line = "          split (GL finished per section, idle finish taken off):";
@@ -571,6 +580,18 @@ public static partial class LevelsBench
         return i >= 0 && at.Ticks <= r.Ends[i] ? r.FrameNos[i] : -1;
     }
 
+    /// <summary>
+    /// The bare loop's frames over 1.5x its own median: it does no game work at all, so a stall it
+    /// shows too (the swap waiting on the X server, other work on the machine) is the setting's.
+    /// </summary>
+    private static int BareOver(LevelResult r)
+    {
+        var med = Median(r.Bare);
+        return r.Bare.Count(x => x > StallFactor * med);
+    }
+
+    private static double BareWorst(LevelResult r) => r.Bare.Count > 0 ? r.Bare.Max() / Median(r.Bare) : double.NaN;
+
     private static double CpuRatio(LevelResult r) =>
         r.GameCpuFrames == 0 || r.BareCpuFrames == 0 ? double.NaN : (r.GameCpu / r.GameCpuFrames) / (r.BareCpu / r.BareCpuFrames);
 
@@ -588,7 +609,7 @@ public static partial class LevelsBench
         }
         Console.WriteLine();
         Console.WriteLine($"smooth frames and garbage after each level's first 2 s ({(window ? "window" : "headless")}):");
-        Console.WriteLine($"            median ms  worst/median  frames>1.5x  thread-cpu>1.5x  thread>1.5x&+{FeltMs}ms  compiled  allocating frames (max bytes)");
+        Console.WriteLine($"            median ms  worst/median  frames>1.5x  bare's>1.5x  thread-cpu>1.5x  thread>1.5x&+{FeltMs}ms  compiled  allocating frames (max bytes)");
         var stalled = new List<string>();
         var felt = new List<string>();
         var allocating = new List<string>();
@@ -601,8 +622,9 @@ public static partial class LevelsBench
             var cpuOver = r.ThreadCpu.Count(x => x > StallFactor * cpuMed);
             var feltOver = FeltCount(r);
             var alloc = r.Bytes.Count(b => b != 0);
+            var bareOver = window && r.Bare.Count > 0 ? BareOver(r).ToString(CultureInfo.InvariantCulture) : "-";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {r.Name}  {med,9:0.000}  {r.Game.Max() / med,12:0.00}  {over,11}  {cpuOver,15}  {feltOver,19}  {r.Compiled,8}  {alloc} ({(r.Bytes.Count > 0 ? r.Bytes.Max() : 0)})"));
+                $"  {r.Name}  {med,9:0.000}  {r.Game.Max() / med,12:0.00}  {over,11}  {bareOver,13}  {cpuOver,15}  {feltOver,19}  {r.Compiled,8}  {alloc} ({(r.Bytes.Count > 0 ? r.Bytes.Max() : 0)})"));
             if (over > 0) stalled.Add(r.Name.Replace("level ", "", StringComparison.Ordinal).Trim());
             if (feltOver > 0) felt.Add(r.Name.Replace("level ", "", StringComparison.Ordinal).Trim());
             if (alloc > 0) allocating.Add(r.Name.Replace("level ", "", StringComparison.Ordinal).Trim());
@@ -653,6 +675,9 @@ public static partial class LevelsBench
                     break;
                 case "--no-waves":
                     o.Waves = false;
+                    break;
+                case "--no-watch":
+                    o.NoWatch = true;
                     break;
                 case "--no-warm":
                     o.NoWarm = true;
@@ -709,7 +734,7 @@ public static partial class LevelsBench
     private static Options? Usage(string why)
     {
         Console.Error.WriteLine($"levels: {why}");
-        Console.Error.WriteLine("usage: levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--headless] [--menu] [--bot] [--profile] [--ads] [--omit sky,moving,static,shadows,effects] [--world-split]");
+        Console.Error.WriteLine("usage: levels [--size WxH] [--levels 1-20|3,5,...] [--rounds N] [--frames N] [--no-waves] [--no-warm] [--no-watch] [--headless] [--menu] [--bot] [--profile] [--ads] [--omit sky,moving,static,shadows,effects] [--world-split]");
         return null;
     }
 }
