@@ -160,6 +160,38 @@ public sealed class UiPictureTests(HiddenWindow window)
     }
 
     [SkippableFact]
+    public void A_new_picture_is_read_back_at_the_next_frames_start_not_in_the_frame_that_drew_it()
+    {
+        // Read back at once, in the middle of the UI, a picture had the game's thread wait for the
+        // whole frame's world to be rasterised first.
+        GameProcess.RequireDisplay();
+        Assert.True(window.Open, "no window");
+        using var runtime = new Runtime { ThrowOnException = true };
+        runtime.ScreenSize = new Vector2(HiddenWindow.Width, HiddenWindow.Height);
+        var canvas = UiBuilder.CreateCanvas(runtime, "Hud");
+        canvas.ReferenceResolution = runtime.ScreenSize;
+        UiBuilder.CreateLabel(canvas.Transform, "Banner", "Wave 3.", 52f, TextAlign.Left, Color.White).At(UiRect.TopLeft, new Vector2(20, 20), new Vector2(300, 60));
+        UiBuilder.CreateImage(canvas.Transform, "Heart", new Color(0.95f, 0.3f, 0.3f), "heart").At(UiRect.TopLeft, new Vector2(20, 100), new Vector2(34, 34));
+        using var drawer = new FrameDrawer();
+        var begun = 0;
+        for (var f = 0; f < 40; f++)
+        {
+            runtime.Step(1f / 60f);
+            var before = drawer.Ui.PictureCount;
+            Draw(() => drawer.Ui.Draw(runtime), runtime);
+            var pending = drawer.Ui.PicturesPending;
+            Assert.Equal(before, drawer.Ui.PictureCount);
+            if (pending == 0) continue;
+            begun += pending;
+            drawer.Ui.FinishPictures();
+            Assert.Equal(0, drawer.Ui.PicturesPending);
+            Assert.Equal(before + pending, drawer.Ui.PictureCount);
+        }
+        Assert.Equal(2, begun);
+        Assert.Equal(2, drawer.Ui.PictureCount);
+    }
+
+    [SkippableFact]
     public void A_label_growing_and_shrinking_is_drawn_from_pictures_that_look_like_its_glyphs()
     {
         GameProcess.RequireDisplay();

@@ -13,6 +13,8 @@ namespace Quellmark.Ui;
 /// of an icon are the colour scaled down, which a grey level carries). An icon is pictured after
 /// it has stood still for a moment, so moving or fading ones never make a picture a frame; the
 /// adverts' paintings and the threat markers, which have colours of their own, are always painted.
+/// As with the labels' pictures, one is drawn into the scratch on one frame and read back at the
+/// start of the next (<see cref="FinishPending"/>), so the read never waits for the frame's world.
 /// </summary>
 public sealed unsafe class IconPictures : IDisposable
 {
@@ -28,6 +30,10 @@ public sealed unsafe class IconPictures : IDisposable
     private readonly List<UiImage> _dead = new();
     private RenderTexture2D _scratch;
     private int _madeThisFrame;
+    // The picture drawn into the scratch and not yet read back.
+    private bool _pending;
+    private Key _pendingKey;
+    private int _pendingSide, _pendingMargin, _pendingGeneration;
 
     private readonly record struct Key(string Name, float Width, float Height, float FracX, float FracY, byte Alpha);
 
@@ -46,7 +52,18 @@ public sealed unsafe class IconPictures : IDisposable
     public IconPictures(UiAtlas atlas) => _atlas = atlas;
 
     /// <summary>Pictures made so far (tests).</summary>
-    public int Count => _pictures.Count;
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var p in _pictures.Values) if (p.Made) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Whether a picture is drawn and waits to be read back (tests).</summary>
+    public bool Pending => _pending;
 
     private int _generation;
 
@@ -79,10 +96,10 @@ public sealed unsafe class IconPictures : IDisposable
             }
             watch.Frames++;
             if (_watched.Count < 256 || _watched.ContainsKey(img)) _watched[img] = watch;
-            if (watch.Frames < SteadyFrames || _madeThisFrame > 0 || _pictures.Count >= MaxPictures) return false;
+            if (watch.Frames < SteadyFrames || _madeThisFrame > 0 || _pending || _pictures.Count >= MaxPictures) return false;
             _madeThisFrame++;
-            p = Make(key);
-            _pictures[key] = p;
+            Begin(key);
+            return false;
         }
         if (!p.Made) return false;
         var q = p.Placed;
@@ -100,8 +117,10 @@ public sealed unsafe class IconPictures : IDisposable
         _dead.Clear();
     }
 
-    private Picture Make(Key key)
+    /// <summary>Draws the picture of <paramref name="key"/> into the scratch, to be read back at the next frame's start.</summary>
+    private void Begin(Key key)
     {
+        _pictures[key] = default;
         // Room around the icon: a few of its shapes reach past its rectangle.
         var margin = (int)MathF.Ceiling(MathF.Max(key.Width, key.Height) * 0.25f) + 2;
         var side = (int)MathF.Ceiling(MathF.Max(key.Width, key.Height)) + 2 * margin + 1;
@@ -122,10 +141,27 @@ public sealed unsafe class IconPictures : IDisposable
         IconPainter.Draw(key.Name, new Rectangle(margin + key.FracX, margin + key.FracY, key.Width, key.Height), new Color((byte)255, (byte)255, (byte)255, key.Alpha));
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        _pending = true;
+        _pendingKey = key;
+        _pendingSide = side;
+        _pendingMargin = margin;
+        _pendingGeneration = _atlas.PictureGeneration;
+    }
+
+    /// <summary>
+    /// Reads back the picture drawn into the scratch on an earlier frame and puts it in the atlas.
+    /// Call at a frame's start, before anything of it is drawn: the read then waits on nothing.
+    /// </summary>
+    public void FinishPending()
+    {
+        if (!_pending) return;
+        _pending = false;
+        if (_pendingGeneration != _atlas.PictureGeneration || !_pictures.ContainsKey(_pendingKey)) return;
         var image = Raylib.LoadImageFromTexture(_scratch.Texture);
         try
         {
-            return _atlas.TryAddDrawn(image, 0, side, side, margin, out var placed) ? new Picture { Made = true, Placed = placed } : default;
+            if (_atlas.TryAddDrawn(image, 0, _pendingSide, _pendingSide, _pendingMargin, out var placed))
+                _pictures[_pendingKey] = new Picture { Made = true, Placed = placed };
         }
         finally { Raylib.UnloadImage(image); }
     }
@@ -134,6 +170,7 @@ public sealed unsafe class IconPictures : IDisposable
     {
         if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
         _scratch = default;
+        _pending = false;
         _pictures.Clear();
         _watched.Clear();
     }

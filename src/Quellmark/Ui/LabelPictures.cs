@@ -16,6 +16,10 @@ namespace Quellmark.Ui;
 /// are drawn glyph by glyph as before. Text that keeps its words but grows and shrinks (the
 /// objective line's pulse) is drawn from a picture made at its font's own size, scaled as the
 /// glyphs themselves would be: the same font for the same size, the same scale, one resampling.
+/// A picture is drawn into the scratch on one frame and read back at the start of the next
+/// (<see cref="FinishPending"/>), when the rasteriser has nothing of that frame queued: read back
+/// at once, in the middle of the UI, it had the game's thread wait for the frame's whole world to
+/// be rasterised first (2-3 ms under software GL). The label is drawn glyph by glyph meanwhile.
 /// </summary>
 public sealed unsafe class LabelPictures : IDisposable
 {
@@ -34,6 +38,11 @@ public sealed unsafe class LabelPictures : IDisposable
     // made with the scratch, so a label pictured mid-level allocates nothing.
     private byte* _readback;
     private int _madeThisFrame;
+    // The picture drawn into the scratch and not yet read back: one at a time, as the scratch holds one.
+    private bool _pending;
+    private Key _pendingKey;
+    private int _pendingWidth, _pendingHeight, _pendingMargin, _pendingGeneration;
+    private bool _pendingRing;
 
     // Size is the label's size, or for a picture drawn scaled the negated size of its font.
     private readonly record struct Key(string Text, uint Font, uint Ring, float Size, byte Alpha);
@@ -54,6 +63,9 @@ public sealed unsafe class LabelPictures : IDisposable
     }
 
     public LabelPictures(UiAtlas atlas) => _atlas = atlas;
+
+    /// <summary>Whether a picture is drawn and waits to be read back (tests).</summary>
+    public bool Pending => _pending;
 
     /// <summary>Pictures made so far and still in the atlas (tests and benches).</summary>
     public int Count
@@ -103,11 +115,10 @@ public sealed unsafe class LabelPictures : IDisposable
             if (_watched.Count < 512 || _watched.ContainsKey(label)) _watched[label] = watch;
             if (watch.Changes > MaxChanges) return false;
             // Until its own picture is made (one a frame), steady words at another size will do.
-            if (watch.Frames < SteadyFrames || _madeThisFrame > 0 || _pictures.Count >= MaxPictures)
+            if (watch.Frames < SteadyFrames || _madeThisFrame > 0 || _pending || _pictures.Count >= MaxPictures)
                 return watch.SameWords >= SteadyFrames && TryDrawScaled(key, text, font, ring, size, pos, color);
             _madeThisFrame++;
-            p = Make(text, font, ring, size, spacing, color.A);
-            _pictures[key] = p;
+            p = Begin(key, text, font, ring, size, spacing, color.A);
         }
         else if (_watched.TryGetValue(label, out var seen) && !ReferenceEquals(seen.LastText, text.Source))
         {
@@ -133,10 +144,9 @@ public sealed unsafe class LabelPictures : IDisposable
         var at = key with { Size = -font.BaseSize };
         if (!_pictures.TryGetValue(at, out var p))
         {
-            if (_madeThisFrame > 0 || _pictures.Count >= MaxPictures) return false;
+            if (_madeThisFrame > 0 || _pending || _pictures.Count >= MaxPictures) return false;
             _madeThisFrame++;
-            p = Make(text, font, ring, font.BaseSize, font.BaseSize * 0.02f, color.A);
-            _pictures[at] = p;
+            p = Begin(at, text, font, ring, font.BaseSize, font.BaseSize * 0.02f, color.A);
         }
         if (!p.Made) return false;
         var k = size / font.BaseSize;
@@ -159,8 +169,13 @@ public sealed unsafe class LabelPictures : IDisposable
         _dead.Clear();
     }
 
-    private Picture Make(NativeText text, Font font, Font? ring, float size, float spacing, byte alpha)
+    /// <summary>
+    /// Draws the picture of <paramref name="key"/> into the scratch, to be read back at the next
+    /// frame's start; until then (and for good when it cannot be made) its entry is not made.
+    /// </summary>
+    private Picture Begin(Key key, NativeText text, Font font, Font? ring, float size, float spacing, byte alpha)
     {
+        _pictures[key] = new Picture();
         var m = Raylib.MeasureTextEx(font, text.Pointer, size, spacing);
         var margin = (int)MathF.Ceiling(size * 0.3f) + 4;
         var w = (int)MathF.Ceiling(m.X) + 2 * margin;
@@ -184,15 +199,38 @@ public sealed unsafe class LabelPictures : IDisposable
         Raylib.DrawTextEx(font, text.Pointer, new Vector2(margin, margin), size, spacing, white);
         if (ring is { } r) Raylib.DrawTextEx(r, text.Pointer, new Vector2(margin, h + margin), size, spacing, white);
         Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _pending = true;
+        _pendingKey = key;
+        _pendingWidth = w;
+        _pendingHeight = h;
+        _pendingMargin = margin;
+        _pendingRing = ring is not null;
+        _pendingGeneration = _atlas.PictureGeneration;
+        return new Picture();
+    }
+
+    /// <summary>
+    /// Reads back the picture drawn into the scratch on an earlier frame and puts it in the atlas.
+    /// Call at a frame's start, before anything of it is drawn: the read then waits on nothing.
+    /// </summary>
+    public void FinishPending()
+    {
+        if (!_pending) return;
+        _pending = false;
+        // The atlas let its pictures go since (a new screen): this one goes with them.
+        if (_pendingGeneration != _atlas.PictureGeneration || !_pictures.ContainsKey(_pendingKey)) return;
+        int w = _pendingWidth, h = _pendingHeight, margin = _pendingMargin;
+        Raylib.BeginTextureMode(_scratch);
         var partial = ScratchReadback.TryReadTop(_scratch.Texture.Height, w, 2 * h, _readback, out var image);
         Raylib.EndTextureMode();
         if (!partial) image = Raylib.LoadImageFromTexture(_scratch.Texture);
         try
         {
             var picture = new Picture { Made = true };
-            if (!_atlas.TryAddDrawn(image, 0, w, h, margin, out picture.Text)) return new Picture();
-            if (ring is not null && !_atlas.TryAddDrawn(image, h, w, h, margin, out picture.Outline)) return new Picture();
-            return picture;
+            if (!_atlas.TryAddDrawn(image, 0, w, h, margin, out picture.Text)) return;
+            if (_pendingRing && !_atlas.TryAddDrawn(image, h, w, h, margin, out picture.Outline)) return;
+            _pictures[_pendingKey] = picture;
         }
         finally
         {
@@ -206,6 +244,7 @@ public sealed unsafe class LabelPictures : IDisposable
         _scratch = default;
         NativeMemory.Free(_readback);
         _readback = null;
+        _pending = false;
         _pictures.Clear();
         _watched.Clear();
     }

@@ -68,8 +68,23 @@ public sealed unsafe class UiRenderer : IDisposable
     }
     public int CachedTextCount => _labelText.Count;
 
+    /// <summary>
+    /// Reads back the label and icon pictures drawn on the frame before. The frame's drawer calls
+    /// this before anything of the frame is drawn, when the read waits on nothing; <see cref="Draw"/>
+    /// does it too for callers that draw the UI alone.
+    /// </summary>
+    public void FinishPictures()
+    {
+        _icons.FinishPending();
+        _labels.FinishPending();
+    }
+
+    /// <summary>Label and icon pictures drawn and waiting to be read back (tests).</summary>
+    public int PicturesPending => (_icons.Pending ? 1 : 0) + (_labels.Pending ? 1 : 0);
+
     public void Draw(Runtime runtime)
     {
+        FinishPictures();
         // Labels die with their scene, and now and then within one (floating numbers, rebuilt lists).
         if (runtime.Scenes.LoadCount != _seenLoadCount || _labelText.Count > 2 * runtime.Ui.DrawList.Count + 256)
         {
