@@ -79,6 +79,8 @@ public class AdNetworkTests
         Assert.Null(banner.View);
     }
 
+    private const string NoGround = "Navigation: the scene has no static colliders";
+
     [Fact]
     public void With_nothing_filling_the_manager_shows_nothing_and_nothing_breaks()
     {
@@ -96,8 +98,9 @@ public class AdNetworkTests
         Assert.False(f.Ads.intloadingscreen!.ActiveSelf);
         Assert.False(f.Ads.openadloadingsc!.ActiveSelf);
         Assert.True(GameManagerGP.ishealth && GameManagerGP.istime);
-        // The bare level run reports its empty tables; nothing else may complain.
-        Assert.All(f.Problems(), p => Assert.StartsWith("GP1:", p));
+        // The bare level run reports its empty tables, and its navigation grid (baked on a worker,
+        // so its line comes sooner or later) that it has no ground; nothing else may complain.
+        Assert.All(f.Problems(), p => Assert.True(p.StartsWith("GP1:", StringComparison.Ordinal) || p.StartsWith(NoGround, StringComparison.Ordinal), p));
         Assert.Equal(0, f.Runtime.ExceptionCount);
     }
 
