@@ -53,6 +53,9 @@ public sealed class MapPictureAheadTests(HiddenWindow window)
     {
         using var runtime = new Runtime { ThrowOnException = true };
         runtime.Scenes.BackgroundBuildBudget = TimeSpan.Zero;
+        // The switch waits for the light baked on a worker and the picture made from it however
+        // long a busy machine takes (the game lets it wait 2 s at most): the frames stay the same.
+        runtime.Scenes.MaxSwitchHold = TimeSpan.FromMinutes(1);
         var target = new RenderTarget("map", 128, 128);
         runtime.Scenes.Register("panel", rt => rt.CreateObject("Panel"));
         runtime.Scenes.Register("levels", rt => Levels(rt, target, named, shown, hide));
@@ -68,7 +71,8 @@ public sealed class MapPictureAheadTests(HiddenWindow window)
             runtime.Scenes.LoadImmediately("panel");
             Frame();
             var op = runtime.Scenes.LoadSceneAsync("levels");
-            for (var i = 0; i < 600 && runtime.Scenes.ActiveSceneName != "levels"; i++) Frame();
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            for (var i = 0; (i < 600 || started.Elapsed < TimeSpan.FromMinutes(1)) && runtime.Scenes.ActiveSceneName != "levels"; i++) Frame();
             Assert.True(op.IsDone);
         }
         else

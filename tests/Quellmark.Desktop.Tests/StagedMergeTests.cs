@@ -48,6 +48,9 @@ public sealed class StagedMergeTests(HiddenWindow window)
         Assert.True(window.Open, "no window");
         using var runtime = new Runtime { ThrowOnException = true };
         runtime.Scenes.BackgroundBuildBudget = TimeSpan.Zero;
+        // However long a busy machine takes to merge on the worker, the switch waits for it (the
+        // game lets it wait 2 s at most), so what is taken ahead does not depend on the machine.
+        runtime.Scenes.MaxSwitchHold = TimeSpan.FromMinutes(1);
         runtime.Scenes.Register("panel", rt => rt.CreateObject("Panel"));
         runtime.Scenes.Register("level", rt => Level(rt, hint, atStart));
         runtime.Scenes.LoadImmediately("panel");
