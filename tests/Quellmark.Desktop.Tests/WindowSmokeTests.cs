@@ -95,7 +95,9 @@ public sealed class WindowSmokeTests
             Xdotool("windowfocus", "--sync", window);
             Thread.Sleep(500);
             Xdotool("key", "--window", window, "F12");
-        }, "--scene", "testcard", "--fixed-step", "--exit-after", "4", "--data-dir", dir.File("data"));
+        // Four seconds as they pass, not 240 fixed steps: the test card runs those in under half a
+        // second once its window is up, and the key could come after the game had gone.
+        }, "--scene", "testcard", "--exit-after", "4", "--data-dir", dir.File("data"));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         var pictures = Directory.GetFiles(Path.Combine(dir.File("data"), Screenshots.FolderName));
