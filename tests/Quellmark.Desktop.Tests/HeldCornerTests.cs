@@ -7,32 +7,19 @@ using Color = Quellmark.Engine.Color;
 namespace Quellmark.Desktop.Tests;
 
 /// <summary>
-/// The window's first frame draws rounded panels without making their corner pictures (each one a
-/// read-back the software rasteriser is waited for), pixel for pixel as with them, and the next
-/// frame makes them.
+/// No frame reads a rounded shape's picture back while it draws (each read-back had the game's
+/// thread wait for the software rasteriser to finish the frame so far): the frame that draws a
+/// corner or a cap into the scratch draws the shape as before it had one, pixel for pixel, and
+/// the picture comes in at the next frame's start.
 /// </summary>
 [Collection("In-process window")]
 public sealed class HeldCornerTests(HiddenWindow window)
 {
     [SkippableFact]
-    public void A_frame_that_holds_new_corners_looks_the_same_and_the_next_one_makes_them()
+    public void Corner_pictures_come_in_a_frame_after_they_are_drawn_and_every_frame_looks_the_same()
     {
         GameProcess.RequireDisplay();
         Assert.True(window.Open, "no window");
-        var held = Frames(hold: true, out var heldPictures, out var after);
-        var made = Frames(hold: false, out var madePictures, out _);
-        Assert.Equal(0, heldPictures);
-        Assert.True(madePictures > 0, "no corner pictures made at all");
-        Assert.Equal(madePictures, after);
-        Assert.Equal(made.Length, held.Length);
-        var differ = 0;
-        for (var i = 0; i < held.Length; i++) if (held[i] != made[i]) differ++;
-        Assert.Equal(0, differ);
-    }
-
-    /// <summary>The first frame's pixels, the pictures it made, and the pictures after a second frame.</summary>
-    private static uint[] Frames(bool hold, out int pictures, out int afterNext)
-    {
         using var runtime = new Runtime { ThrowOnException = true };
         runtime.ScreenSize = new Vector2(HiddenWindow.Width, HiddenWindow.Height);
         var canvas = UiBuilder.CreateCanvas(runtime, "Boot");
@@ -44,13 +31,23 @@ public sealed class HeldCornerTests(HiddenWindow window)
         UiBuilder.CreateImage(canvas.Transform, "Stripe", new Color(1f, 0.6f, 0.1f)).At(UiRect.TopLeft, new Vector2(60, 280), new Vector2(210, 6)).CornerRadius = 3f;
         runtime.Step(1f / 60f);
         using var drawer = new FrameDrawer();
-        drawer.Ui.HoldNewCorners = hold;
-        var shot = Shot(drawer, runtime);
-        pictures = drawer.Ui.PictureCount;
-        drawer.Ui.HoldNewCorners = false;
-        Shot(drawer, runtime);
-        afterNext = drawer.Ui.PictureCount;
-        return shot;
+        var first = Shot(drawer, runtime);
+        Assert.Equal(0, drawer.Ui.PictureCount);
+        Assert.Equal(1, drawer.Ui.PicturesPending);
+        for (var f = 0; f < Quellmark.Ui.CornerPictures.SteadyFrames + 8; f++)
+        {
+            var before = drawer.Ui.PictureCount;
+            var pending = drawer.Ui.PicturesPending;
+            var shot = Shot(drawer, runtime);
+            // Only what the frame before drew comes in, at this frame's start.
+            Assert.InRange(drawer.Ui.PictureCount, before, before + pending);
+            var differ = 0;
+            for (var i = 0; i < shot.Length; i++) if (shot[i] != first[i]) differ++;
+            Assert.True(differ == 0, $"frame {f + 2}: {differ} pixels differ from the first frame's");
+        }
+        // The card's fill and border corners, the stripe's, and the caps of both once they stood still.
+        Assert.True(drawer.Ui.PictureCount >= 4, $"only {drawer.Ui.PictureCount} pictures made");
+        Assert.Equal(0, drawer.Ui.PicturesPending);
     }
 
     private static uint[] Shot(FrameDrawer drawer, Runtime runtime)

@@ -43,8 +43,11 @@ public sealed class UiPictureTests(HiddenWindow window)
             panel.At(UiRect.TopLeft, at, size);
             runtime.Step(1f / 60f);
             using var drawer = new FrameDrawer();
-            var fromCorners = Shot(() => drawer.Ui.Draw(runtime), runtime);
+            // A corner picture comes in the frame after it is drawn, one at a time.
+            for (var i = 0; i < 4 && (i == 0 || drawer.Ui.PicturesPending > 0); i++) Draw(() => drawer.Ui.Draw(runtime), runtime);
             var corners = drawer.Ui.PictureCount;
+            Assert.True(corners > 0, $"panel at {at} size {size}: no corner pictures made");
+            var fromCorners = Shot(() => drawer.Ui.Draw(runtime), runtime);
             for (var i = 0; i < Quellmark.Ui.CornerPictures.SteadyFrames + 2; i++) Draw(() => drawer.Ui.Draw(runtime), runtime);
             Assert.True(drawer.Ui.PictureCount > corners, $"panel at {at} size {size}: no pictures of its rows made");
             var fromRows = Shot(() => drawer.Ui.Draw(runtime), runtime);

@@ -53,7 +53,7 @@ public sealed class FrameDrawer : IDisposable
     public void Draw(Runtime runtime)
     {
         Mark(0);
-        // Last frame's new label and icon pictures, read back while the rasteriser is idle.
+        // Last frame's new UI pictures (corners, labels, icons), read back while the rasteriser is idle.
         _ui.FinishPictures();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();

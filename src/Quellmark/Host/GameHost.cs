@@ -221,8 +221,6 @@ public sealed class GameHost
                 frames++;
 
                 Raylib.BeginDrawing();
-                // The first frame goes out without waiting on pictures of its rounded corners.
-                drawer.Ui.HoldNewCorners = frames == 1;
                 drawer.Draw(runtime);
 
                 var last = ShouldExit(runtime, frames);

@@ -12,6 +12,10 @@ namespace Quellmark.Ui;
 /// its width for a moment gets pictures of its whole top and bottom rows (its caps: both corners
 /// and the band between), so a panel is three quads. A border keeps its corners: the rows of its
 /// caps would be mostly clear, and blending clear texels costs more than the quads they save.
+/// A picture is drawn into the scratch on one frame and read back at the start of the next
+/// (<see cref="FinishPending"/>), one at a time: read back at once, in the middle of the UI, it had
+/// the game's thread wait for the whole frame's world to be rasterised first. Until it is in, the
+/// shape is drawn as before it had one (by raylib, or from its corners), the same pixels.
 /// </summary>
 public sealed unsafe class CornerPictures : IDisposable
 {
@@ -32,6 +36,14 @@ public sealed unsafe class CornerPictures : IDisposable
     private byte[]? _capCoverage;
     private int _frame;
     private bool _madeCapsThisFrame;
+
+    private enum PendingKind : byte { None, Corners, Caps }
+
+    // The picture drawn into the scratch and not yet read back.
+    private PendingKind _pending;
+    private (int Radius, int Line, int Segments) _pendingCorners;
+    private CapKey _pendingCaps;
+    private int _pendingGeneration;
 
     private readonly record struct CapKey(int Width, int Radius, int Segments);
 
@@ -63,7 +75,19 @@ public sealed unsafe class CornerPictures : IDisposable
     public CornerPictures(UiAtlas atlas) => _atlas = atlas;
 
     /// <summary>Pictures made so far (tests).</summary>
-    public int Count => _corners.Count + _caps.Count;
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var c in _corners.Values) if (c.Made) n++;
+            foreach (var c in _caps.Values) if (c.Made) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Whether a picture is drawn and waits to be read back (tests).</summary>
+    public bool Pending => _pending != PendingKind.None;
 
     /// <summary>
     /// <see cref="Raylib.DrawRectangleRounded"/> of <paramref name="r"/> with corners of
@@ -173,20 +197,15 @@ public sealed unsafe class CornerPictures : IDisposable
         _capWatch.TryGetValue(key, out var seen);
         if (seen.Frame != _frame) seen = (_frame, seen.Frame == _frame - 1 ? seen.Run + 1 : 1);
         _capWatch[key] = seen;
-        if (seen.Run < SteadyFrames || _madeCapsThisFrame) return false;
+        if (seen.Run < SteadyFrames || _madeCapsThisFrame || _pending != PendingKind.None) return false;
         _madeCapsThisFrame = true;
-        caps = MakeCaps(width, radius, segments);
-        _caps[key] = caps;
-        return caps.Made;
+        _caps[key] = default;
+        BeginCaps(width, radius, segments);
+        _pending = PendingKind.Caps;
+        _pendingCaps = key;
+        _pendingGeneration = _atlas.PictureGeneration;
+        return false;
     }
-
-    /// <summary>
-    /// While set (the window's first frame), no corner is pictured: the caller draws the shape
-    /// itself, which gives the same pixels, and the picture waits for the next frame. Each picture
-    /// is drawn into a scratch texture and read back, and on a frame's first shapes each read-back
-    /// and upload waits for the software rasteriser.
-    /// </summary>
-    public bool HoldNew { get; set; }
 
     private bool Get(int radius, int line, int segments, out Corners c)
     {
@@ -200,21 +219,46 @@ public sealed unsafe class CornerPictures : IDisposable
         var key = (radius, line, segments);
         if (!_corners.TryGetValue(key, out c))
         {
-            if (HoldNew)
-            {
-                _atlas.ReservePictures();
-                return false;
-            }
-            c = radius + line <= MaxRadius && _corners.Count < 256 ? Make(radius, line, segments) : default;
-            _corners[key] = c;
+            // One picture at a time in the scratch: this shape is drawn another way meanwhile.
+            if (_pending != PendingKind.None) return false;
+            _corners[key] = default;
+            if (radius + line > MaxRadius || _corners.Count > 256) return false;
+            BeginCorners(radius, line, segments);
+            _pending = PendingKind.Corners;
+            _pendingCorners = key;
+            _pendingGeneration = _atlas.PictureGeneration;
+            return false;
         }
         return c.Made;
     }
 
-    /// <summary>Draws the shape in white into the scratch texture and keeps its four corners.</summary>
-    private Corners Make(int radius, int line, int segments)
+    /// <summary>
+    /// Reads back the picture drawn into the scratch on an earlier frame and keeps it. Call at a
+    /// frame's start, before anything of it is drawn: the read then waits on nothing.
+    /// </summary>
+    public void FinishPending()
     {
-        var size = radius + line;
+        var kind = _pending;
+        if (kind == PendingKind.None) return;
+        _pending = PendingKind.None;
+        // The atlas let its pictures go since (a new screen): this one goes with them.
+        if (_pendingGeneration != _atlas.PictureGeneration) return;
+        if (kind == PendingKind.Corners)
+        {
+            var (radius, line, segments) = _pendingCorners;
+            if (_corners.ContainsKey(_pendingCorners)) _corners[_pendingCorners] = TakeCorners(radius, line);
+        }
+        else if (_caps.ContainsKey(_pendingCaps))
+        {
+            _caps[_pendingCaps] = TakeCaps(_pendingCaps.Width, _pendingCaps.Radius);
+        }
+    }
+
+    /// <summary>Draws the shape in white into the scratch texture, its four corners to be taken from it.</summary>
+    private void BeginCorners(int radius, int line, int segments)
+    {
+        // Where the picture will go is set aside now, as if it were placed on this frame.
+        _atlas.ReservePictures();
         // Room for the whole shape with a straight stretch between its corners, and a margin.
         var side = 2 * radius + 4 + 2 * line + 4;
         if (_scratch.Id == 0 || _scratch.Texture.Width < side)
@@ -229,14 +273,21 @@ public sealed unsafe class CornerPictures : IDisposable
         if (line == 0) Raylib.DrawRectangleRounded(inner, roundness, segments, Color.White);
         else Raylib.DrawRectangleRoundedLinesEx(inner, roundness, segments, line, Color.White);
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>The four corners of the shape <see cref="BeginCorners"/> drew, read back into the atlas.</summary>
+    private Corners TakeCorners(int radius, int line)
+    {
+        var size = radius + line;
         var image = Raylib.LoadImageFromTexture(_scratch.Texture);
         var corners = new Corners { Size = size };
         try
         {
             var pixels = (byte*)image.Data;
             var height = image.Height;
-            // The shape's outer box, in the texture's top-down coordinates.
-            int x0 = 2, y0 = 2, outer = (int)inner.Width + 2 * line;
+            // The shape's outer box, in the texture's top-down coordinates (as drawn: 2 + line in,
+            // 2 * radius + 4 across inside the line).
+            int x0 = 2, y0 = 2, outer = 2 * radius + 4 + 2 * line;
             var cov = _coverage.AsSpan(0, size * size);
             for (var k = 0; k < 4; k++)
             {
@@ -260,11 +311,11 @@ public sealed unsafe class CornerPictures : IDisposable
 
     /// <summary>
     /// Draws the shape at its own width in white into the scratch texture (with a short straight
-    /// stretch between its top and bottom corners) and keeps its top and bottom rows.
+    /// stretch between its top and bottom corners), its top and bottom rows to be taken from it.
     /// </summary>
-    private Caps MakeCaps(int width, int radius, int segments)
+    private void BeginCaps(int width, int radius, int segments)
     {
-        var size = radius;
+        _atlas.ReservePictures();
         var height = 2 * radius + 4;
         if (_scratch.Id == 0 || _scratch.Texture.Width < width + 4 || _scratch.Texture.Height < height + 4)
         {
@@ -278,6 +329,13 @@ public sealed unsafe class CornerPictures : IDisposable
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Raylib.DrawRectangleRounded(shape, MathF.Min(1f, radius * 2f / MathF.Min(width, height)), segments, Color.White);
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>The top and bottom rows of the shape <see cref="BeginCaps"/> drew, read back into the atlas.</summary>
+    private Caps TakeCaps(int width, int radius)
+    {
+        var size = radius;
+        var height = 2 * radius + 4;
         var image = Raylib.LoadImageFromTexture(_scratch.Texture);
         var caps = new Caps { Size = size };
         try
@@ -307,6 +365,7 @@ public sealed unsafe class CornerPictures : IDisposable
     {
         if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
         _scratch = default;
+        _pending = PendingKind.None;
         _corners.Clear();
     }
 }

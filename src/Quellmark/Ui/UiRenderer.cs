@@ -60,27 +60,22 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public string? FontPath => _fonts.RegularPath;
 
-    /// <summary>No new rounded-corner pictures this frame (the window's first): see <see cref="CornerPictures.HoldNew"/>.</summary>
-    public bool HoldNewCorners
-    {
-        get => _corners.HoldNew;
-        set => _corners.HoldNew = value;
-    }
     public int CachedTextCount => _labelText.Count;
 
     /// <summary>
-    /// Reads back the label and icon pictures drawn on the frame before. The frame's drawer calls
+    /// Reads back the corner, label and icon pictures drawn on the frame before. The frame's drawer calls
     /// this before anything of the frame is drawn, when the read waits on nothing; <see cref="Draw"/>
     /// does it too for callers that draw the UI alone.
     /// </summary>
     public void FinishPictures()
     {
+        _corners.FinishPending();
         _icons.FinishPending();
         _labels.FinishPending();
     }
 
-    /// <summary>Label and icon pictures drawn and waiting to be read back (tests).</summary>
-    public int PicturesPending => (_icons.Pending ? 1 : 0) + (_labels.Pending ? 1 : 0);
+    /// <summary>Corner, label and icon pictures drawn and waiting to be read back (tests).</summary>
+    public int PicturesPending => (_corners.Pending ? 1 : 0) + (_icons.Pending ? 1 : 0) + (_labels.Pending ? 1 : 0);
 
     public void Draw(Runtime runtime)
     {
