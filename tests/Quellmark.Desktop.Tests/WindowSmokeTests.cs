@@ -89,14 +89,14 @@ public sealed class WindowSmokeTests
         using var dir = new TempDirectory();
         var cwd = dir.File("cwd");
         Directory.CreateDirectory(cwd);
+        // Four seconds as they pass, not 240 fixed steps: the test card runs those in under half a
+        // second once its window is up, and the key could come after the game had gone.
         var run = GameProcess.RunWhile(Timeout, cwd, game =>
         {
             var window = Xdotool("search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Trim().Split('\n')[^1];
             Xdotool("windowfocus", "--sync", window);
             Thread.Sleep(500);
             Xdotool("key", "--window", window, "F12");
-        // Four seconds as they pass, not 240 fixed steps: the test card runs those in under half a
-        // second once its window is up, and the key could come after the game had gone.
         }, "--scene", "testcard", "--exit-after", "4", "--data-dir", dir.File("data"));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
