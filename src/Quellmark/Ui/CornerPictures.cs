@@ -35,7 +35,6 @@ public sealed unsafe class CornerPictures : IDisposable
     private readonly Dictionary<CapKey, (int Frame, int Run)> _capWatch = new(256);
     private byte[]? _capCoverage;
     private int _frame;
-    private bool _madeCapsThisFrame;
 
     private enum PendingKind : byte { None, Corners, Caps }
 
@@ -59,7 +58,6 @@ public sealed unsafe class CornerPictures : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        _madeCapsThisFrame = false;
         if (_capWatch.Count >= 256) _capWatch.Clear();
     }
 
@@ -197,8 +195,8 @@ public sealed unsafe class CornerPictures : IDisposable
         _capWatch.TryGetValue(key, out var seen);
         if (seen.Frame != _frame) seen = (_frame, seen.Frame == _frame - 1 ? seen.Run + 1 : 1);
         _capWatch[key] = seen;
-        if (seen.Run < SteadyFrames || _madeCapsThisFrame || _pending != PendingKind.None) return false;
-        _madeCapsThisFrame = true;
+        // One picture at a time in the scratch, so one a frame.
+        if (seen.Run < SteadyFrames || _pending != PendingKind.None) return false;
         _caps[key] = default;
         BeginCaps(width, radius, segments);
         _pending = PendingKind.Caps;
@@ -219,7 +217,7 @@ public sealed unsafe class CornerPictures : IDisposable
         var key = (radius, line, segments);
         if (!_corners.TryGetValue(key, out c))
         {
-            // One picture at a time in the scratch: this shape is drawn another way meanwhile.
+            // One picture at a time in the scratch (so one a frame): this shape is drawn another way meanwhile.
             if (_pending != PendingKind.None) return false;
             _corners[key] = default;
             if (radius + line > MaxRadius || _corners.Count > 256) return false;
@@ -245,7 +243,7 @@ public sealed unsafe class CornerPictures : IDisposable
         if (_pendingGeneration != _atlas.PictureGeneration) return;
         if (kind == PendingKind.Corners)
         {
-            var (radius, line, segments) = _pendingCorners;
+            var (radius, line, _) = _pendingCorners;
             if (_corners.ContainsKey(_pendingCorners)) _corners[_pendingCorners] = TakeCorners(radius, line);
         }
         else if (_caps.ContainsKey(_pendingCaps))

@@ -29,7 +29,6 @@ public sealed unsafe class IconPictures : IDisposable
     private readonly Dictionary<UiImage, Watch> _watched = new(256, ReferenceEqualityComparer.Instance);
     private readonly List<UiImage> _dead = new();
     private RenderTexture2D _scratch;
-    private int _madeThisFrame;
     // The picture drawn into the scratch and not yet read back.
     private bool _pending;
     private Key _pendingKey;
@@ -70,7 +69,6 @@ public sealed unsafe class IconPictures : IDisposable
     /// <summary>Called once a frame before drawing.</summary>
     public void BeginFrame()
     {
-        _madeThisFrame = 0;
         if (_generation == _atlas.PictureGeneration) return;
         // The atlas cleared its pictures: these are made again as they are drawn.
         _generation = _atlas.PictureGeneration;
@@ -96,8 +94,8 @@ public sealed unsafe class IconPictures : IDisposable
             }
             watch.Frames++;
             if (_watched.Count < 256 || _watched.ContainsKey(img)) _watched[img] = watch;
-            if (watch.Frames < SteadyFrames || _madeThisFrame > 0 || _pending || _pictures.Count >= MaxPictures) return false;
-            _madeThisFrame++;
+            // One picture at a time in the scratch, so one a frame.
+            if (watch.Frames < SteadyFrames || _pending || _pictures.Count >= MaxPictures) return false;
             Begin(key);
             return false;
         }
@@ -121,6 +119,8 @@ public sealed unsafe class IconPictures : IDisposable
     private void Begin(Key key)
     {
         _pictures[key] = default;
+        // Where the picture will go is set aside now, as if it were placed on this frame.
+        _atlas.ReservePictures();
         // Room around the icon: a few of its shapes reach past its rectangle.
         var margin = (int)MathF.Ceiling(MathF.Max(key.Width, key.Height) * 0.25f) + 2;
         var side = (int)MathF.Ceiling(MathF.Max(key.Width, key.Height)) + 2 * margin + 1;

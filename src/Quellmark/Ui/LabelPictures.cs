@@ -118,7 +118,8 @@ public sealed unsafe class LabelPictures : IDisposable
             if (watch.Frames < SteadyFrames || _madeThisFrame > 0 || _pending || _pictures.Count >= MaxPictures)
                 return watch.SameWords >= SteadyFrames && TryDrawScaled(key, text, font, ring, size, pos, color);
             _madeThisFrame++;
-            p = Begin(key, text, font, ring, size, spacing, color.A);
+            Begin(key, text, font, ring, size, spacing, color.A);
+            return false;
         }
         else if (_watched.TryGetValue(label, out var seen) && !ReferenceEquals(seen.LastText, text.Source))
         {
@@ -146,7 +147,8 @@ public sealed unsafe class LabelPictures : IDisposable
         {
             if (_madeThisFrame > 0 || _pending || _pictures.Count >= MaxPictures) return false;
             _madeThisFrame++;
-            p = Begin(at, text, font, ring, font.BaseSize, font.BaseSize * 0.02f, color.A);
+            Begin(at, text, font, ring, font.BaseSize, font.BaseSize * 0.02f, color.A);
+            return false;
         }
         if (!p.Made) return false;
         var k = size / font.BaseSize;
@@ -173,14 +175,16 @@ public sealed unsafe class LabelPictures : IDisposable
     /// Draws the picture of <paramref name="key"/> into the scratch, to be read back at the next
     /// frame's start; until then (and for good when it cannot be made) its entry is not made.
     /// </summary>
-    private Picture Begin(Key key, NativeText text, Font font, Font? ring, float size, float spacing, byte alpha)
+    private void Begin(Key key, NativeText text, Font font, Font? ring, float size, float spacing, byte alpha)
     {
         _pictures[key] = new Picture();
         var m = Raylib.MeasureTextEx(font, text.Pointer, size, spacing);
         var margin = (int)MathF.Ceiling(size * 0.3f) + 4;
         var w = (int)MathF.Ceiling(m.X) + 2 * margin;
         var h = (int)MathF.Ceiling(m.Y) + 2 * margin;
-        if (w - 2 > UiAtlas.MaxPictureWidth || h - 2 > UiAtlas.MaxPictureSide) return new Picture();
+        if (w - 2 > UiAtlas.MaxPictureWidth || h - 2 > UiAtlas.MaxPictureSide) return;
+        // Where the picture will go is set aside now, as if it were placed on this frame.
+        _atlas.ReservePictures();
         // The text in the upper half, its ring in the lower.
         if (_scratch.Id == 0 || _scratch.Texture.Width < w || _scratch.Texture.Height < 2 * h)
         {
@@ -207,7 +211,6 @@ public sealed unsafe class LabelPictures : IDisposable
         _pendingMargin = margin;
         _pendingRing = ring is not null;
         _pendingGeneration = _atlas.PictureGeneration;
-        return new Picture();
     }
 
     /// <summary>
